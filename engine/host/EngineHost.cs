@@ -1,0 +1,88 @@
+using Loopvault.Engine.Scene;
+
+namespace Loopvault.Engine.Host;
+
+/// <summary>
+/// Owns a scene and runs its frames: the headless driver steps at a fixed frame rate as fast as it can,
+/// the window driver steps on real time and draws. Both go through <see cref="Step(float)"/>.
+/// </summary>
+public class EngineHost : IDisposable
+{
+    private bool quit;
+
+    public EngineHost(HostOptions options, bool headless)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        if (options.FrameRate <= 0) throw new ArgumentOutOfRangeException(nameof(options), "Frame rate must be positive");
+        IsHeadless = headless;
+        Scene = new Scene.Scene(options.Seed)
+        {
+            ErrorMode = headless ? CallbackErrorMode.Throw : CallbackErrorMode.LogAndContinue,
+        };
+        Scene.SetService(Input);
+        Scene.SetService(this);
+    }
+
+    public HostOptions Options { get; }
+    public Scene.Scene Scene { get; }
+    public InputState Input { get; } = new();
+    public bool IsHeadless { get; }
+    public bool HasQuit => quit;
+    public float FrameDelta => 1f / Options.FrameRate;
+
+    /// <summary>Raised after every frame (the window draws here).</summary>
+    public event Action? FrameCompleted;
+
+    /// <summary>One frame of the given real seconds (a headless frame by default).</summary>
+    public void Step(float realDelta)
+    {
+        if (quit) throw new InvalidOperationException("The host has quit");
+        Input.BeginFrame();
+        Scene.RunFrame(realDelta);
+        Input.EndFrame();
+        FrameCompleted?.Invoke();
+    }
+
+    public void Step() => Step(FrameDelta);
+
+    /// <summary>Advances whole frames covering <paramref name="seconds"/> of real time.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Round(seconds * Options.FrameRate);
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps until the condition holds; fails with a clear message after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds, string? what = null)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        int frames = (int)MathF.Ceiling(maxSeconds * Options.FrameRate);
+        for (int i = 0; i <= frames; i++)
+        {
+            if (condition()) return;
+            if (i < frames) Step();
+        }
+        throw new TimeoutException($"{what ?? "Condition"} not reached within {maxSeconds} s of frames");
+    }
+
+    /// <summary>The app lost (true) or regained (false) focus.</summary>
+    public void SetPaused(bool paused) => Scene.RaiseApplicationPause(paused);
+
+    /// <summary>The quit path of the app: quit hooks (where the game saves), then teardown. Runs once.</summary>
+    public void Quit()
+    {
+        if (quit) return;
+        quit = true;
+        Scene.RaiseApplicationQuit();
+        Scene.Unload();
+        OnQuit();
+    }
+
+    protected virtual void OnQuit() { }
+
+    public void Dispose()
+    {
+        Quit();
+        GC.SuppressFinalize(this);
+    }
+}

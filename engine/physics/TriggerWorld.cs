@@ -1,0 +1,117 @@
+namespace Loopvault.Engine.Physics;
+
+/// <summary>
+/// Tracks contacts between enabled colliders (at least one of a pair a trigger) after each physics step and raises
+/// enter and exit on every component of both objects. Disabling, deactivating or destroying a collider ends its
+/// contacts with exit events at once.
+/// </summary>
+public sealed class TriggerWorld
+{
+    private readonly Scene.Scene scene;
+    private readonly List<Collider> colliders = new();
+    private WorldShape[] shapes = new WorldShape[64];
+    private readonly HashSet<long> contacts = new();
+    private readonly HashSet<long> current = new();
+    private readonly List<long> ended = new();
+    private readonly Dictionary<int, Collider> byId = new();
+    private int nextId;
+
+    internal TriggerWorld(Scene.Scene scene) { this.scene = scene; }
+
+    public int ContactCount => contacts.Count;
+
+    internal void Add(Collider c)
+    {
+        if (c.physicsId == 0) c.physicsId = ++nextId;
+        if (byId.TryAdd(c.physicsId, c)) colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!byId.Remove(c.physicsId)) return;
+        colliders.Remove(c);
+        ended.Clear();
+        foreach (var key in contacts)
+            if ((int)(key >> 32) == c.physicsId || (int)key == c.physicsId) ended.Add(key);
+        foreach (var key in ended)
+        {
+            contacts.Remove(key);
+            var other = Other(key, c.physicsId);
+            if (other != null) RaiseExit(c, other);
+        }
+    }
+
+    private Collider? Other(long key, int id)
+    {
+        int a = (int)(key >> 32), b = (int)key;
+        byId.TryGetValue(a == id ? b : a, out var o);
+        return o;
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Are the two colliders touching as of the last physics step?</summary>
+    public bool AreTouching(Collider a, Collider b) => contacts.Contains(Key(a.physicsId, b.physicsId));
+
+    internal void Resolve()
+    {
+        int n = colliders.Count;
+        if (shapes.Length < n) shapes = new WorldShape[Math.Max(n, shapes.Length * 2)];
+        for (int i = 0; i < n; i++) shapes[i] = colliders[i].GetWorldShape();
+
+        current.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var ci = colliders[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                var cj = colliders[j];
+                if (!ci.IsTrigger && !cj.IsTrigger) continue;
+                if (ci.GameObject == cj.GameObject) continue;
+                if (WorldShape.Overlap(shapes[i], shapes[j])) current.Add(Key(ci.physicsId, cj.physicsId));
+            }
+        }
+
+        ended.Clear();
+        foreach (var key in contacts) if (!current.Contains(key)) ended.Add(key);
+        foreach (var key in ended)
+        {
+            contacts.Remove(key);
+            if (byId.TryGetValue((int)(key >> 32), out var a) && byId.TryGetValue((int)key, out var b)) RaiseExit(a, b);
+        }
+        foreach (var key in current)
+        {
+            if (contacts.Contains(key)) continue;
+            if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)key, out var b)) continue;
+            // an earlier enter handler may have switched one of them off
+            if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
+            contacts.Add(key);
+            RaiseEnter(a, b);
+        }
+    }
+
+    private void RaiseEnter(Collider a, Collider b)
+    {
+        Notify(a.GameObject, b, enter: true);
+        Notify(b.GameObject, a, enter: true);
+    }
+
+    private void RaiseExit(Collider a, Collider b)
+    {
+        Notify(a.GameObject, b, enter: false);
+        Notify(b.GameObject, a, enter: false);
+    }
+
+    private void Notify(Scene.GameObject target, Collider other, bool enter)
+    {
+        if (target.IsDestroyed) return;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || !c.awoken) continue;
+            if (enter) scene.Call(c, x => x.OnTriggerEnter(other));
+            else scene.Call(c, x => x.OnTriggerExit(other));
+        }
+    }
+}

@@ -1,0 +1,1 @@
+return Loopvault.App.AppMain.Run(args);

@@ -1,0 +1,3 @@
+using Loopvault.Bench;
+
+return BenchRunner.Run(args);

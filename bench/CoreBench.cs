@@ -7,7 +7,7 @@ public static class CoreBench
 {
     private sealed class Spinner : Component
     {
-        protected internal override void Update() => Transform.LocalPosition += new Vector3(0, 0, Time.DeltaTime);
+        protected override void Update() => Transform.LocalPosition += new Vector3(0, 0, Time.DeltaTime);
     }
 
     public static void Run()

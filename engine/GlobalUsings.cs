@@ -1,2 +1,0 @@
-global using System.Numerics;
-global using System.Collections;

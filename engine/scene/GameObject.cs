@@ -26,7 +26,8 @@ public sealed class GameObject
     public bool IsTemplate => Transform.Root.GameObject.IsTemplateRoot;
 
     public bool IsDestroyed { get; internal set; }
-    internal bool DestroyPending { get; set; }
+    /// <summary>Destroy was asked for this frame; the object goes at the end of it.</summary>
+    public bool DestroyPending { get; internal set; }
 
     /// <summary>False once the object has been destroyed (or for null).</summary>
     public static bool Exists(GameObject? o) => o != null && !o.IsDestroyed;

@@ -1,0 +1,55 @@
+namespace Loopvault.Game.UI.Framework;
+
+/// <summary>The stack of open views. The main view sits at the bottom for the whole game.</summary>
+public sealed class ContextManager
+{
+    private readonly Stack<BaseContext> _contextStack = new();
+
+    private ContextManager()
+    {
+        Singleton<ContextManager>.Set(this);
+        Push(new MainViewContext());
+    }
+
+    public int Count => _contextStack.Count;
+
+    private static UIManager UI => Singleton<UIManager>.Instance
+        ?? throw new InvalidOperationException("The UI manager must be created before the view stack");
+
+    public void Push(BaseContext nextContext)
+    {
+        ArgumentNullException.ThrowIfNull(nextContext);
+        if (ReferenceEquals(nextContext.ViewType, UIType.MainView))
+        {
+            if (_contextStack.Count > 0)
+            {
+                var top = _contextStack.Peek();
+                View(UI.GetSingleUI(top.ViewType))?.OnPause(top);
+            }
+            _contextStack.Push(nextContext);
+            View(UI.GetHomeViewUI(UIType.MainView))?.OnEnter(nextContext);
+        }
+        else
+        {
+            // the view underneath keeps running: it is not paused
+            _contextStack.Push(nextContext);
+            View(UI.GetSingleUI(nextContext.ViewType))?.OnEnter(nextContext);
+        }
+    }
+
+    public void Pop()
+    {
+        if (_contextStack.Count == 0) return;
+        var closing = _contextStack.Pop();
+        View(UI.GetSingleUI(closing.ViewType))?.OnExit(closing);
+        if (_contextStack.Count > 0)
+        {
+            var top = _contextStack.Peek();
+            View(UI.GetSingleUI(top.ViewType))?.OnResume(top);
+        }
+    }
+
+    public BaseContext? PeekOrNull() => _contextStack.Count > 0 ? _contextStack.Peek() : null;
+
+    private static BaseView? View(Engine.Scene.GameObject go) => go.GetComponent<BaseView>();
+}

@@ -1,0 +1,6 @@
+namespace Loopvault.Game.UI.Framework;
+
+public class JumperUpgradeViewContext : BaseContext
+{
+    public JumperUpgradeViewContext() : base(UIType.JumperUpgradeView) { }
+}

@@ -1,0 +1,6 @@
+namespace Loopvault.Game.UI.Framework;
+
+public class MainMenuContext : BaseContext
+{
+    public MainMenuContext() : base(UIType.MainMenu) { }
+}

@@ -1,0 +1,6 @@
+namespace Loopvault.Game.UI.Framework;
+
+public class NextMenuContext : BaseContext
+{
+    public NextMenuContext() : base(UIType.NextMenu) { }
+}

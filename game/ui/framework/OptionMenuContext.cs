@@ -1,0 +1,6 @@
+namespace Loopvault.Game.UI.Framework;
+
+public class OptionMenuContext : BaseContext
+{
+    public OptionMenuContext() : base(UIType.OptionMenu) { }
+}

@@ -1,0 +1,6 @@
+namespace Loopvault.Game.UI.Framework;
+
+public class SettingsViewContext : BaseContext
+{
+    public SettingsViewContext() : base(UIType.SettingsView) { }
+}

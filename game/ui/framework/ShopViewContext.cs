@@ -1,0 +1,6 @@
+namespace Loopvault.Game.UI.Framework;
+
+public class ShopViewContext : BaseContext
+{
+    public ShopViewContext() : base(UIType.ShopView) { }
+}

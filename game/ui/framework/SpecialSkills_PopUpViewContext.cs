@@ -1,0 +1,9 @@
+namespace Loopvault.Game.UI.Framework;
+
+public class SpecialSkills_PopUpViewContext : BaseContext
+{
+    /// <summary>1 double income, 2 success rate, 3 auto tap.</summary>
+    public int specialSkill_Type = 1;
+
+    public SpecialSkills_PopUpViewContext(int type) : base(UIType.SpecialSkills_PopUpView) { specialSkill_Type = type; }
+}

@@ -1,0 +1,88 @@
+using Loopvault.Engine.Scene;
+
+namespace Loopvault.Game.UI.Framework;
+
+/// <summary>
+/// The animator of a view: four triggers, each leading to a state that the view plays procedurally on real time —
+/// "OnEnter" pops the view in, "OnExit" hides it, "OnPause" dims it and "OnResume" restores it.
+/// </summary>
+public sealed class ViewAnimator : Component
+{
+    public enum ViewState { Idle, Shown, Hidden, Dimmed }
+
+    /// <summary>Seconds of the pop-in; the other states blend in the same time.</summary>
+    public float duration = 0.25f;
+    public float dimAlpha = 0.45f;
+
+    private Vector3 baseScale = Vector3.One;
+    private bool captured;
+    private float fromScale = 1f, toScale = 1f, fromAlpha = 1f, toAlpha = 1f, t = 1f;
+    private bool overshoot;
+
+    public ViewState State { get; private set; } = ViewState.Idle;
+    public string? LastTrigger { get; private set; }
+    public float Alpha { get; private set; } = 1f;
+    /// <summary>Taps go through only while the view is shown or idle; a hidden or dimmed view ignores them.</summary>
+    public bool Interactable => State is ViewState.Idle or ViewState.Shown;
+    public bool IsPlaying => t < 1f;
+
+    /// <summary>Raised every frame the state's values change (the canvas group of the view follows it).</summary>
+    public event Action<ViewAnimator>? Changed;
+
+    protected override void Awake() => Capture();
+
+    private void Capture()
+    {
+        if (captured) return;
+        captured = true;
+        baseScale = Transform.LocalScale;
+    }
+
+    public void SetTrigger(string name)
+    {
+        Capture();
+        LastTrigger = name;
+        float curScale = CurrentScale();
+        switch (name)
+        {
+            case "OnEnter": Begin(ViewState.Shown, 0.6f, 1f, 0f, 1f, overshootOn: true); break;
+            case "OnExit": Begin(ViewState.Hidden, curScale, 0.9f, Alpha, 0f, overshootOn: false); break;
+            case "OnPause": Begin(ViewState.Dimmed, curScale, 1f, Alpha, dimAlpha, overshootOn: false); break;
+            case "OnResume": Begin(ViewState.Shown, curScale, 1f, Alpha, 1f, overshootOn: false); break;
+            default: throw new ArgumentException($"A view animator has no trigger '{name}'", nameof(name));
+        }
+    }
+
+    private void Begin(ViewState state, float s0, float s1, float a0, float a1, bool overshootOn)
+    {
+        State = state;
+        fromScale = s0; toScale = s1; fromAlpha = a0; toAlpha = a1; overshoot = overshootOn;
+        t = duration <= 0f ? 1f : 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        if (t >= 1f) return;
+        t = duration <= 0f ? 1f : MathF.Min(1f, t + Time.UnscaledDeltaTime / duration);
+        Apply();
+    }
+
+    private float CurrentScale() => baseScale.X == 0f ? 1f : Transform.LocalScale.X / baseScale.X;
+
+    private void Apply()
+    {
+        float k = overshoot ? OutBack(t) : 1f - (1f - t) * (1f - t);
+        float s = fromScale + (toScale - fromScale) * k;
+        Transform.LocalScale = baseScale * s;
+        Alpha = Math.Clamp(fromAlpha + (toAlpha - fromAlpha) * MathF.Min(1f, t * 1.6f), 0f, 1f);
+        Changed?.Invoke(this);
+    }
+
+    private static float OutBack(float x)
+    {
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        float u = x - 1f;
+        return 1f + c3 * u * u * u + c1 * u * u;
+    }
+}

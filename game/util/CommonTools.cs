@@ -16,7 +16,8 @@ public static class CommonTools
         if (num <= 999999) { x = num / 1000f; unit = 1; }
         else if ((float)num < 1000000000f) { x = num / 1000000f; unit = 2; }
         else { x = num / 1000000000f; unit = 3; }
-        float rounded = MathF.Round(x, 2, MidpointRounding.ToEven);
+        // widen before rounding: scaling by 100 in single precision turns 12.345 into 12.34
+        float rounded = (float)Math.Round((double)x, 2, MidpointRounding.ToEven);
         return string.Format(CultureInfo.CurrentCulture, "{0}{1}", rounded, MoneyUnitKey[unit]);
     }
 }

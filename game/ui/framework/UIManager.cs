@@ -1,4 +1,5 @@
 using Loopvault.Engine.Scene;
+using Loopvault.Engine.Storage;
 using Loopvault.Game.Util;
 
 namespace Loopvault.Game.UI.Framework;
@@ -29,11 +30,14 @@ public sealed class UIManager
 
     public Transform Canvas => _canvas;
 
+    /// <summary>The scene's templates by path; content code registers the views there.</summary>
+    public static TemplateRegistry Templates(Scene scene) => scene.GetOrAddService(static _ => new TemplateRegistry());
+
     public GameObject GetSingleUI(UIType uiType)
     {
         ArgumentNullException.ThrowIfNull(uiType);
         if (_UIDict.TryGetValue(uiType, out var live) && IsLive(live)) return live;
-        var template = ViewTemplates.For(scene).Get(uiType.Path);
+        var template = Templates(scene).Load(uiType.Path);
         var made = scene.Instantiate(template, _canvas);
         made.Name = uiType.Name;
         _UIDict.AddOrReplace(uiType, made);

@@ -31,9 +31,10 @@ public sealed class ViewStackTests
         mainView = scene.CreateObject("MainView", canvas.Transform);
         mainView.AddComponent<RecordingView>();
         scene.CreateObject("DesignLeftover", canvas.Transform);
-        var templates = ViewTemplates.For(scene);
-        templates.Register("View/ShopView", s =>
+        var templates = UIManager.Templates(scene);
+        templates.Register("View/ShopView", () =>
         {
+            var s = scene;
             shopTemplatesBuilt++;
             var t = s.CreateTemplate("ShopTemplate");
             t.Transform.LocalPosition = new Vector3(0, 40, 0);
@@ -41,7 +42,7 @@ public sealed class ViewStackTests
             s.CreateObject("Panel").Transform.SetParent(t.Transform, false);
             return t;
         });
-        templates.Register("View/LevelUpView", s => { var t = s.CreateTemplate("L"); t.AddComponent<RecordingView>(); return t; });
+        templates.Register("View/LevelUpView", () => { var t = scene.CreateTemplate("L"); t.AddComponent<RecordingView>(); return t; });
         scene.CreateObject("Root").AddComponent<GameRoot>();
         scene.RunFrame(1 / 60f);
     }

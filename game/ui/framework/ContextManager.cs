@@ -49,6 +49,13 @@ public sealed class ContextManager
         }
     }
 
+    /// <summary>Whether a context of this view is anywhere on the stack (the view is open, shown or covered).</summary>
+    public bool IsOpen(UIType viewType)
+    {
+        foreach (var c in _contextStack) if (ReferenceEquals(c.ViewType, viewType)) return true;
+        return false;
+    }
+
     public BaseContext? PeekOrNull() => _contextStack.Count > 0 ? _contextStack.Peek() : null;
 
     private static BaseView? View(Engine.Scene.GameObject go) => go.GetComponent<BaseView>();

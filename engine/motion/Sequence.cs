@@ -119,8 +119,8 @@ public sealed class Sequence : Tween
         if (delayLeft > 0f)
         {
             delayLeft -= dt;
-            if (delayLeft > 0f) return false;
-            dt = -delayLeft;
+            if (delayLeft > 1e-5f) return false;
+            dt = MathF.Max(0f, -delayLeft);
             delayLeft = 0f;
         }
         if (!started)
@@ -137,8 +137,8 @@ public sealed class Sequence : Tween
             float prev = time;
             time += dt;
             float overflow = 0f;
-            bool loopEnd = time >= length;
-            if (loopEnd) { overflow = time - length; time = length; }
+            bool loopEnd = time >= length - 1e-5f;
+            if (loopEnd) { overflow = MathF.Max(0f, time - length); time = length; }
             RunEntries(prev);
             if (killed) return true;
             onUpdate?.Invoke();
@@ -165,7 +165,7 @@ public sealed class Sequence : Tween
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (e.At > time) break;
+            if (e.At > time + 1e-5f) break;
             if (e.Done) continue;
             if (e.Callback != null)
             {
@@ -175,9 +175,9 @@ public sealed class Sequence : Tween
                 continue;
             }
             var tw = e.Tween!;
-            float local = time - MathF.Max(prev, e.At);
+            float local = MathF.Max(0f, time - MathF.Max(prev, e.At));
             // sums of frame times drift; at the timeline's end of this tween make sure it lands exactly
-            if (time >= e.At + tw.TotalDuration) local += 1e-3f + tw.Duration * 1e-4f;
+            if (time >= e.At + tw.TotalDuration - 1e-5f) local += 1e-3f + tw.Duration * 1e-4f;
             if (tw.Advance(local)) e.Done = true;
             if (killed) return;
         }

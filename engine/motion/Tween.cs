@@ -142,8 +142,8 @@ public abstract class Tween
         if (delayLeft > 0f)
         {
             delayLeft -= dt;
-            if (delayLeft > 0f) return false;
-            dt = -delayLeft;
+            if (delayLeft > 1e-5f) return false;
+            dt = MathF.Max(0f, -delayLeft);
             delayLeft = 0f;
         }
         if (!started)
@@ -161,12 +161,14 @@ public abstract class Tween
         }
         else
         {
-            while (elapsed >= duration && (loops < 0 || completedLoops < loops - 1))
+            // frame times summed in single precision fall a hair short: a 1 s tween must end on the 60th frame
+            float end = duration - (1e-5f + duration * 1e-6f);
+            while (elapsed >= end && (loops < 0 || completedLoops < loops - 1))
             {
-                elapsed -= duration;
+                elapsed = MathF.Max(0f, elapsed - duration);
                 completedLoops++;
             }
-            if (loops >= 0 && completedLoops >= loops - 1 && elapsed >= duration)
+            if (loops >= 0 && completedLoops >= loops - 1 && elapsed >= end)
             {
                 elapsed = duration;
                 last = true;

@@ -1,0 +1,82 @@
+using Loopvault.Engine.Motion;
+using Loopvault.Engine.Render;
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.Timing;
+using Loopvault.Game.Util;
+
+namespace Loopvault.Game.UI.Hud;
+
+/// <summary>Effects in the 3D scene: confetti bursts and the floating "+{0}$" above each paid jump.</summary>
+public sealed class VfxHelper : Component
+{
+    public static VfxHelper? Instance { get; private set; }
+
+    public static readonly string[] MoneyUnitKey = { " ", "K", "M", "B", "cc", "dd", "ee" };
+
+    public Camera? mainCam;
+    public Transform? vfxPoolTran;
+    public GameObject? moneyTextGo;
+    public GameObject? confettiHumanFx, confettiMergeFx, confettiIslandFx;
+
+    // a paid jump happens every few frames: its text is formatted once per amount, not once per jump
+    private readonly Dictionary<int, string> cutTexts = new();
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        ObjectPools.GetInstance().DestoryAllReal();
+    }
+
+    public void PlayHumanConfettiFx(Vector3 _pos, float _scale) => PlayFx(confettiHumanFx, _pos, _scale);
+    public void PlayMergeConfettiFx(Vector3 _pos, float _scale) => PlayFx(confettiMergeFx, _pos, _scale);
+    public void PlayIslandConfettiFx(Vector3 _pos, float _scale) => PlayFx(confettiIslandFx, _pos, _scale);
+    public void PlayChangeRopeConfettiFx(Vector3 _pos, float _scale) => PlayFx(confettiIslandFx, _pos, _scale);
+
+    private void PlayFx(GameObject? template, Vector3 pos, float scale)
+    {
+        if (template == null) return;
+        var fx = Scene.Instantiate(template);
+        fx.Transform.Position = pos;
+        fx.Transform.LocalScale = new Vector3(scale);
+        fx.SetActive(true);
+        StartRoutine(DestroyLater(fx, 3f));
+    }
+
+    private IEnumerator DestroyLater(GameObject go, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (GameObject.Exists(go)) Destroy(go);
+    }
+
+    public void PlayMoneyTextUp(Vector3 startPos, int cutNum, Transform? parent)
+    {
+        if (moneyTextGo == null) return;
+        mainCam ??= RenderRegistry.Of(Scene).MainCamera;
+        var pools = ObjectPools.GetInstance();
+        var go = pools.SpawnObject2(moneyTextGo, startPos + new Vector3(0f, 3f, 0f), moneyTextGo.Transform.Rotation);
+        if (parent == null && vfxPoolTran != null) go.Transform.SetParent(vfxPoolTran, worldPositionStays: true);
+        if (mainCam != null)
+        {
+            var camAngles = mainCam.Transform.EulerAngles;
+            go.Transform.EulerAngles = new Vector3(camAngles.X, camAngles.Y, 0f);
+        }
+        go.SetActive(true);
+        if (go.GetComponent<WorldText>() is { } text) text.Text = CutText(cutNum);
+        var t = go.Transform;
+        t.LocalMoveYTo(t.LocalPosition.Y + 1.5f, 1f);
+        StartRoutine(pools.IEDestory2(go, 1f, null));
+    }
+
+    private string CutText(int cut)
+    {
+        if (cutTexts.TryGetValue(cut, out var s)) return s;
+        if (cutTexts.Count > 512) cutTexts.Clear();
+        s = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}$", cut);
+        cutTexts[cut] = s;
+        return s;
+    }
+
+    public static string FormatBigMoney(int num) => CommonTools.FormatBigMoney(num);
+}

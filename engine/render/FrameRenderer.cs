@@ -1,11 +1,15 @@
 using Raylib_cs;
 
+
 namespace Loopvault.Engine.Render;
 
 /// <summary>One drawn frame: the 3D scene, world texts, then the canvas on top.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly SceneDrawer scene = new();
+    private readonly CanvasDrawer canvas;
+
+    public FrameRenderer() { canvas = new CanvasDrawer(Fonts); }
 
     public FontSet Fonts { get; } = new();
 
@@ -14,6 +18,8 @@ internal sealed class FrameRenderer : IDisposable
         var reg = RenderRegistry.Of(s);
         var cam = scene.Draw(reg, width, height);
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
+        Rlgl.DisableBackfaceCulling();
+        canvas.Draw(s, width, height);
     }
 
     private void DrawWorldTexts(RenderRegistry reg, Camera cam, int width, int height)

@@ -1,0 +1,8 @@
+namespace Loopvault.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Bool,
+    Trigger,
+}

@@ -125,7 +125,7 @@ public class MyRopeController : Component
 
     public void PlayAnimJumpBoard()
     {
-        if (platformJumpAnim != null && !platformJumpAnim.IsPlaying) platformJumpAnim.Play(SpringClip);
+        if (platformJumpAnim != null && !platformJumpAnim.IsPlaying(SpringClip)) platformJumpAnim.Play(SpringClip);
     }
 
     public void RefreshRopeMat()

@@ -16,6 +16,6 @@ public class TestPlatformJump : Component
     public void PlayAnim()
     {
         anim ??= GetComponent<ClipPlayer>();
-        if (anim != null && !anim.IsPlaying) anim.Play(MyRopeController.SpringClip);
+        if (anim != null && !anim.IsPlaying(MyRopeController.SpringClip)) anim.Play(MyRopeController.SpringClip);
     }
 }

@@ -12,12 +12,18 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? explicitFolder = null, Func<string, string?>? environment = null)
     {
+        var dir = Locate(explicitFolder, environment);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>The same choice as <see cref="Resolve"/>, without creating anything.</summary>
+    public static string Locate(string? explicitFolder = null, Func<string, string?>? environment = null)
+    {
         environment ??= Environment.GetEnvironmentVariable;
         string? dir = !string.IsNullOrWhiteSpace(explicitFolder) ? explicitFolder : environment(EnvironmentVariable);
         if (string.IsNullOrWhiteSpace(dir)) dir = Path.Combine(UserDataRoot(environment), AppFolderName);
-        dir = Path.GetFullPath(dir);
-        Directory.CreateDirectory(dir);
-        return dir;
+        return Path.GetFullPath(dir);
     }
 
     private static string UserDataRoot(Func<string, string?> environment)

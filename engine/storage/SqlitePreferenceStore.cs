@@ -178,37 +178,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         connection = new SqliteConnection(cs);
         connection.Open();
         Exec("PRAGMA busy_timeout = 5000;");
+        // Everything is read before anything is written, so a file we cannot use is moved aside exactly as found.
+        var check = Scalar("PRAGMA quick_check;");
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
+        if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") != "0")
+            LoadRows();
         var journal = Scalar("PRAGMA journal_mode = WAL;");
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Write($"Prefs: journal mode is {journal}, not WAL");
         // FULL syncs the log on every commit, so a returned set survives a power cut as well as a kill.
         Exec("PRAGMA synchronous = FULL;");
-        var check = Scalar("PRAGMA quick_check;");
-        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-            throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
-
-        using (var read = connection.CreateCommand())
-        {
-            read.CommandText = "SELECT key, type, value FROM prefs;";
-            using var r = read.ExecuteReader();
-            while (r.Read())
-            {
-                var key = r.GetString(0);
-                var type = (PreferenceType)r.GetInt32(1);
-                PreferenceValue? v = type switch
-                {
-                    PreferenceType.Int when r.GetFieldType(2) == typeof(long) => PreferenceValue.Of(unchecked((int)r.GetInt64(2))),
-                    PreferenceType.Float when r.GetFieldType(2) == typeof(double) => PreferenceValue.Of((float)r.GetDouble(2)),
-                    PreferenceType.Float when r.GetFieldType(2) == typeof(string) && r.GetString(2) == "NaN" => PreferenceValue.Of(float.NaN),
-                    PreferenceType.String when !r.IsDBNull(2) => PreferenceValue.Of(r.GetValue(2) is string s ? s : Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture)!),
-                    _ => null,
-                };
-                // An odd row is left in the file untouched (not ours to delete) and reads as absent.
-                if (v is { } ok) mirror[key] = ok;
-                else Log.Write($"Prefs: key '{key}' has an unreadable value (type {(int)type}); it reads as absent");
-            }
-        }
 
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
@@ -227,6 +208,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         deleteAll = connection.CreateCommand();
         deleteAll.CommandText = "DELETE FROM prefs;";
         deleteAll.Prepare();
+    }
+
+    private void LoadRows()
+    {
+        using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT key, type, value FROM prefs;";
+            using var r = read.ExecuteReader();
+            while (r.Read())
+            {
+                var key = r.GetString(0);
+                var type = (PreferenceType)r.GetInt32(1);
+                PreferenceValue? v = type switch
+                {
+                    PreferenceType.Int when r.GetFieldType(2) == typeof(long) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue => PreferenceValue.Of((int)r.GetInt64(2)),
+                    PreferenceType.Float when r.GetFieldType(2) == typeof(double) => PreferenceValue.Of((float)r.GetDouble(2)),
+                    PreferenceType.Float when r.GetFieldType(2) == typeof(string) && r.GetString(2) == "NaN" => PreferenceValue.Of(float.NaN),
+                    PreferenceType.String when !r.IsDBNull(2) => PreferenceValue.Of(r.GetValue(2) is string s ? s : Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture)!),
+                    _ => null,
+                };
+                // An odd row is left in the file untouched (not ours to delete) and reads as absent.
+                if (v is { } ok) mirror[key] = ok;
+                else Log.Write($"Prefs: key '{key}' has an unreadable value (type {(int)type}); it reads as absent");
+            }
+        }
     }
 
     private void Exec(string sql)

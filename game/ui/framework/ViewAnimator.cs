@@ -1,4 +1,5 @@
 using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
 
 namespace Loopvault.Game.UI.Framework;
 
@@ -76,6 +77,12 @@ public sealed class ViewAnimator : Component
         float s = fromScale + (toScale - fromScale) * k;
         Transform.LocalScale = baseScale * s;
         Alpha = Math.Clamp(fromAlpha + (toAlpha - fromAlpha) * MathF.Min(1f, t * 1.6f), 0f, 1f);
+        if (GameObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = Alpha;
+            group.Interactable = Interactable;
+            group.BlocksRaycasts = State != ViewState.Hidden;
+        }
         Changed?.Invoke(this);
     }
 

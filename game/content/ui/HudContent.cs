@@ -1,0 +1,280 @@
+using Loopvault.Engine.Render;
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
+using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Hud;
+using static Loopvault.Game.Content.UI.UiKit;
+
+namespace Loopvault.Game.Content.UI;
+
+/// <summary>
+/// The HUD of the play scene: "UI/MainCanvas" with its "MainView", the effects overlay, the scene effects, the
+/// GameRoot that opens the view stack, and a template for every view path. Build it before the game controller, so
+/// the view stack exists on the controller's first frame.
+/// </summary>
+public static class HudContent
+{
+    public sealed class Built
+    {
+        public required MainView MainView { get; init; }
+        public required VfxCanvas VfxCanvas { get; init; }
+        public required VfxHelper VfxHelper { get; init; }
+        public required GameRoot GameRoot { get; init; }
+    }
+
+    public static Built Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        using (scene.DeferCreationHooks())
+        {
+            var root = scene.CreateObject("GameRoot").AddComponent<GameRoot>();
+            var ui = scene.CreateObject("UI");
+            var canvasGo = scene.CreateObject("MainCanvas", ui.Transform);
+            canvasGo.AddComponent<RectTransform>();
+            canvasGo.AddComponent<Canvas>().SortOrder = 0;
+            var main = BuildMainView(scene, canvasGo.Transform);
+            var vfx = BuildVfxCanvas(scene, ui.Transform);
+            var helper = BuildVfxHelper(scene);
+            ViewTemplatesContent.RegisterAll(scene);
+            return new Built { MainView = main, VfxCanvas = vfx, VfxHelper = helper, GameRoot = root };
+        }
+    }
+
+    // ------------------------------------------------------------------ the main view
+
+    private static MainView BuildMainView(Scene scene, Transform canvas)
+    {
+        var viewRt = Stretch(scene, canvas, "MainView");
+        var go = viewRt.GameObject;
+        var view = go.AddComponent<MainView>();
+        view._animator = go.AddComponent<ViewAnimator>();
+        go.AddComponent<CanvasGroup>();
+        var t = viewRt.Transform;
+
+        // money and diamonds, top left
+        var moneyPill = Panel(scene, t, "MoneyBar", V(0, 1), V(28, -36), V(330, 92), PanelDark, radius: 46);
+        var coin = Icon(scene, moneyPill.Transform, "CoinIcon", SpriteNames.Coin, V(0, 0.5f), V(8, 0), 84);
+        view.moneyIconTemplate = coin.Transform;
+        view.moneyText = Label(scene, moneyPill.Transform, "MoneyText", "0", V(1, 0.5f), V(-22, 0), V(220, 80), 52, align: TextAnchor.MiddleRight);
+        var diamondPill = Panel(scene, t, "DiamondBar", V(0, 1), V(28, -140), V(330, 92), PanelDark, radius: 46);
+        Icon(scene, diamondPill.Transform, "DiamondIcon", SpriteNames.Diamond, V(0, 0.5f), V(8, 0), 84);
+        view.diamondText = Label(scene, diamondPill.Transform, "DiamondText", "0", V(1, 0.5f), V(-22, 0), V(220, 80), 52, align: TextAnchor.MiddleRight);
+
+        // level badge with the experience bar, top centre
+        var exBack = Panel(scene, t, "ExBar", V(0.5f, 1), V(0, -176), V(330, 40), PanelDark, radius: 20, shadow: 8);
+        view.levelProgressImg = Filled(scene, exBack.Transform, "ExFill", null, V(0.5f, 0.5f), V(0, 0), V(316, 28), Green, FillMethod.Horizontal, 0f);
+        view.levelProgressImg.CornerRadius = 14;
+        var badge = Icon(scene, t, "LevelBadge", SpriteNames.Circle, V(0.5f, 1), V(0, -34), 132, Gold);
+        badge.ShadowSize = 14;
+        Label(scene, badge.Transform, "LvCaption", "LEVEL", V(0.5f, 0.5f), V(0, 34), V(120, 30), 24, Ink);
+        view.levelText = Label(scene, badge.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, -10), V(120, 70), 60, Ink);
+
+        // round money and record, under the level badge
+        var roundBar = Panel(scene, t, "RoundMoneyBar", V(0.5f, 1), V(0, -236), V(440, 104), PanelLight, radius: 52);
+        Icon(scene, roundBar.Transform, "RoundCoin", SpriteNames.Coin, V(0, 0.5f), V(14, 0), 80);
+        view.roundMoneyText = Label(scene, roundBar.Transform, "RoundMoneyText", "0", V(0.5f, 0.5f), V(40, 0), V(300, 86), 62, Ink);
+        view.roundMoneyBar = roundBar.GameObject;
+        var record = Panel(scene, t, "RecordBar", V(0.5f, 1), V(0, -350), V(300, 58), PanelDark, radius: 29, shadow: 6);
+        Icon(scene, record.Transform, "Cup", SpriteNames.Trophy, V(0, 0.5f), V(10, 0), 46, Gold);
+        Label(scene, record.Transform, "RecordText", "BEST", V(0.5f, 0.5f), V(20, 0), V(230, 50), 32);
+        view.recordBar = record.GameObject;
+        var newRecord = Panel(scene, t, "NewRecord", V(0.5f, 1), V(200, -214), V(220, 56), Red, radius: 28, shadow: 8);
+        Label(scene, newRecord.Transform, "NewRecordText", "NEW RECORD!", V(0.5f, 0.5f), V(0, 0), V(210, 50), 30);
+        newRecord.Transform.LocalEulerAngles = new Vector3(0, 0, -8);
+        view.newRecordObj = newRecord.GameObject;
+
+        // round buttons on the right
+        var right = Rect(scene, t, "RightBtns", V(1, 1), V(-24, -36), V(140, 1060));
+        view.rightBtns = right;
+        int slot = 0;
+        Transform RoundBtn(string name, string sprite, Color color, Action click)
+        {
+            var b = Button(scene, right.Transform, name, V(0.5f, 1), V(0, -slot++ * 150), V(126, 126), color, click, radius: 63);
+            Icon(scene, b.Transform, "Icon", sprite, V(0.5f, 0.5f), V(0, 0), 84);
+            return b.Transform;
+        }
+        RoundBtn("SettingsBtn", SpriteNames.Gear, Grey, view.ClickSettingsView);
+        view.shopIconTran = RoundBtn("ShopBtn", SpriteNames.ShopBag, Orange, view.ClickShopView);
+        Icon(scene, view.shopIconTran, "Attention", SpriteNames.Circle, V(1, 1), V(4, 4), 36, Red).GameObject.SetActive(false);
+        RoundBtn("SkinsBtn", SpriteNames.SkinsHanger, Purple, view.ClickSkinsView);
+        view.upgradeJumperBtn = RoundBtn("JumpersBtn", SpriteNames.Jumper, Blue, view.ClickJumperUpgradeView);
+        Arrow(scene, view.upgradeJumperBtn);
+        view.upgradeCharacterBtn = RoundBtn("CharacterBtn", SpriteNames.Star, Green, view.ClickCharacterUpgradeView);
+        Arrow(scene, view.upgradeCharacterBtn);
+        RoundBtn("LeaderBoardBtn", SpriteNames.Trophy, Gold, view.ClickLeaderboardView).GameObject.SetActive(false);
+        view.tournamentTrans = RoundBtn("TournamentBtn", SpriteNames.CupGold, Blue, view.ClickTournamentView);
+        var unlock = Icon(scene, view.tournamentTrans, "UnlockView", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 126, new Color(0.1f, 0.12f, 0.18f, 0.6f));
+        Icon(scene, unlock.Transform, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 0), 64);
+
+        // skill buttons on the left
+        var special = Rect(scene, t, "SpecialBtns", V(0, 0.5f), V(24, 60), V(150, 500));
+        view.specialBtns = special;
+        view.specialIncome = SkillButton(scene, special.Transform, "SpecialIncome", 0, SpriteNames.SkillDoubleIncome, Gold, view.ClickSpecial_IncomeBtn);
+        view.specialTap = SkillButton(scene, special.Transform, "SpecialTap", 1, SpriteNames.SkillAutoTap, Blue, view.ClickSpecial_AutoTapBtn);
+        view.specialSuccess = SkillButton(scene, special.Transform, "SpecialSuccess", 2, SpriteNames.SkillSuccessRate, Green, view.ClickSpecial_SuccessBtn);
+
+        // encouragement, tips and the guide overlay
+        view.encourageWordText = Label(scene, t, "EncourageWord", "", V(0.5f, 0.5f), V(0, 420), V(900, 170), 110, Gold, outline: true);
+        view.encourageWordText.GameObject.SetActive(false);
+
+        // start button and the bottom panel with the three tabs
+        var start = Button(scene, t, "StartBtn", V(0.5f, 0), V(0, 470), V(560, 150), Green, view.ClickTapStart, radius: 75);
+        Icon(scene, start.Transform, "Play", SpriteNames.Play, V(0, 0.5f), V(36, 0), 84);
+        Label(scene, start.Transform, "StartText", "TAP TO START", V(0.5f, 0.5f), V(40, 0), V(420, 110), 60);
+        view.startBtn = start.GameObject;
+
+        var bottom = Panel(scene, t, "Bottom", V(0.5f, 0), V(0, 24), V(1040, 410), PanelDark, radius: 44, shadow: 20);
+        view.bottomTrans = bottom.Transform;
+        view.tabBtnScripts = new[]
+        {
+            Tab(scene, bottom.Transform, "Tab_AddJumper", -344, "ADD JUMPER", SpriteNames.Jumper, Blue, view.ClickAddJumper, () => view.ClickTabAds(0), out view.addJumperBtn),
+            Tab(scene, bottom.Transform, "Tab_MergeJumper", 0, "MERGE", SpriteNames.ArrowUp, Purple, view.ClickMergeJumper, () => view.ClickTabAds(1), out view.mergeJumperBtn),
+            Tab(scene, bottom.Transform, "Tab_AddRope", 344, "ADD ROPE", SpriteNames.RopeSwatch, Orange, view.ClickAddRope, () => view.ClickTabAds(2), out view.addRopeBtn),
+        };
+        view.mergeJumperAdsBtn = view.tabBtnScripts[1].adsObj!.GetComponent<Button>();
+
+        var tips = Stretch(scene, t, "TipView");
+        view.tipView = tips.GameObject;
+        view.tipNonInvasive_MergeJumper = Tip(scene, tips.Transform, "Tip_MergeJumper", V(0.5f, 0), V(0, 420));
+        view.tipNonInvasive_AddRope = Tip(scene, tips.Transform, "Tip_AddRope", V(0.5f, 0), V(344, 420));
+        view.tipNonInvasive_UpgradeJumper = Tip(scene, tips.Transform, "Tip_UpgradeJumper", V(1, 1), V(-170, -470));
+        view.tipNonInvasive_UpgradeCharacter = Tip(scene, tips.Transform, "Tip_UpgradeCharacter", V(1, 1), V(-170, -620));
+        tips.GameObject.SetActive(false);
+
+        var guide = Stretch(scene, t, "GuideView");
+        guide.GameObject.SetActive(false);
+        view.guideViewScript = guide.GameObject;
+        return view;
+    }
+
+    private static void Arrow(Scene scene, Transform btn)
+    {
+        var a = Icon(scene, btn, "Upgrade", SpriteNames.ArrowUp, V(1, 1), V(10, 10), 54, Green);
+        a.ShadowSize = 6;
+        a.GameObject.SetActive(false);
+    }
+
+    private static Transform SkillButton(Scene scene, Transform parent, string name, int index, string sprite, Color color, Action click)
+    {
+        var root = Rect(scene, parent, name, V(0.5f, 1), V(0, -index * 170), V(140, 140));
+        var cooldown = Icon(scene, root.Transform, "Cooldown", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 140, new Color(0.1f, 0.12f, 0.18f, 0.55f));
+        cooldown.GameObject.SetActive(false);
+
+        var body = Button(scene, root.Transform, "Btn", V(0.5f, 0.5f), V(0, 0), V(128, 128), color, click, radius: 64);
+        Filled(scene, body.Transform, "Icon", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), V(140, 140), Color.White, FillMethod.Radial360, 1f, origin: 2);
+        Filled(scene, body.Transform, "Icon2", sprite, V(0.5f, 0.5f), V(0, 8), V(86, 86), Color.White, FillMethod.Radial360, 1f, origin: 2);
+        var shine = Icon(scene, body.Transform, "Shine", SpriteNames.SoftCircle, V(0.5f, 0.5f), V(0, 0), 170, new Color(1f, 1f, 0.7f, 0.6f));
+        shine.GameObject.SetActive(false);
+        Label(scene, body.Transform, "TimeText", "Free", V(0.5f, 0), V(0, -18), V(150, 44), 34, outline: true);
+        var attention = Icon(scene, body.Transform, "Attention", SpriteNames.Circle, V(1, 1), V(6, 6), 40, Red);
+        Label(scene, attention.Transform, "Mark", "!", V(0.5f, 0.5f), V(0, 0), V(40, 40), 30);
+        attention.GameObject.AddComponent<SkillAttention>();
+
+        var lockView = Icon(scene, root.Transform, "Lock", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 140, new Color(0.14f, 0.16f, 0.22f, 0.82f));
+        Icon(scene, lockView.Transform, "LockIcon", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 10), 64, new Color(0.85f, 0.87f, 0.9f));
+        var boarder = Panel(scene, lockView.Transform, "LevelBoarder", V(0.5f, 0), V(0, -14), V(110, 44), Gold, radius: 22, shadow: 4);
+        Label(scene, boarder.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, 0), V(100, 40), 30, Ink);
+        lockView.GameObject.SetActive(false);
+        return root.Transform;
+    }
+
+    private static TabBtnScript Tab(Scene scene, Transform bottom, string name, float x, string title, string sprite, Color color,
+        Action buy, Action ads, out Button? buyButton)
+    {
+        var panel = Panel(scene, bottom, name, V(0.5f, 0.5f), V(x, 0), V(324, 370), PanelLight, radius: 34, shadow: 8);
+        var tab = panel.GameObject.AddComponent<TabBtnScript>();
+        var pt = panel.Transform;
+        Label(scene, pt, "Title", title, V(0.5f, 1), V(0, -14), V(300, 50), 36, Ink);
+        var iconBack = Icon(scene, pt, "IconBack", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 40), 150, new Color(color.R, color.G, color.B, 0.22f));
+        Icon(scene, iconBack.Transform, "Icon", sprite, V(0.5f, 0.5f), V(0, 0), 110, color);
+
+        var btn = Button(scene, pt, "BuyBtn", V(0.5f, 0), V(0, 18), V(292, 104), Green, buy, radius: 40);
+        tab.moneyBtn = btn;
+        buyButton = btn;
+        var money = Rect(scene, btn.Transform, "Money", V(0.5f, 0.5f), V(0, 0), V(280, 96));
+        Icon(scene, money.Transform, "Coin", SpriteNames.Coin, V(0, 0.5f), V(14, 0), 62);
+        tab.moneyText = Label(scene, money.Transform, "MoneyText", "0", V(0.5f, 0.5f), V(30, 0), V(200, 80), 50);
+        tab.moneyObj = money.GameObject;
+
+        var adsBtn = Button(scene, pt, "AdsBtn", V(1, 1), V(12, 12), V(104, 76), Purple, ads, radius: 30);
+        Icon(scene, adsBtn.Transform, "Video", SpriteNames.Video, V(0.5f, 0.5f), V(0, 0), 56);
+        tab.adsObj = adsBtn.GameObject;
+
+        var fake = Panel(scene, pt, "Fake", V(0.5f, 0), V(0, 18), V(292, 104), Grey, radius: 40, shadow: 0);
+        tab.fakeObj = fake.GameObject;
+        tab.limitText = Label(scene, fake.Transform, "LimitText", "", V(0.5f, 0.5f), V(0, 0), V(280, 90), 38);
+        var reach = Rect(scene, fake.Transform, "ReachLevel", V(0.5f, 0.5f), V(0, 0), V(280, 96));
+        Label(scene, reach.Transform, "ReachCaption", "REACH LV", V(0.5f, 0.5f), V(-40, 0), V(190, 80), 38);
+        tab.reachLevelText = Label(scene, reach.Transform, "ReachLevelText", "1", V(0.5f, 0.5f), V(90, 0), V(90, 80), 52, Gold);
+        tab.reachLevelObj = reach.GameObject;
+        fake.GameObject.SetActive(false);
+
+        var lockIcon = Icon(scene, pt, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 40), 96, new Color(0.3f, 0.33f, 0.4f));
+        tab.lockObj = lockIcon.GameObject;
+        lockIcon.GameObject.SetActive(false);
+        return tab;
+    }
+
+    private static GameObject Tip(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 pos)
+    {
+        var hand = Icon(scene, parent, name, SpriteNames.Hand, anchor, pos, 110);
+        hand.GameObject.SetActive(false);
+        return hand.GameObject;
+    }
+
+    // ------------------------------------------------------------------ overlay and scene effects
+
+    private static VfxCanvas BuildVfxCanvas(Scene scene, Transform ui)
+    {
+        var go = scene.CreateObject("VfxCanvas", ui);
+        var rt = go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().SortOrder = 50;
+        var vfx = go.AddComponent<VfxCanvas>();
+        var t = rt.Transform;
+        // the overlay's icons sit exactly on the HUD's counters, so flown currency lands on them
+        var money = Icon(scene, t, "MoneyIcon", SpriteNames.Coin, V(0, 1), V(36, -40), 84);
+        money.GameObject.SetActive(false);
+        vfx.moneyIconTemplate = money.Transform;
+        var diamond = Icon(scene, t, "DiamondIcon", SpriteNames.Diamond, V(0, 1), V(36, -144), 84);
+        diamond.GameObject.SetActive(false);
+        vfx.diamondIconTemplate = diamond.Transform;
+
+        var bar = Panel(scene, t, "NoAdsBar", V(0.5f, 0.5f), V(0, -120), V(820, 120), new Color(0.1f, 0.12f, 0.2f, 0.92f), radius: 60, shadow: 18);
+        Icon(scene, bar.Transform, "Video", SpriteNames.Video, V(0, 0.5f), V(30, 0), 70, new Color(0.8f, 0.82f, 0.9f));
+        Label(scene, bar.Transform, "NoAdsText", "No video available right now", V(0.5f, 0.5f), V(40, 0), V(680, 100), 44);
+        bar.GameObject.SetActive(false);
+        vfx.noAdsBar = bar.Transform;
+
+        vfx.autoJumpingText = Label(scene, t, "AutoJumpingText", "AUTO JUMPING...", V(0.5f, 0.5f), V(0, 300), V(800, 100), 64, Color.White, outline: true);
+        vfx.autoJumpingText.GameObject.SetActive(false);
+        return vfx;
+    }
+
+    private static VfxHelper BuildVfxHelper(Scene scene)
+    {
+        var go = scene.CreateObject("VfxHelper");
+        var helper = go.AddComponent<VfxHelper>();
+        helper.vfxPoolTran = scene.CreateObject("VfxPool", go.Transform).Transform;
+
+        var text = scene.CreateTemplate("MoneyTextUp");
+        var wt = text.AddComponent<WorldText>();
+        wt.Text = "+0$";
+        wt.Size = 0.7f;
+        wt.Color = new Color(1f, 0.86f, 0.25f);
+        helper.moneyTextGo = text;
+
+        helper.confettiHumanFx = Confetti(scene, "ConfettiHuman", 36, 6f);
+        helper.confettiMergeFx = Confetti(scene, "ConfettiMerge", 60, 7.5f);
+        helper.confettiIslandFx = Confetti(scene, "ConfettiIsland", 120, 10f);
+        return helper;
+    }
+
+    private static GameObject Confetti(Scene scene, string name, int count, float speed)
+    {
+        var t = scene.CreateTemplate(name);
+        var fx = t.AddComponent<ConfettiFx>();
+        fx.count = count;
+        fx.speed = speed;
+        return t;
+    }
+}

@@ -1,0 +1,106 @@
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
+using Loopvault.Game.UI.Framework;
+using static Loopvault.Game.Content.UI.UiKit;
+
+namespace Loopvault.Game.Content.UI;
+
+/// <summary>
+/// Templates of the views at "View/…". The sample menus are the framework's own. Every other view gets a plain popup
+/// (its name as title, a close button) until its feature builds the real screen: upgrades, level-up, merge, free jump
+/// board, leaderboard, tournament, special skills, shop, skins, settings, reward and achievements.
+/// </summary>
+public static class ViewTemplatesContent
+{
+    private static readonly HashSet<UIType> Queued = new(ReferenceEqualityComparer.Instance)
+    {
+        UIType.LevelUpView, UIType.LeaderboardView, UIType.MergeJumperView, UIType.FreeJumpBoardView, UIType.RewardPopupView,
+    };
+
+    public static void RegisterAll(Scene scene)
+    {
+        var registry = UIManager.Templates(scene);
+        foreach (var type in UIType.All)
+        {
+            if (ReferenceEquals(type, UIType.MainView) || registry.Contains(type.Path)) continue;
+            var t = type;
+            if (ReferenceEquals(t, UIType.MainMenu)) registry.Register(t.Path, () => MainMenu(scene));
+            else if (ReferenceEquals(t, UIType.OptionMenu)) registry.Register(t.Path, () => OptionMenu(scene));
+            else if (ReferenceEquals(t, UIType.NextMenu)) registry.Register(t.Path, () => NextMenu(scene));
+            else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));
+        }
+    }
+
+    /// <summary>A full-canvas root with its animator and group, a dimmed backdrop that swallows taps, and a card.</summary>
+    private static (GameObject root, Transform card) Frame(Scene scene, string name, Vector2 cardSize)
+    {
+        var root = scene.CreateTemplate(name);
+        var rt = root.AddComponent<RectTransform>();
+        rt.SetAnchors(V(0.5f, 0.5f), V(0.5f, 0.5f));
+        rt.SizeDelta = V(1080, 1920);
+        root.AddComponent<CanvasGroup>();
+        var dim = Stretch(scene, root.Transform, "Dim").GameObject.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
+        dim.RaycastTarget = true;
+        var card = Panel(scene, root.Transform, "Card", V(0.5f, 0.5f), V(0, 60), cardSize, PanelLight, radius: 44, shadow: 26);
+        card.RaycastTarget = true;
+        return (root, card.Transform);
+    }
+
+    private static ViewAnimator Animate(GameObject root) => root.AddComponent<ViewAnimator>();
+
+    private static GameObject PlainPopup(Scene scene, UIType type, bool queued)
+    {
+        var (root, card) = Frame(scene, type.Name, V(860, 620));
+        var view = root.AddComponent<PlainPopupView>();
+        view._animator = Animate(root);
+        view.isQueuedPopup = queued;
+        var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(860, 140), Blue, radius: 44, shadow: 0);
+        view.titleText = Label(scene, header.Transform, "Title", type.Name, V(0.5f, 0.5f), V(0, 0), V(700, 110), 52);
+        Label(scene, card, "Note", "This screen arrives with its feature.", V(0.5f, 0.5f), V(0, 20), V(760, 90), 38, Ink, bold: false);
+        view.closeBtn = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, view.ClickClose, radius: 55);
+        Icon(scene, view.closeBtn.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
+        var ok = Button(scene, card, "OkBtn", V(0.5f, 0), V(0, 50), V(360, 120), Green, view.ClickClose, radius: 60);
+        Label(scene, ok.Transform, "OkText", "OK", V(0.5f, 0.5f), V(0, 0), V(300, 100), 56);
+        return root;
+    }
+
+    private static GameObject MainMenu(Scene scene)
+    {
+        var (root, card) = Frame(scene, "MainMenuView", V(760, 700));
+        var view = root.AddComponent<MainMenuView>();
+        view._animator = Animate(root);
+        Label(scene, card, "Title", "MENU", V(0.5f, 1), V(0, -40), V(600, 100), 64, Ink);
+        view._buttonOption = Button(scene, card, "OptionBtn", V(0.5f, 0.5f), V(0, 20), V(460, 120), Blue, view.OptionCallBack);
+        Label(scene, view._buttonOption.Transform, "Text", "Options", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
+        view._buttonHighScore = Button(scene, card, "HighScoreBtn", V(0.5f, 0.5f), V(0, -140), V(460, 120), Gold, view.HighScoreCallBack);
+        Label(scene, view._buttonHighScore.Transform, "Text", "High score", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50, Ink);
+        return root;
+    }
+
+    private static GameObject OptionMenu(Scene scene)
+    {
+        var (root, card) = Frame(scene, "OptionMenuView", V(760, 600));
+        var view = root.AddComponent<OptionMenuView>();
+        view._animator = Animate(root);
+        Label(scene, card, "Title", "OPTIONS", V(0.5f, 1), V(0, -40), V(600, 100), 64, Ink);
+        var next = Button(scene, card, "NextBtn", V(0.5f, 0.5f), V(0, 0), V(460, 120), Blue, view.NextCallBack);
+        Label(scene, next.Transform, "Text", "Next", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
+        var back = Button(scene, card, "BackBtn", V(0.5f, 0), V(0, 50), V(460, 120), Grey, view.BackCallBack);
+        Label(scene, back.Transform, "Text", "Back", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
+        return root;
+    }
+
+    private static GameObject NextMenu(Scene scene)
+    {
+        var (root, card) = Frame(scene, "NextMenuView", V(760, 600));
+        var view = root.AddComponent<NextMenuView>();
+        view._animator = Animate(root);
+        Label(scene, card, "Title", "MORE", V(0.5f, 1), V(0, -40), V(600, 100), 64, Ink);
+        var lang = Button(scene, card, "LangBtn", V(0.5f, 0.5f), V(0, 0), V(460, 120), Blue, view.ChangeLangCallBack);
+        Label(scene, lang.Transform, "Text", "Language", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
+        var back = Button(scene, card, "BackBtn", V(0.5f, 0), V(0, 50), V(460, 120), Grey, view.BackCallBack);
+        Label(scene, back.Transform, "Text", "Back", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
+        return root;
+    }
+}

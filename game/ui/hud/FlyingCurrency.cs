@@ -1,0 +1,48 @@
+using Loopvault.Engine.Motion;
+using Loopvault.Engine.Scene;
+
+namespace Loopvault.Game.UI.Hud;
+
+/// <summary>Currency icons that burst out of a point and fly to the counter, crediting one each on arrival and the
+/// rest at the end. Shared by the main view's round money and the overlay's money and diamonds.</summary>
+internal static class FlyingCurrency
+{
+    public const int MaxIcons = 50;
+
+    public static Sequence Fly(Scene scene, int showCount, int realCount, Vector3 bornPos, Transform iconTemplate,
+        float delayOnPos, Transform? parent, float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
+    {
+        var tweens = TweenEngine.For(scene);
+        int remainder = realCount - showCount;
+        var seq = tweens.Sequence();
+        Vector3 targetPos = iconTemplate.Position;
+        Vector3 targetScale = iconTemplate.LossyScale;
+        for (int i = 0; i < showCount; i++)
+        {
+            var icon = scene.Instantiate(iconTemplate.GameObject, parent);
+            icon.SetActive(true);
+            var t = icon.Transform;
+            t.Position = bornPos;
+            t.Rotation = Quaternion.Identity;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            t.LocalScale = Div(0.8f * targetScale, parentScale);
+            var burst = scene.Random.InsideUnitCircle * 150f;
+            seq.Insert(0f, t.MoveTo(bornPos + new Vector3(burst.X, burst.Y, 0f), firstMoveDelay)
+                .SetEase(setEase ? Ease.OutCubic : Ease.OutQuad));
+            float at = delayOnPos + firstMoveDelay;
+            seq.Insert(at, t.MoveTo(targetPos, scene.Random.Range(secondMoveDelay, secondMoveDelay + 0.3f)));
+            seq.Insert(at + 0.05f, t.ScaleTo(Div(targetScale, parentScale), secondMoveDelay));
+            seq.AppendCallback(() =>
+            {
+                credit(1);
+                tweens.Kill(t);
+                scene.Destroy(icon);
+            });
+        }
+        seq.AppendCallback(() => credit(remainder));
+        return seq;
+    }
+
+    private static Vector3 Div(Vector3 a, Vector3 b)
+        => new(b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
+}

@@ -1,0 +1,100 @@
+using Loopvault.Engine.Motion;
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
+using Loopvault.Game.Data;
+using Loopvault.Game.Util;
+
+namespace Loopvault.Game.UI.Hud;
+
+/// <summary>The overlay above the views: currency that flies to the counters, the no-advert notice and the
+/// auto-jumping notice.</summary>
+public sealed class VfxCanvas : Component
+{
+    public static VfxCanvas? Instance { get; private set; }
+
+    public Transform? moneyIconTemplate;
+    public Transform? diamondIconTemplate;
+    public Transform? noAdsBar;
+    public Text? autoJumpingText;
+    public bool noAdsBarShowing;
+    public float showNoAdsBarTime = 2f;
+
+    private Tween? autoJumpFade;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void ShowMoneyFly(int moneyCount, Vector3 bornPos)
+    {
+        if (moneyIconTemplate == null) { AddRealMoney(moneyCount); return; }
+        AddCurrency(0, Math.Clamp(moneyCount, 0, FlyingCurrency.MaxIcons), moneyCount, bornPos, moneyIconTemplate, 0.25f, Transform, 0.15f, 0.1f, false);
+    }
+
+    public void ShowDiamondFly(int diamondCount, Vector3 bornPos)
+    {
+        if (diamondIconTemplate == null) { AddRealDiamond(diamondCount); return; }
+        AddCurrency(1, Math.Clamp(diamondCount, 0, FlyingCurrency.MaxIcons), diamondCount, bornPos, diamondIconTemplate, 0.25f, Transform, 0.15f, 0.1f, false);
+    }
+
+    public static Sequence AddCurrency(int type, int showCount, int realCount, Vector3 bornPos, Transform iconTemplate,
+        float delayOnPos, Transform? parent, float firstMoveDelay, float secondMoveDelay, bool setEase)
+    {
+        ArgumentNullException.ThrowIfNull(iconTemplate);
+        Action<int> credit = type == 0 ? AddRealMoney : AddRealDiamond;
+        return FlyingCurrency.Fly(iconTemplate.GameObject.Scene, showCount, realCount, bornPos, iconTemplate, delayOnPos, parent,
+            firstMoveDelay, secondMoveDelay, setEase, credit);
+    }
+
+    public static void AddRealMoney(int value)
+    {
+        GameData.Money += value;
+        MainView.Instance?.RefreshMoneyText();
+    }
+
+    public static void AddRealDiamond(int value)
+    {
+        GameData.Diamond += value;
+        MainView.Instance?.RefreshDiamondText();
+    }
+
+    public void ShowNoAdsBar()
+    {
+        if (noAdsBar == null) return;
+        showNoAdsBarTime = 2f;
+        bool wasUp = noAdsBarShowing && noAdsBar.GameObject.ActiveSelf;
+        noAdsBar.GameObject.SetActive(true);
+        if (!wasUp)
+        {
+            noAdsBar.LocalScale = new Vector3(0.3f);
+            noAdsBar.ScaleTo(1f, 0.3f);
+        }
+        noAdsBarShowing = true;
+        CancelInvoke(nameof(HideNoAdsBar));
+        Invoke(nameof(HideNoAdsBar), showNoAdsBarTime);
+    }
+
+    public void HideNoAdsBar()
+    {
+        noAdsBar?.GameObject.SetActive(false);
+        noAdsBarShowing = false;
+    }
+
+    public void ShowAutoJumpingText()
+    {
+        if (autoJumpingText == null || autoJumpingText.GameObject.ActiveSelf) return;
+        var text = autoJumpingText;
+        text.GameObject.SetActive(true);
+        text.Color = ColorTools.HexToARGBColor("00FFFFFF");
+        autoJumpFade?.Kill();
+        autoJumpFade = TweenEngine.For(Scene).To(() => text.Color, c => text.Color = c, Color.White, 0.5f, text);
+    }
+
+    public void HideAutoJumpingText()
+    {
+        if (autoJumpingText != null && autoJumpingText.GameObject.ActiveSelf) autoJumpingText.GameObject.SetActive(false);
+    }
+}

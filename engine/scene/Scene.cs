@@ -399,6 +399,7 @@ public sealed class Scene
         Time.BeginFrame(realDelta);
 
         RunPhase(FramePhase.Input);
+        RunStarts();
 
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;

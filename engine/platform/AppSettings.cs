@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Loopvault.Engine.Platform;
+
+/// <summary>
+/// Settings of the build: settings.json in the data folder (written with defaults on first start), each value
+/// overridable by a LOOPVAULT_... environment variable. Every key is checked for form; a malformed one is reported
+/// and its service stays off. Keys only ever leave this class masked.
+/// </summary>
+public sealed partial class AppSettings
+{
+    public const string FileName = "settings.json";
+    public const string DefaultPackageId = "com.loopvault.game";
+    // Local services only; real keys come in through settings.json or the environment.
+    public const string DefaultAdAppKey = "3f9a1c7e2";
+    public const string DefaultAnalyticsKey = "LVLOCAL0ANALYTICS001";
+    public const string DefaultAttributionKey = "LoopvaultLocalAttrib22";
+    public const string DefaultSocialAppId = "100000000000042";
+
+    private static readonly (string Json, string Env)[] Names =
+    {
+        ("packageId", "LOOPVAULT_PACKAGE_ID"),
+        ("adAppKey", "LOOPVAULT_AD_APP_KEY"),
+        ("analyticsKey", "LOOPVAULT_ANALYTICS_KEY"),
+        ("attributionKey", "LOOPVAULT_ATTRIBUTION_KEY"),
+        ("socialAppId", "LOOPVAULT_SOCIAL_APP_ID"),
+        ("adBehaviour", "LOOPVAULT_AD_BEHAVIOUR"),
+    };
+
+    private readonly List<string> problems = new();
+
+    private AppSettings(string version) => Version = version;
+
+    public string PackageId { get; private set; } = DefaultPackageId;
+    public string Version { get; }
+    public string AdAppKey { get; private set; } = DefaultAdAppKey;
+    public string AnalyticsKey { get; private set; } = DefaultAnalyticsKey;
+    public string AttributionKey { get; private set; } = DefaultAttributionKey;
+    public string SocialAppId { get; private set; } = DefaultSocialAppId;
+    public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
+
+    public bool AdAppKeyValid => IsAdAppKey(AdAppKey);
+    public bool AnalyticsKeyValid => IsAnalyticsKey(AnalyticsKey);
+    public bool AttributionKeyValid => IsAttributionKey(AttributionKey);
+    public bool SocialAppIdValid => IsSocialAppId(SocialAppId);
+
+    /// <summary>Everything that was wrong while loading, in words fit for the log (no key in clear).</summary>
+    public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Where an unreadable settings.json was moved, if it was.</summary>
+    public string? DamagedFileMovedTo { get; private set; }
+
+    /// <summary>The built-in defaults, without reading any file or the environment.</summary>
+    public static AppSettings Defaults(string? version = null) => new(version ?? EntryVersion());
+
+    /// <summary>Reads (or creates) settings.json in <paramref name="dataFolder"/>, then applies environment overrides and checks every value.</summary>
+    public static AppSettings Load(string dataFolder, Func<string, string?>? environment = null, string? version = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var s = new AppSettings(version ?? EntryVersion());
+        var path = Path.Combine(dataFolder, FileName);
+        var fromFile = s.ReadFile(path);
+        for (int i = 0; i < Names.Length; i++)
+        {
+            var (json, env) = Names[i];
+            string? value = environment(env);
+            string source = env;
+            if (string.IsNullOrEmpty(value) && fromFile.TryGetValue(json, out var f)) { value = f; source = $"{FileName} '{json}'"; }
+            if (string.IsNullOrEmpty(value)) continue;
+            s.Apply(json, value, source);
+        }
+        s.Check();
+        return s;
+    }
+
+    /// <summary>One log line with every setting, keys masked.</summary>
+    public string Describe()
+        => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
+           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviour}";
+
+    /// <summary>Shows only the last two characters of a key; short keys are hidden entirely.</summary>
+    public static string Mask(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return "(empty)";
+        if (key.Length <= 6) return new string('*', key.Length);
+        return new string('*', key.Length - 2) + key[^2..];
+    }
+
+    public static bool IsAdAppKey(string? s) => s != null && AdKeyForm().IsMatch(s);
+    public static bool IsAnalyticsKey(string? s) => s != null && AnalyticsKeyForm().IsMatch(s);
+    public static bool IsAttributionKey(string? s) => s != null && AttributionKeyForm().IsMatch(s);
+    public static bool IsSocialAppId(string? s) => s != null && SocialIdForm().IsMatch(s);
+    public static bool IsPackageId(string? s) => s != null && s.Length <= 150 && PackageIdForm().IsMatch(s);
+
+    [GeneratedRegex("^[0-9a-f]{9}$")] private static partial Regex AdKeyForm();
+    [GeneratedRegex("^[A-Z0-9]{20}$")] private static partial Regex AnalyticsKeyForm();
+    [GeneratedRegex("^[A-Za-z0-9]{22}$")] private static partial Regex AttributionKeyForm();
+    [GeneratedRegex("^[0-9]{15}$")] private static partial Regex SocialIdForm();
+    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+$")] private static partial Regex PackageIdForm();
+
+    private void Apply(string name, string value, string source)
+    {
+        switch (name)
+        {
+            case "packageId":
+                if (IsPackageId(value)) PackageId = value;
+                else problems.Add($"{source}: \"{value}\" is not a package id (dotted names of letters, digits and '_'); using {DefaultPackageId}");
+                break;
+            case "adAppKey": AdAppKey = value; break;
+            case "analyticsKey": AnalyticsKey = value; break;
+            case "attributionKey": AttributionKey = value; break;
+            case "socialAppId": SocialAppId = value; break;
+            case "adBehaviour":
+                if (Enum.TryParse<AdNetworkBehaviour>(value, ignoreCase: true, out var b) && Enum.IsDefined(b) && !char.IsDigit(value[0]))
+                    AdBehaviour = b;
+                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({string.Join(", ", Enum.GetNames<AdNetworkBehaviour>())}); using Normal");
+                break;
+        }
+    }
+
+    private void Check()
+    {
+        if (!AdAppKeyValid) problems.Add($"ad app key {Mask(AdAppKey)} ({AdAppKey.Length} characters) is not 9 lower-case hexadecimal characters; ads are off");
+        if (!AnalyticsKeyValid) problems.Add($"analytics key {Mask(AnalyticsKey)} ({AnalyticsKey.Length} characters) is not 20 upper-case letters or digits; analytics is off");
+        if (!AttributionKeyValid) problems.Add($"attribution key {Mask(AttributionKey)} ({AttributionKey.Length} characters) is not 22 letters or digits; attribution is off");
+        if (!SocialAppIdValid) problems.Add($"social app id {Mask(SocialAppId)} ({SocialAppId.Length} characters) is not 15 digits; the social service is off");
+    }
+
+    private Dictionary<string, string> ReadFile(string path)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            WriteDefaults(path);
+            return values;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, e.Message);
+            return values;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(path, "the file does not hold a JSON object");
+                return values;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (Array.FindIndex(Names, n => n.Json == p.Name) < 0)
+                {
+                    problems.Add($"{FileName}: unknown setting '{p.Name}' ignored");
+                    continue;
+                }
+                if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
+                else if (p.Value.ValueKind == JsonValueKind.Number) values[p.Name] = p.Value.GetRawText();
+                else if (p.Value.ValueKind != JsonValueKind.Null) problems.Add($"{FileName}: '{p.Name}' must be a text; the default is used");
+            }
+        }
+        return values;
+    }
+
+    private void SetAside(string path, string why)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = path + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
+        try
+        {
+            File.Move(path, aside);
+            DamagedFileMovedTo = aside;
+            problems.Add($"{FileName} could not be read ({why}); it was kept as {Path.GetFileName(aside)} and the defaults are used");
+            WriteDefaults(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{FileName} could not be read ({why}) nor moved aside ({e.Message}); the defaults are used");
+        }
+    }
+
+    private void WriteDefaults(string path)
+    {
+        try
+        {
+            var d = Defaults(Version);
+            using var stream = File.Create(path);
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            w.WriteString("packageId", d.PackageId);
+            w.WriteString("adAppKey", d.AdAppKey);
+            w.WriteString("analyticsKey", d.AnalyticsKey);
+            w.WriteString("attributionKey", d.AttributionKey);
+            w.WriteString("socialAppId", d.SocialAppId);
+            w.WriteString("adBehaviour", d.AdBehaviour.ToString());
+            w.WriteEndObject();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{FileName} could not be written ({e.Message}); the defaults are used");
+        }
+    }
+
+    private static string EntryVersion()
+    {
+        var v = (Assembly.GetEntryAssembly() ?? typeof(AppSettings).Assembly).GetName().Version;
+        return v == null ? "1.0.0" : v.ToString(3);
+    }
+}

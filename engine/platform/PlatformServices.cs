@@ -1,0 +1,112 @@
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Storage;
+
+namespace Loopvault.Engine.Platform;
+
+/// <summary>
+/// Everything outside the scene that the game reaches through its host: data folder, settings, preference store,
+/// clock, app info, ads, analytics, attribution, social, haptics, address opener and templates. Built from the
+/// host options and registered as services of the scene. Start-up never fails on a bad file: each problem is
+/// logged and listed in <see cref="Notices"/>, and the affected service stays off.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    private readonly List<string> notices = new();
+    private readonly bool ownsStore;
+    private readonly LogFile? logFile;
+
+    private PlatformServices(HostOptions options, Scene.Scene scene, bool headless, bool logToFile, Func<string, string?>? environment)
+    {
+        DataFolder = Platform.DataFolder.Resolve(options.DataDirectory, environment);
+        if (logToFile) logFile = LogFile.Attach(DataFolder);
+
+        Settings = AppSettings.Load(DataFolder, environment);
+        Log.Write(Settings.Describe());
+        foreach (var p in Settings.Problems) Report("Settings: " + p);
+
+        Clock = options.Clock ?? SystemUtcClock.Instance;
+        if (options.Store != null) Store = options.Store;
+        else
+        {
+            try
+            {
+                var sqlite = SqlitePreferenceStore.OpenInFolder(DataFolder);
+                if (sqlite.RecoveredFromDamage) notices.Add(sqlite.DamageMessage!);
+                Store = sqlite;
+                ownsStore = true;
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                // Not damage (busy, read-only, no space): keep the file as it is and play on without saving.
+                Store = new MemoryPreferenceStore();
+                Report($"Prefs: {SqlitePreferenceStore.FileName} could not be opened ({e.Message}); progress of this session will not be saved");
+            }
+        }
+
+        AppInfo = new AppInfo(Settings.PackageId, Settings.Version);
+        Ads = new AdNetwork(scene, options.Ads ?? Settings.AdBehaviour, options.Seed);
+        Analytics = new AnalyticsService(DataFolder, Clock);
+        Attribution = new AttributionService(Clock);
+        Social = new SocialService(Settings.SocialAppId);
+        AddressOpener = options.AddressOpener ?? (headless ? new RecordingAddressOpener() : new SystemAddressOpener());
+
+        scene.SetService(this);
+        scene.SetService(Settings);
+        scene.SetService(Store);
+        scene.SetService(Clock);
+        scene.SetService(AppInfo);
+        scene.SetService(Ads);
+        scene.SetService<IAnalytics>(Analytics);
+        scene.SetService(Analytics);
+        scene.SetService(Attribution);
+        scene.SetService(Social);
+        scene.SetService(Haptics);
+        scene.SetService(AddressOpener);
+        scene.SetService(Templates);
+    }
+
+    /// <summary>Builds the services for a host and registers them on its scene.</summary>
+    public static PlatformServices Create(HostOptions options, Scene.Scene scene, bool headless, bool logToFile = false,
+                                          Func<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scene);
+        return new PlatformServices(options, scene, headless, logToFile, environment);
+    }
+
+    public string DataFolder { get; }
+    public AppSettings Settings { get; }
+    public IPreferenceStore Store { get; }
+    public IUtcClock Clock { get; }
+    public AppInfo AppInfo { get; }
+    public AdNetwork Ads { get; }
+    public AnalyticsService Analytics { get; }
+    public AttributionService Attribution { get; }
+    public SocialService Social { get; }
+    public Haptics Haptics { get; } = new();
+    public IAddressOpener AddressOpener { get; }
+    public TemplateRegistry Templates { get; } = new();
+
+    /// <summary>Start-up problems the player should hear about (damaged progress, unsaved session), in order.</summary>
+    public IReadOnlyList<string> Notices => notices;
+
+    /// <summary>The store was damaged and replaced; the game tells the player progress could not be read.</summary>
+    public bool StoreRecoveredFromDamage => Store is SqlitePreferenceStore s && s.RecoveredFromDamage;
+
+    /// <summary>Opens the app's own store page.</summary>
+    public bool OpenStorePage() => AddressOpener.Open(AppInfo.StoreAddress);
+
+    private void Report(string line)
+    {
+        Log.Write(line);
+        if (line.StartsWith("Prefs:", StringComparison.Ordinal)) notices.Add(line);
+    }
+
+    public void Dispose()
+    {
+        Ads.Dispose();
+        Analytics.Dispose();
+        if (ownsStore) (Store as IDisposable)?.Dispose();
+        logFile?.Dispose();
+    }
+}

@@ -1,0 +1,88 @@
+using Loopvault.Engine.Physics;
+using Loopvault.Engine.Scene;
+using SceneT = Loopvault.Engine.Scene.Scene;
+
+namespace Loopvault.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private sealed class Contacts : Component
+    {
+        public List<string> Log = new();
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add("enter " + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Log.Add("exit " + other.Name);
+    }
+
+    private static (SceneT, GameObject area, GameObject runner, Contacts areaLog, Contacts runnerLog) Setup()
+    {
+        var scene = new SceneT();
+        var area = scene.CreateObject("JumpArea");
+        area.Tag = "JumpArea";
+        area.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        var areaLog = area.AddComponent<Contacts>();
+        var runner = scene.CreateObject("Runner");
+        runner.Transform.Position = new Vector3(5, 0, 0);
+        var cap = runner.AddComponent<CapsuleCollider>();
+        cap.IsTrigger = false; cap.Radius = 0.3f; cap.Height = 1.8f;
+        var runnerLog = runner.AddComponent<Contacts>();
+        return (scene, area, runner, areaLog, runnerLog);
+    }
+
+    [Fact]
+    public void Enter_and_exit_are_raised_once_on_both_objects()
+    {
+        var (scene, _, runner, areaLog, runnerLog) = Setup();
+        scene.RunFrame(0.02f);
+        runner.Transform.Position = new Vector3(0.5f, 0, 0);
+        for (int i = 0; i < 3; i++) scene.RunFrame(0.02f);
+        runner.Transform.Position = new Vector3(4, 0, 0);
+        scene.RunFrame(0.02f);
+
+        Assert.Equal(new[] { "enter Runner", "exit Runner" }, areaLog.Log);
+        Assert.Equal(new[] { "enter JumpArea", "exit JumpArea" }, runnerLog.Log);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Switching_a_collider_off_ends_its_contacts_with_exit(string how)
+    {
+        var (scene, area, runner, areaLog, runnerLog) = Setup();
+        runner.Transform.Position = Vector3.Zero;
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "enter Runner" }, areaLog.Log);
+
+        switch (how)
+        {
+            case "disable": runner.GetComponent<CapsuleCollider>()!.Enabled = false; break;
+            case "deactivate": runner.SetActive(false); break;
+            case "destroy": scene.Destroy(runner); break;
+        }
+        scene.RunFrame(0.02f);
+        scene.RunFrame(0.02f);
+
+        Assert.Equal(new[] { "enter Runner", "exit Runner" }, areaLog.Log);
+        Assert.Equal(0, scene.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void Two_solid_colliders_never_report_contacts_and_scale_grows_a_sphere()
+    {
+        var scene = new SceneT();
+        var a = scene.CreateObject("a"); a.AddComponent<SphereCollider>().IsTrigger = false;
+        var b = scene.CreateObject("b"); b.AddComponent<SphereCollider>().IsTrigger = false;
+        var log = a.AddComponent<Contacts>();
+        scene.RunFrame(0.02f);
+        Assert.Empty(log.Log);
+
+        var t = scene.CreateObject("t");
+        t.Transform.Position = new Vector3(3, 0, 0);
+        t.AddComponent<SphereCollider>().Radius = 0.5f;
+        scene.RunFrame(0.02f);
+        Assert.Empty(log.Log);
+        t.Transform.LocalScale = new Vector3(6, 6, 6);
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "enter t" }, log.Log);
+    }
+}

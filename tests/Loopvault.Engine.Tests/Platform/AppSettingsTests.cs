@@ -1,0 +1,129 @@
+using System.Text.Json;
+using Loopvault.Engine.Platform;
+
+namespace Loopvault.Engine.Tests.Platform;
+
+public class AppSettingsTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly Dictionary<string, string> env = new();
+    private string? Env(string name) => env.TryGetValue(name, out var v) ? v : null;
+    private string SettingsPath => folder.File(AppSettings.FileName);
+
+    [Fact]
+    public void First_start_writes_valid_defaults_and_reads_them_back()
+    {
+        var s = AppSettings.Load(folder.Path, Env, version: "1.2.3");
+        Assert.Empty(s.Problems);
+        Assert.True(File.Exists(SettingsPath));
+        Assert.Equal("com.loopvault.game", s.PackageId);
+        Assert.Equal("1.2.3", s.Version);
+        Assert.True(s.AdAppKeyValid && s.AnalyticsKeyValid && s.AttributionKeyValid && s.SocialAppIdValid);
+        Assert.Equal(AdNetworkBehaviour.Normal, s.AdBehaviour);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(SettingsPath));
+        Assert.Equal("com.loopvault.game", doc.RootElement.GetProperty("packageId").GetString());
+        var again = AppSettings.Load(folder.Path, Env);
+        Assert.Empty(again.Problems);
+        Assert.Equal(s.AdAppKey, again.AdAppKey);
+    }
+
+    [Fact]
+    public void The_file_sets_values_and_the_environment_overrides_the_file()
+    {
+        File.WriteAllText(SettingsPath, """
+            { "packageId": "org.example.rope", "adAppKey": "abcdef012", "socialAppId": 123456789012345, "adBehaviour": "noFill" }
+            """);
+        env["LOOPVAULT_AD_APP_KEY"] = "0123456789"[..9];
+        env["LOOPVAULT_AD_BEHAVIOUR"] = "InstantReward";
+        var s = AppSettings.Load(folder.Path, Env);
+        Assert.Empty(s.Problems);
+        Assert.Equal("org.example.rope", s.PackageId);
+        Assert.Equal("012345678", s.AdAppKey);
+        Assert.Equal("123456789012345", s.SocialAppId);
+        Assert.Equal(AdNetworkBehaviour.InstantReward, s.AdBehaviour);
+    }
+
+    public static TheoryData<string, string, string> BadValues => new()
+    {
+        { "LOOPVAULT_AD_APP_KEY", "ABCDEF012", "ads are off" },
+        { "LOOPVAULT_AD_APP_KEY", "abcdef0123", "ads are off" },
+        { "LOOPVAULT_ANALYTICS_KEY", "ABCDEFGHIJ0123456789x", "analytics is off" },
+        { "LOOPVAULT_ANALYTICS_KEY", "abcdefghij0123456789", "analytics is off" },
+        { "LOOPVAULT_ATTRIBUTION_KEY", "aBcDeFgHiJkLmNoPqRsTu-", "attribution is off" },
+        { "LOOPVAULT_ATTRIBUTION_KEY", "aBcDeFgHiJkLmNoPqRsTu", "attribution is off" },
+        { "LOOPVAULT_SOCIAL_APP_ID", "12345678901234a", "social service is off" },
+        { "LOOPVAULT_PACKAGE_ID", "com.loopvault.game; rm -rf ~", "not a package id" },
+        { "LOOPVAULT_PACKAGE_ID", "nodots", "not a package id" },
+        { "LOOPVAULT_AD_BEHAVIOUR", "2", "not an ad behaviour" },
+        { "LOOPVAULT_AD_BEHAVIOUR", "Sometimes", "not an ad behaviour" },
+    };
+
+    [Theory, MemberData(nameof(BadValues))]
+    public void A_malformed_value_is_reported_and_turns_only_its_service_off(string variable, string value, string expected)
+    {
+        env[variable] = value;
+        var s = AppSettings.Load(folder.Path, Env);
+        var problem = Assert.Single(s.Problems);
+        Assert.Contains(expected, problem);
+        Assert.Equal(variable != "LOOPVAULT_AD_APP_KEY", s.AdAppKeyValid);
+        Assert.Equal(variable != "LOOPVAULT_ANALYTICS_KEY", s.AnalyticsKeyValid);
+        Assert.Equal(variable != "LOOPVAULT_ATTRIBUTION_KEY", s.AttributionKeyValid);
+        Assert.Equal(variable != "LOOPVAULT_SOCIAL_APP_ID", s.SocialAppIdValid);
+        Assert.True(AppSettings.IsPackageId(s.PackageId));
+        if (variable.EndsWith("KEY") || variable.EndsWith("ID") && !variable.Contains("PACKAGE"))
+            Assert.DoesNotContain(value, problem); // a near-miss key is still a key
+    }
+
+    [Fact]
+    public void Keys_never_appear_in_clear_in_the_log_line()
+    {
+        env["LOOPVAULT_AD_APP_KEY"] = "9f8e7d6c5";
+        env["LOOPVAULT_ANALYTICS_KEY"] = "QWERTYUIOP1234567890";
+        env["LOOPVAULT_ATTRIBUTION_KEY"] = "AbCdEfGhIjKlMnOpQrStUv";
+        env["LOOPVAULT_SOCIAL_APP_ID"] = "987654321098765";
+        var line = AppSettings.Load(folder.Path, Env).Describe();
+        foreach (var key in env.Values)
+        {
+            Assert.DoesNotContain(key, line);
+            Assert.DoesNotContain(key[..^2], line);
+            Assert.Contains(AppSettings.Mask(key), line);
+        }
+    }
+
+    [Theory]
+    [InlineData("3f9a1c7e2", "*******e2")]
+    [InlineData("abc", "***")]
+    [InlineData("", "(empty)")]
+    public void Mask_keeps_only_the_last_two_characters_of_long_keys(string key, string masked)
+        => Assert.Equal(masked, AppSettings.Mask(key));
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void An_unreadable_file_is_kept_aside_defaults_are_used_and_it_is_reported(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var s = AppSettings.Load(folder.Path, Env);
+        Assert.NotNull(s.DamagedFileMovedTo);
+        Assert.Equal(content, File.ReadAllText(s.DamagedFileMovedTo!));
+        Assert.Contains(s.Problems, p => p.Contains("could not be read") && p.Contains(Path.GetFileName(s.DamagedFileMovedTo!)));
+        Assert.Equal(AppSettings.DefaultAdAppKey, s.AdAppKey);
+        Assert.Empty(AppSettings.Load(folder.Path, Env).Problems); // fresh defaults written in its place
+    }
+
+    [Fact]
+    public void A_member_of_the_wrong_kind_or_an_unknown_member_is_reported()
+    {
+        File.WriteAllText(SettingsPath, """{ "adAppKey": ["x"], "adApKey": "abcdef012" }""");
+        var s = AppSettings.Load(folder.Path, Env);
+        Assert.Equal(AppSettings.DefaultAdAppKey, s.AdAppKey);
+        Assert.Equal(2, s.Problems.Count);
+        Assert.Contains(s.Problems, p => p.Contains("'adAppKey' must be a text"));
+        Assert.Contains(s.Problems, p => p.Contains("unknown setting 'adApKey'"));
+        Assert.Null(s.DamagedFileMovedTo);
+    }
+
+    public void Dispose() => folder.Dispose();
+}

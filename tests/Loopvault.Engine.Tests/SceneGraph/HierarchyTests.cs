@@ -1,0 +1,127 @@
+using Loopvault.Engine.Scene;
+using SceneT = Loopvault.Engine.Scene.Scene;
+
+namespace Loopvault.Engine.Tests.SceneGraph;
+
+public class HierarchyTests
+{
+    private static void Near(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_placement_composes_parent_rotation_scale_and_position()
+    {
+        var scene = new SceneT();
+        var parent = scene.CreateObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = scene.CreateObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // +90 about Y turns forward (+Z) to the right (+X)
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(-Vector3.UnitZ, child.Transform.Right);
+
+        child.Transform.Position = new Vector3(10, 0, -4);
+        Near(new Vector3(2, 0, 0), child.Transform.LocalPosition);
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(10, 0, -4), child.Transform.Position);
+        Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Look_rotation_and_euler_round_trip()
+    {
+        var q = MathUtil.LookRotation(new Vector3(1, 0, 1));
+        Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
+        var e = MathUtil.ToEuler(MathUtil.Euler(30, 45, 10));
+        Near(new Vector3(30, 45, 10), e);
+    }
+
+    [Fact]
+    public void Sibling_order_can_be_changed()
+    {
+        var scene = new SceneT();
+        var root = scene.CreateObject("r");
+        var a = scene.CreateObject("a", root.Transform);
+        var b = scene.CreateObject("b", root.Transform);
+        var c = scene.CreateObject("c", root.Transform);
+        c.Transform.SetAsFirstSibling();
+        a.Transform.SetAsLastSibling();
+        Assert.Equal(new[] { "c", "b", "a" }, root.Transform.Children.Select(t => t.Name));
+        Assert.Equal(1, b.Transform.SiblingIndex);
+        Assert.Equal("r/c", c.Transform.Path);
+    }
+
+    private sealed class Holder : Component
+    {
+        public GameObject? Inner;
+        public Holder? Peer;
+        public GameObject? Outside;
+        public List<Transform> Points = new();
+        public Payload Data = new();
+        public Action? Callback;
+        public int Calls;
+        public void Hit() => Calls++;
+    }
+
+    [Serializable]
+    private sealed class Payload { public List<int> Levels = new(); }
+
+    [Fact]
+    public void Instantiate_deep_copies_and_remaps_references_inside_the_copy()
+    {
+        var scene = new SceneT();
+        var outside = scene.CreateObject("outside");
+        var template = scene.CreateTemplate("Jumper");
+        var body = scene.CreateObject("Body", template.Transform);
+        var h = template.AddComponent<Holder>();
+        var peer = body.AddComponent<Holder>();
+        h.Inner = body; h.Peer = peer; h.Outside = outside;
+        h.Points.Add(body.Transform);
+        h.Data.Levels.Add(3);
+        h.Callback = h.Hit;
+
+        Assert.Null(scene.Find("Jumper"));
+        Assert.False(template.ActiveInHierarchy);
+
+        var copy = scene.Instantiate(template);
+        var ch = copy.GetComponent<Holder>()!;
+
+        Assert.NotEqual(template.InstanceId, copy.InstanceId);
+        Assert.NotSame(h, ch);
+        Assert.Same(copy.Transform.Find("Body")!.GameObject, ch.Inner);
+        Assert.Same(ch.Inner!.GetComponent<Holder>(), ch.Peer);
+        Assert.Same(outside, ch.Outside);
+        Assert.Same(ch.Inner.Transform, Assert.Single(ch.Points));
+        Assert.NotSame(h.Points, ch.Points);
+        ch.Data.Levels.Add(5);
+        Assert.Equal(new[] { 3 }, h.Data.Levels);
+        ch.Callback!();
+        Assert.Equal((0, 1), (h.Calls, ch.Calls));
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.NotNull(scene.Find("Jumper"));
+
+        var second = scene.Instantiate(template);
+        Assert.NotEqual(copy.InstanceId, second.InstanceId);
+        Assert.NotEqual(copy.Transform.GetChild(0).GameObject.InstanceId, second.Transform.GetChild(0).GameObject.InstanceId);
+    }
+
+    [Fact]
+    public void Find_by_name_and_type_skip_inactive_unless_asked()
+    {
+        var scene = new SceneT();
+        var a = scene.CreateObject("Level");
+        var text = scene.CreateObject("LevelText", a.Transform);
+        text.AddComponent<Holder>();
+        text.SetActive(false);
+        Assert.Null(scene.FindByName("LevelText"));
+        Assert.Same(text, scene.FindByName("LevelText", includeInactive: true));
+        Assert.Null(scene.FindObjectOfType<Holder>());
+        Assert.NotNull(scene.FindObjectOfType<Holder>(includeInactive: true));
+        Assert.Same(text, scene.Find("Level/LevelText"));
+    }
+}

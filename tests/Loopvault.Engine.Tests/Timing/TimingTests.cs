@@ -1,0 +1,130 @@
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.Timing;
+using SceneT = Loopvault.Engine.Scene.Scene;
+
+namespace Loopvault.Engine.Tests.Timing;
+
+public class TimingTests
+{
+    private sealed class Waiter : Component
+    {
+        public float? ScaledDoneAt, RealDoneAt;
+        public int Pings;
+        public IEnumerator Scaled() { yield return Wait.Seconds(1f); ScaledDoneAt = Time.UnscaledTime; }
+        public IEnumerator Real() { yield return Wait.RealSeconds(1f); RealDoneAt = Time.UnscaledTime; }
+        public void Ping() => Pings++;
+    }
+
+    private static void Frames(SceneT s, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds * 60); i++) s.RunFrame(1f / 60);
+    }
+
+    [Fact]
+    public void Scaled_waits_stretch_under_a_slow_time_scale_and_real_waits_do_not()
+    {
+        var scene = new SceneT();
+        var w = scene.CreateObject("w").AddComponent<Waiter>();
+        scene.Time.TimeScale = 0.25f;
+        w.StartRoutine(w.Scaled());
+        w.StartRoutine(w.Real());
+
+        Frames(scene, 1.1f);
+        Assert.InRange(w.RealDoneAt!.Value, 0.99f, 1.04f);
+        Assert.Null(w.ScaledDoneAt);
+
+        Frames(scene, 3f);
+        Assert.InRange(w.ScaledDoneAt!.Value, 3.98f, 4.05f);
+    }
+
+    [Fact]
+    public void Named_delayed_calls_fire_once_on_game_time_and_can_be_cancelled()
+    {
+        var scene = new SceneT();
+        var w = scene.CreateObject("w").AddComponent<Waiter>();
+        w.Invoke(nameof(Waiter.Ping), 0.5f);
+        Assert.True(w.IsInvoking(nameof(Waiter.Ping)));
+        Frames(scene, 0.45f);
+        Assert.Equal(0, w.Pings);
+        Frames(scene, 0.1f);
+        Assert.Equal(1, w.Pings);
+        Assert.False(w.IsInvoking(nameof(Waiter.Ping)));
+
+        w.Invoke(nameof(Waiter.Ping), 0.2f);
+        w.CancelInvoke(nameof(Waiter.Ping));
+        Frames(scene, 0.5f);
+        Assert.Equal(1, w.Pings);
+
+        Assert.Throws<ArgumentException>(() => w.Invoke("NoSuchMethod", 1f));
+    }
+
+    [Fact]
+    public void Routines_run_to_their_first_wait_at_once_and_can_wait_on_each_other()
+    {
+        var scene = new SceneT();
+        var w = scene.CreateObject("w").AddComponent<Waiter>();
+        var steps = new List<string>();
+        IEnumerator Inner() { steps.Add("inner"); yield return Wait.Seconds(0.1f); steps.Add("inner done"); }
+        IEnumerator Outer() { steps.Add("outer"); yield return Inner(); steps.Add("outer done"); }
+        var r = w.StartRoutine(Outer());
+        Assert.Equal(new[] { "outer", "inner" }, steps);
+        Frames(scene, 0.2f);
+        Assert.Equal(new[] { "outer", "inner", "inner done", "outer done" }, steps);
+        Assert.False(r.IsRunning);
+
+        bool flag = false; bool passed = false;
+        IEnumerator Gate() { yield return Wait.Until(() => flag); passed = true; }
+        var g = w.StartRoutine(Gate());
+        Frames(scene, 0.1f);
+        Assert.False(passed);
+        w.StopRoutine(g);
+        flag = true;
+        Frames(scene, 0.1f);
+        Assert.False(passed);
+    }
+
+    [Fact]
+    public void Frame_time_is_clamped_and_time_scale_validated()
+    {
+        var scene = new SceneT();
+        scene.RunFrame(2f);
+        Assert.Equal(0.1f, scene.Time.UnscaledDeltaTime, 5);
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.Time.TimeScale = -1f);
+    }
+
+    private sealed class Receiver : Component
+    {
+        public List<object?> Got = new();
+        public void RefreshMoneyAndDiamond() => Got.Add("none");
+        public void OnClickIconBtn(int index) => Got.Add(index);
+    }
+
+    [Fact]
+    public void Messages_go_up_the_parent_chain_and_need_no_receiver()
+    {
+        var scene = new SceneT();
+        var view = scene.CreateObject("View");
+        var rec = view.AddComponent<Receiver>();
+        var row = scene.CreateObject("Row", scene.CreateObject("Content", view.Transform).Transform);
+
+        row.SendMessageUpwards("OnClickIconBtn", 3);
+        row.SendMessageUpwards("RefreshMoneyAndDiamond");
+        row.SendMessageUpwards("NobodyListens", 1);
+
+        Assert.Equal(new object?[] { 3, "none" }, rec.Got);
+    }
+
+    [Fact]
+    public void Dispatcher_delivers_integer_payloads_to_current_listeners()
+    {
+        var d = new MessageDispatcher();
+        var got = new List<int>();
+        Action<int> l = got.Add;
+        d.AddListener("OnGuideShow", l);
+        d.Send("OnGuideShow", 2);
+        d.Send("OnGuideReached", 9);
+        d.RemoveListener("OnGuideShow", l);
+        d.Send("OnGuideShow", 3);
+        Assert.Equal(new[] { 2 }, got);
+    }
+}

@@ -6,6 +6,8 @@ public static class BenchRunner
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
+        ["prefs"] = PrefsBench.Run,
+        ["motion"] = MotionBench.Run,
     };
 
     public static int Run(string[] args)

@@ -12,6 +12,8 @@ public sealed class RopeSimulation : Component
     private Vector3[] points = Array.Empty<Vector3>();
     private Vector3[] previous = Array.Empty<Vector3>();
     private int segmentCount = 24;
+    private Vector3 lastGravity;
+    private bool hasLastGravity;
 
     public Transform? StartAnchor { get; set; }
     public Transform? EndAnchor { get; set; }
@@ -22,6 +24,12 @@ public sealed class RopeSimulation : Component
     public float Damping { get; set; } = 0.02f;
     /// <summary>Rope length as a multiple of the distance between the anchors (1 = taut).</summary>
     public float RopeLength { get; set; } = 1.3f;
+    /// <summary>
+    /// Share of each turn of the gravity about the anchor line that the rope is carried along by. Gravity alone
+    /// turning at one and a half turns a second cannot spin a hanging rope up; carrying it keeps the rope turning
+    /// while the verlet step still gives it its lag, sag and sway.
+    /// </summary>
+    public float GravityFollow { get; set; } = 0.85f;
 
     /// <summary>Number of points, both ends included.</summary>
     public int SegmentCount
@@ -76,6 +84,34 @@ public sealed class RopeSimulation : Component
 
     protected internal override void FixedUpdate() => Step(Time.FixedDeltaTime);
 
+    private void CarryAlongGravity(Vector3 a, Vector3 b)
+    {
+        var g = Gravity;
+        var prev = lastGravity;
+        bool had = hasLastGravity;
+        lastGravity = g;
+        hasLastGravity = true;
+        float follow = Math.Clamp(GravityFollow, 0f, 1f);
+        if (!had || follow <= 0f) return;
+        var axis = b - a;
+        if (axis.LengthSquared() < 1e-8f) return;
+        axis = Vector3.Normalize(axis);
+        var p0 = prev - axis * Vector3.Dot(prev, axis);
+        var p1 = g - axis * Vector3.Dot(g, axis);
+        if (p0.LengthSquared() < 1e-8f || p1.LengthSquared() < 1e-8f) return;
+        p0 = Vector3.Normalize(p0);
+        p1 = Vector3.Normalize(p1);
+        float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(p0, p1), axis), Vector3.Dot(p0, p1));
+        if (MathF.Abs(angle) < 1e-6f) return;
+        var q = Quaternion.CreateFromAxisAngle(axis, angle * follow);
+        var centre = (a + b) * 0.5f;
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            points[i] = centre + Vector3.Transform(points[i] - centre, q);
+            previous[i] = centre + Vector3.Transform(previous[i] - centre, q);
+        }
+    }
+
     /// <summary>One verlet step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
@@ -83,6 +119,7 @@ public sealed class RopeSimulation : Component
         int n = points.Length;
         var a = AnchorA;
         var b = AnchorB;
+        CarryAlongGravity(a, b);
         var accel = Gravity * (dt * dt);
         float keep = 1f - Math.Clamp(Damping, 0f, 1f);
         for (int i = 1; i < n - 1; i++)

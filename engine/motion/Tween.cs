@@ -87,6 +87,7 @@ public abstract class Tween
 
     public Tween SetTarget(object? target) { Target = target; return this; }
 
+    /// <summary>Runs when the tween starts (after its delay), before it reads its start value.</summary>
     public Tween OnStart(Action? callback) { onStart = callback; return this; }
     public Tween OnUpdate(Action? callback) { onUpdate = callback; return this; }
     public Tween OnComplete(Action? callback) { onComplete = callback; return this; }
@@ -188,6 +189,9 @@ public abstract class Tween
     private protected void StartNow()
     {
         started = true;
+        // the start callback may set up the start value (a bar shown at 30 % that then grows), so it runs first
+        onStart?.Invoke();
+        if (killed || complete) return;
         Begin();
         if (speedBased)
         {
@@ -195,7 +199,6 @@ public abstract class Tween
             float distance = Distance();
             duration = speed > 0f && distance > 0f ? distance / speed : 0f;
         }
-        onStart?.Invoke();
     }
 
     private protected void ApplyProgress()

@@ -164,6 +164,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void The_start_callback_can_set_the_value_the_tween_grows_from()
+    {
+        var (scene, t) = Fixture();
+        t.GameObject.SetActive(false);
+        t.ScaleTo(1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.2f).OnStart(() =>
+        {
+            t.GameObject.SetActive(true);
+            t.LocalScale = new Vector3(0.3f);
+        });
+        Frames.Run(scene, 12);
+        Assert.True(t.GameObject.ActiveSelf);
+        Frames.Run(scene, 15);
+        Frames.Near(0.65f, t.LocalScale.X, 0.02f);
+    }
+
+    [Fact]
     public void Rotations_turn_the_shortest_way_and_look_at_faces_the_point()
     {
         var (scene, t) = Fixture();

@@ -1,7 +1,7 @@
 using Loopvault.Engine.Scene;
 using SceneT = Loopvault.Engine.Scene.Scene;
 
-namespace Loopvault.Engine.Tests.Scene;
+namespace Loopvault.Engine.Tests.SceneGraph;
 
 public class HierarchyTests
 {

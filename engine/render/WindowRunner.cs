@@ -41,6 +41,8 @@ public static class WindowRunner
 
         var frame = new FrameRenderer();
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
+        var mixer = Audio.AudioMixer.Of(host.Scene);
+        mixer.UseDeviceOrSilent();
         options.OnWindowOpened?.Invoke();
 
         bool focused = true, shotTaken = false;

@@ -174,16 +174,8 @@ public static class IslandSceneBuilder
             jc.readyArea = ready;
             jc.prepareList.Add(jc.playerHumanScript!);
 
-            var viewObj = s.CreateObject("MainView");
-            var view = viewObj.AddComponent<MainView>();
-            var start = s.CreateObject("StartBtn", rig.Transform);
-            start.Transform.LocalPosition = new Vector3(0f, 0.2f, -7.5f);
-            var startText = start.AddComponent<WorldText>();
-            startText.Text = "TAP TO START";
-            startText.Size = 0.9f;
-            view.startBtn = start;
-            view.roundMoneyBar = s.CreateObject("RoundMoneyBar", viewObj.Transform);
-            view.roundMoneyBar.SetActive(false);
+            // the HUD (and the view stack's GameRoot) comes before the controller, so the stack exists on its first frame
+            var view = Loopvault.Game.Content.UI.HudContent.Build(s).MainView;
 
             var game = s.CreateObject("MainGameController").AddComponent<MainGameController>();
             game.gdm = gdm;

@@ -1,5 +1,6 @@
 using Loopvault.Engine.Host;
 using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.UI.Hud;
 
@@ -15,7 +16,10 @@ public class TapInput : Component
     {
         var input = Scene.GetService<InputState>();
         if (input == null) return;
-        if (!input.WasPressed(Key.Space) && !input.PointerPressedThisFrame) return;
+        bool space = input.WasPressed(Key.Space);
+        if (!space && !input.PointerPressedThisFrame) return;
+        // a press on a HUD element belongs to that element, not to the play field
+        if (!space && OverCanvas(input)) return;
         var game = MainGameController.Instance;
         var view = MainView.Instance;
         if (game == null || view == null) return;
@@ -24,5 +28,12 @@ public class TapInput : Component
             if (view.startBtn == null || view.startBtn.ActiveSelf) view.ClickTapStart();
         }
         else if (game.IsTapWindowOpen) view.ClickTapJump();
+    }
+
+    private bool OverCanvas(InputState input)
+    {
+        var ui = UIEventSystem.Of(Scene);
+        var p = CanvasScaling.For(input.ScreenSize).ScreenToCanvas(input.PointerPosition);
+        return ui.HitTest(p) != null;
     }
 }

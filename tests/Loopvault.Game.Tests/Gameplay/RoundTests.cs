@@ -67,8 +67,8 @@ public class RoundTests
         Assert.True(earned > 0, "the jumper's clean jumps earned nothing");
         host.RunFor(1.4f);
         Assert.Equal(moneyBefore, GameData.Money);
-        host.RunFor(0.2f);
-        Assert.Equal(moneyBefore + earned, GameData.Money);
+        // the round money flies in as coins: one per arriving coin, the rest with the last
+        host.RunUntil(() => GameData.Money == moneyBefore + earned, 1.5f, "the round money in the wallet");
         host.RunUntil(() => !Crowd.isGoingPrepareArea && MainView.Instance.startBtn!.ActiveSelf, 15f, "everybody back in the slots");
         for (int i = 0; i < Crowd.prepareList.Count; i++)
             Assert.True(Vector3.Distance(Crowd.GetSlotPosition(i), Crowd.prepareList[i].Transform.Position) < 0.15f);

@@ -8,7 +8,7 @@ namespace Loopvault.App;
 public static class AppMain
 {
     /// <summary>Builds the game's host. Until the island exists this is the shapes demo.</summary>
-    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Demos.ShapesDemo.Create;
+    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Loopvault.Game.GameHost.CreateForApp;
 
     /// <summary>Runs the scripted player on a host and returns its JSON report; null while the game has none.</summary>
     public static Func<EngineHost, float?, string>? BotRunner { get; set; }

@@ -78,10 +78,12 @@ public static class HudContent
         Icon(scene, record.Transform, "Cup", SpriteNames.Trophy, V(0, 0.5f), V(10, 0), 46, Gold);
         Label(scene, record.Transform, "RecordText", "BEST", V(0.5f, 0.5f), V(20, 0), V(230, 50), 32);
         view.recordBar = record.GameObject;
+        record.GameObject.SetActive(false);
         var newRecord = Panel(scene, t, "NewRecord", V(0.5f, 1), V(200, -214), V(220, 56), Red, radius: 28, shadow: 8);
         Label(scene, newRecord.Transform, "NewRecordText", "NEW RECORD!", V(0.5f, 0.5f), V(0, 0), V(210, 50), 30);
         newRecord.Transform.LocalEulerAngles = new Vector3(0, 0, -8);
         view.newRecordObj = newRecord.GameObject;
+        newRecord.GameObject.SetActive(false);
 
         // round buttons on the right
         var right = Rect(scene, t, "RightBtns", V(1, 1), V(-24, -36), V(140, 1060));
@@ -103,8 +105,8 @@ public static class HudContent
         Arrow(scene, view.upgradeCharacterBtn);
         RoundBtn("LeaderBoardBtn", SpriteNames.Trophy, Gold, view.ClickLeaderboardView).GameObject.SetActive(false);
         view.tournamentTrans = RoundBtn("TournamentBtn", SpriteNames.CupGold, Blue, view.ClickTournamentView);
-        var unlock = Icon(scene, view.tournamentTrans, "UnlockView", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 126, new Color(0.1f, 0.12f, 0.18f, 0.6f));
-        Icon(scene, unlock.Transform, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 0), 64);
+        var unlock = Icon(scene, view.tournamentTrans, "UnlockView", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 126, new Color(0.1f, 0.12f, 0.18f, 0.4f));
+        Icon(scene, unlock.Transform, "Lock", SpriteNames.Lock, V(1, 0), V(6, -6), 56);
 
         // skill buttons on the left
         var special = Rect(scene, t, "SpecialBtns", V(0, 0.5f), V(24, 60), V(150, 500));
@@ -169,6 +171,7 @@ public static class HudContent
         var attention = Icon(scene, body.Transform, "Attention", SpriteNames.Circle, V(1, 1), V(6, 6), 40, Red);
         Label(scene, attention.Transform, "Mark", "!", V(0.5f, 0.5f), V(0, 0), V(40, 40), 30);
         attention.GameObject.AddComponent<SkillAttention>();
+        attention.GameObject.SetActive(false);
 
         var lockView = Icon(scene, root.Transform, "Lock", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 140, new Color(0.14f, 0.16f, 0.22f, 0.82f));
         Icon(scene, lockView.Transform, "LockIcon", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 10), 64, new Color(0.85f, 0.87f, 0.9f));
@@ -185,7 +188,7 @@ public static class HudContent
         var tab = panel.GameObject.AddComponent<TabBtnScript>();
         var pt = panel.Transform;
         Label(scene, pt, "Title", title, V(0.5f, 1), V(0, -14), V(300, 50), 36, Ink);
-        var iconBack = Icon(scene, pt, "IconBack", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 40), 150, new Color(color.R, color.G, color.B, 0.22f));
+        var iconBack = Icon(scene, pt, "IconBack", SpriteNames.Circle, V(0.5f, 0.5f), V(-34, 34), 140, new Color(color.R, color.G, color.B, 0.22f));
         Icon(scene, iconBack.Transform, "Icon", sprite, V(0.5f, 0.5f), V(0, 0), 110, color);
 
         var btn = Button(scene, pt, "BuyBtn", V(0.5f, 0), V(0, 18), V(292, 104), Green, buy, radius: 40);
@@ -196,7 +199,7 @@ public static class HudContent
         tab.moneyText = Label(scene, money.Transform, "MoneyText", "0", V(0.5f, 0.5f), V(30, 0), V(200, 80), 50);
         tab.moneyObj = money.GameObject;
 
-        var adsBtn = Button(scene, pt, "AdsBtn", V(1, 1), V(12, 12), V(104, 76), Purple, ads, radius: 30);
+        var adsBtn = Button(scene, pt, "AdsBtn", V(1, 0.5f), V(-14, 34), V(96, 76), Purple, ads, radius: 30);
         Icon(scene, adsBtn.Transform, "Video", SpriteNames.Video, V(0.5f, 0.5f), V(0, 0), 56);
         tab.adsObj = adsBtn.GameObject;
 
@@ -209,7 +212,7 @@ public static class HudContent
         tab.reachLevelObj = reach.GameObject;
         fake.GameObject.SetActive(false);
 
-        var lockIcon = Icon(scene, pt, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 40), 96, new Color(0.3f, 0.33f, 0.4f));
+        var lockIcon = Icon(scene, pt, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 34), 96, new Color(0.3f, 0.33f, 0.4f));
         tab.lockObj = lockIcon.GameObject;
         lockIcon.GameObject.SetActive(false);
         return tab;

@@ -136,6 +136,7 @@ public partial class MainView : AnimateView
         RefreshBottomBtns();
         CheckShopIcon();
         CheckTournament();
+        CheckShowLeaderboardBtn();
         // the crowd may not exist yet at entry; the merge tab is repaired once it does
         Tweens.DelayedCall(0.5f, () =>
         {

@@ -101,6 +101,14 @@ public partial class MainView : AnimateView
     {
         base.OnEnter(context);
         InitData();
+        // a first merge to a new jumper level is presented by the merge popup; the crowd goes on when it closes
+        if (JumperController.Instance is { } crowd && crowd.MergeViewOpener == null)
+            crowd.MergeViewOpener = done =>
+            {
+                if (Stack is not { } stack) return false;
+                stack.Push(new MergeJumperViewContext(done));
+                return true;
+            };
         InitView();
         InitSpecialBtns();
     }

@@ -1,0 +1,102 @@
+using Loopvault.Engine.Scene;
+using Loopvault.Game.Core;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Hud;
+using static Loopvault.Game.Tests.Gameplay.PlayFixture;
+
+namespace Loopvault.Game.Tests.UI;
+
+/// <summary>The HUD on the real island, driven by taps as a player would.</summary>
+public class HudPlayTests
+{
+    private const string Main = "UI/MainCanvas/MainView/";
+    private static MainView View => MainView.Instance!;
+
+    [Fact]
+    public void The_start_button_starts_a_round_and_the_between_rounds_controls_slide_away()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 100)));
+        float bottomY = View.bottomTrans!.Position.Y;
+        host.Tap(Main + "StartBtn");
+        Assert.True(Ctl.IsGamePlaying);
+        Assert.False(View.startBtn!.ActiveSelf);
+        Assert.False(View.rightBtns!.GameObject.ActiveSelf);
+        Assert.True(View.roundMoneyBar!.ActiveSelf);
+        Assert.True(View.recordBar!.ActiveSelf);
+        Assert.Equal("0", View.roundMoneyText!.Value);
+        host.RunFor(0.6f);
+        Assert.False(View.bottomTrans.GameObject.ActiveSelf);
+        Assert.True(View.bottomTrans.Position.Y < bottomY);
+        var e = Assert.Throws<InvalidOperationException>(() => host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn"));
+        Assert.Contains("inactive", e.Message);
+    }
+
+    [Fact]
+    public void Tabs_are_bought_with_money_and_the_prices_and_texts_follow()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 1000)));
+        int price = View.GetTabMoneyAt(1);
+        Assert.Equal(GameData.GetCountStr(price), View.tabBtnScripts[0].moneyText!.Value);
+        int before = Crowd.prepareList.Count;
+        host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn");
+        host.RunFor(0.5f);
+        Assert.Equal(before + 1, Crowd.prepareList.Count);
+        Assert.Equal(1000 - price, GameData.Money);
+        Assert.Equal(2, GameData.GetTabLevel(1));
+        Assert.Equal(GameData.GetCountStr(GameData.Money), View.moneyText!.Value);
+        Assert.Equal(GameData.GetCountStr(View.GetTabMoneyAt(1)), View.tabBtnScripts[0].moneyText!.Value);
+
+        int ropePrice = View.GetTabMoneyAt(3);
+        int ropes = Ctl.ropeCount;
+        if (View.tabBtnScripts[2].Presentation == "buy")
+        {
+            host.Tap(Main + "Bottom/Tab_AddRope/BuyBtn");
+            host.RunFor(0.5f);
+            Assert.Equal(ropes + 1, GameData.GetTabLevel(3));
+            Assert.Equal(1000 - price - ropePrice, GameData.Money);
+        }
+    }
+
+    [Fact]
+    public void A_tab_that_costs_more_than_the_wallet_greys_out_and_refuses_the_tap()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 0)));
+        Assert.False(View.addJumperBtn!.Interactable);
+        var e = Assert.Throws<InvalidOperationException>(() => host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn"));
+        Assert.Contains("not interactable", e.Message);
+        Assert.Equal(0, GameData.Money);
+    }
+
+    [Fact]
+    public void The_merge_tab_refuses_without_three_equal_jumpers_and_merges_with_them()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 5000)));
+        host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn");
+        host.RunFor(0.5f);
+        host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn");
+        host.RunFor(0.5f);
+        Assert.False(Crowd.CheckCouldMergeJumper());
+        Assert.False(View.mergeJumperBtn!.Interactable);
+        Assert.False(View.mergeJumperAdsBtn!.Interactable);
+        Assert.Throws<InvalidOperationException>(() => host.Tap(Main + "Bottom/Tab_MergeJumper/BuyBtn"));
+
+        host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn");
+        host.RunFor(0.5f);
+        Assert.True(Crowd.CheckCouldMergeJumper());
+        Assert.True(View.mergeJumperBtn.Interactable);
+        int money = GameData.Money;
+        int mergePrice = View.GetTabMoneyAt(2);
+        host.Tap(Main + "Bottom/Tab_MergeJumper/BuyBtn");
+        // a first level-2 jumper is presented by the merge popup; closing it lets the merge go on
+        host.RunUntil(() => Singleton<ContextManager>.Instance!.Count == 2, 5f, "the merge popup");
+        Assert.IsType<MergeJumperViewContext>(Singleton<ContextManager>.Instance!.PeekOrNull());
+        Assert.DoesNotContain(2, GameDataManager.Instance!.mapData.jumperList); // waits for the popup
+        host.RunFor(0.4f);
+        host.Tap("UI/MainCanvas/MergeJumperView/Card/OkBtn");
+        Assert.Equal(1, Singleton<ContextManager>.Instance!.Count);
+        host.RunUntil(() => GameDataManager.Instance!.mapData.jumperList.Contains(2), 5f, "the merged jumper in its slot");
+        Assert.Equal(money - mergePrice, GameData.Money);
+        Assert.Equal(2, GameData.GetTabLevel(2));
+    }
+}

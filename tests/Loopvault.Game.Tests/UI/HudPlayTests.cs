@@ -99,4 +99,74 @@ public class HudPlayTests
         Assert.Equal(money - mergePrice, GameData.Money);
         Assert.Equal(2, GameData.GetTabLevel(2));
     }
+
+    [Fact]
+    public void A_crowd_at_the_island_limit_shows_the_level_where_the_next_jumper_fits_and_the_rope_tab_waits_for_its_level()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 5000)));
+        Assert.Equal(1, GameDataManager.Instance!.mapData.level);
+        var ropeTab = View.tabBtnScripts[2];
+        Assert.Equal("reach", ropeTab.Presentation); // the first extra rope needs island level 2
+        Assert.Equal("2", ropeTab.reachLevelText!.Value);
+
+        int limit = GameDataManager.Instance.IslandConfigData[0].JumperLimit;
+        while (Crowd.prepareList.Count < limit)
+        {
+            host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn");
+            host.RunFor(0.5f);
+        }
+        var jumperTab = View.tabBtnScripts[0];
+        Assert.Equal("reach", jumperTab.Presentation);
+        int next = GameDataManager.Instance.IslandConfigData.First(r => r.JumperLimit > limit).ID;
+        Assert.Equal(next.ToString(), jumperTab.reachLevelText!.Value);
+        Assert.False(jumperTab.moneyBtn!.GameObject.ActiveSelf);
+        Assert.True(jumperTab.fakeObj!.ActiveSelf);
+
+        GameDataManager.Instance.mapData.level = next;
+        View.RefreshBottomBtns();
+        Assert.Equal("buy", jumperTab.Presentation);
+        Assert.Equal("buy", ropeTab.Presentation);
+        Assert.True(jumperTab.adsObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Bought_upgrades_are_summed_into_the_crowd_from_the_values_it_started_with()
+    {
+        int income, getUp;
+        float success;
+        using (var plain = Start(GuideDone(s => s.SetInt("money", 0))))
+        {
+            income = Crowd.config_JumperIncome;
+            success = Crowd.config_JumperSuccessRate;
+            getUp = Crowd.config_JumperGetupAfterFail;
+        }
+        var rows = GameData.Fectch_JumperUpgradeTable();
+        float incomeAdd = 0, successAdd = 0;
+        for (int i = 0; i <= 1; i++)
+        {
+            float add = float.Parse(rows[i].Add, System.Globalization.CultureInfo.InvariantCulture);
+            if (rows[i].Name.StartsWith("Income")) incomeAdd += add;
+            else if (rows[i].Name.StartsWith("SuccessRate")) successAdd += add;
+        }
+        using var host = Start(GuideDone(s => { s.SetInt("money", 0); s.SetInt("PREF_JUMPER_MAX_LEVEL", 1); }));
+        Assert.Equal(income + (int)Math.Round(incomeAdd, MidpointRounding.ToEven), Crowd.config_JumperIncome);
+        Assert.Equal(success + successAdd, Crowd.config_JumperSuccessRate, 4);
+        Assert.Equal(getUp, Crowd.config_JumperGetupAfterFail);
+        View.CheckJumperUpgradeArrow();
+        View.CheckJumperUpgradeArrow(); // always from the starting values: nothing piles up
+        Assert.Equal(income + (int)Math.Round(incomeAdd, MidpointRounding.ToEven), Crowd.config_JumperIncome);
+    }
+
+    [Fact]
+    public void The_upgrade_arrow_shows_when_the_next_upgrade_is_affordable()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 0)));
+        var arrow = View.upgradeJumperBtn!.Find("Upgrade")!.GameObject;
+        Assert.False(arrow.ActiveSelf);
+        var cost = float.Parse(GameData.Fectch_JumperUpgradeTable()[0].Cost, System.Globalization.CultureInfo.InvariantCulture);
+        View.AddRealMoney((int)cost);
+        Assert.True(arrow.ActiveSelf);
+        View.ReduceMoney(1);
+        Assert.False(arrow.ActiveSelf);
+    }
 }

@@ -1,10 +1,103 @@
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Platform;
+using Loopvault.Engine.Render;
+
 namespace Loopvault.App;
 
+/// <summary>The desktop entry: parses the command line, builds the scene through a factory and runs it in a window or headless.</summary>
 public static class AppMain
 {
+    /// <summary>Builds the game's host. Until the island exists this is the shapes demo.</summary>
+    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Demos.ShapesDemo.Create;
+
+    /// <summary>Runs the scripted player on a host and returns its JSON report; null while the game has none.</summary>
+    public static Func<EngineHost, float?, string>? BotRunner { get; set; }
+
+    /// <summary>Demo scenes by name, for review.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<HostOptions, bool, EngineHost>> DemoScenes =
+        new Dictionary<string, Func<HostOptions, bool, EngineHost>>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["shapes"] = Demos.ShapesDemo.Create,
+            ["ui-gallery"] = Demos.UiGalleryDemo.Create,
+        };
+
     public static int Run(string[] args)
     {
-        Console.WriteLine("Loopvault");
-        return 0;
+        AppOptions o;
+        try { o = AppOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(UsageText());
+            return 2;
+        }
+        if (o.Help) { Console.WriteLine(UsageText()); return 0; }
+
+        var factory = GameFactory;
+        if (o.SceneName != null && !DemoScenes.TryGetValue(o.SceneName, out factory!))
+        {
+            Console.Error.WriteLine($"Unknown scene '{o.SceneName}'");
+            Console.Error.WriteLine(UsageText());
+            return 2;
+        }
+        if (o.Bot && BotRunner == null)
+        {
+            Console.Error.WriteLine("--bot: the scripted player is not available yet");
+            return 1;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(o.DataDirectory ?? DefaultDataDirectory());
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return 1;
+        }
+        var logPath = Path.Combine(dataDir, "log.txt");
+        using var logFile = new StreamWriter(logPath, append: true) { AutoFlush = true };
+        Action<string> sink = line => { logFile.WriteLine($"{DateTime.UtcNow:O} {line}"); };
+        Log.AddSink(sink);
+        try
+        {
+            var hostOptions = new HostOptions { DataDirectory = dataDir };
+            if (o.Seed is int seed) hostOptions.Seed = seed;
+            bool headless = o.Headless;
+            using var host = factory(hostOptions, headless);
+
+            if (o.Bot)
+            {
+                Console.WriteLine(BotRunner!(host, o.Seconds));
+                return 0;
+            }
+            if (headless)
+            {
+                host.RunFor(o.Seconds!.Value);
+                host.Quit();
+                return 0;
+            }
+            return WindowRunner.Run(host, new WindowOptions
+            {
+                MaxSeconds = o.Seconds,
+                ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
+                DataDirectory = dataDir,
+            });
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    public static string UsageText() => string.Format(System.Globalization.CultureInfo.InvariantCulture, AppOptions.Usage, string.Join(", ", DemoScenes.Keys));
+
+    /// <summary>LOOPVAULT_DATA_DIR, else the user's local application-data folder.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var env = Environment.GetEnvironmentVariable("LOOPVAULT_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return env;
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(local)) local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(local, "Loopvault");
     }
 }

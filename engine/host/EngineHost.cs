@@ -65,6 +65,31 @@ public class EngineHost : IDisposable
         throw new TimeoutException($"{what ?? "Condition"} not reached within {maxSeconds} s of frames");
     }
 
+    /// <summary>
+    /// A real pointer press and release at the centre of a canvas element, routed like any tap (two frames).
+    /// Fails, before pressing, with a message naming what hides, covers or disables the element.
+    /// </summary>
+    public void Tap(GameObject element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var ui = UI.UIEventSystem.Of(Scene);
+        var problem = ui.ExplainTapProblem(element, out var center);
+        if (problem != null) throw new InvalidOperationException("Cannot tap: " + problem);
+        var screen = UI.CanvasScaling.For(Input.ScreenSize).CanvasToScreen(center);
+        Input.QueuePointer(screen, true);
+        Step();
+        Input.QueuePointer(screen, false);
+        Step();
+    }
+
+    /// <summary>Taps the element at a scene path such as "UI/MainCanvas/MainView/StartBtn".</summary>
+    public void Tap(string scenePath)
+    {
+        ArgumentNullException.ThrowIfNull(scenePath);
+        var g = Scene.Find(scenePath) ?? throw new InvalidOperationException($"Cannot tap: no scene object at path '{scenePath}'");
+        Tap(g);
+    }
+
     /// <summary>The app lost (true) or regained (false) focus.</summary>
     public void SetPaused(bool paused) => Scene.RaiseApplicationPause(paused);
 

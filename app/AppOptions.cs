@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Loopvault.App;
+
+/// <summary>The parsed command line.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; private set; }
+    public float? Seconds { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public int? Seed { get; private set; }
+    public string? SceneName { get; private set; }
+    public bool Bot { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: loopvault [options]
+          (no options)       play in a window
+          --headless         run without a window (needs --seconds or --bot)
+          --seconds N        run N seconds of game time, then quit cleanly
+          --screenshot FILE  write a PNG of the last frame (window only)
+          --data DIR         data folder (default: LOOPVAULT_DATA_DIR or the user's local data folder)
+          --seed N           seed of every random draw
+          --scene NAME       start a demo scene instead of the game: {0}
+          --bot              a scripted player; prints a progression report as JSON
+          --help             this text
+        Keys: Space tap, Esc close view, F3 debug overlay, F11 full screen, F12 screenshot, M sound on/off.
+        """;
+
+    /// <summary>Parses the arguments; a malformed line throws <see cref="FormatException"/> with the reason.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--bot": o.Bot = true; break;
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f) || float.IsInfinity(s))
+                        throw new FormatException($"--seconds needs a positive number, not '{v}'");
+                    o.Seconds = s;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                        throw new FormatException($"--seed needs a whole number, not '{v}'");
+                    o.Seed = s;
+                    break;
+                }
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--data": o.DataDirectory = Value(); break;
+                case "--scene": o.SceneName = Value(); break;
+                default: throw new FormatException($"Unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; drop --headless");
+        if (o.Headless && o.Seconds == null && !o.Bot) throw new FormatException("--headless needs --seconds N (or --bot)");
+        return o;
+    }
+}

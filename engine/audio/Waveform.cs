@@ -1,0 +1,3 @@
+namespace Loopvault.Engine.Audio;
+
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }

@@ -1,0 +1,233 @@
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Color = Loopvault.Engine.Scene.Color;
+using Transform = Loopvault.Engine.Scene.Transform;
+
+namespace Loopvault.Engine.Render;
+
+/// <summary>Draws every canvas over the scene, scaled from the reference size and centred in the window.</summary>
+internal sealed class CanvasDrawer
+{
+    private readonly FontSet fonts;
+    private readonly SpritePainter sprites;
+    private readonly Vector2[] polygon = new Vector2[130];
+    private readonly Stack<Rectangle> scissors = new();
+    private CanvasScaling scaling;
+
+    public CanvasDrawer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        sprites = new SpritePainter(fonts);
+    }
+
+    public void Draw(Scene.Scene scene, int width, int height)
+    {
+        var ui = scene.GetService<UIEventSystem>();
+        if (ui == null) return;
+        scaling = CanvasScaling.For(new Vector2(width, height));
+        scissors.Clear();
+        var list = ui.Canvases;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            DrawNode(c.Transform, 1f, Color.White, 1f, Vector2.Zero);
+        }
+    }
+
+    /// <param name="pressScale">Scale of pressed buttons above, applied as p * pressScale + pressOffset.</param>
+    private void DrawNode(Transform t, float alpha, Color tint, float pressScale, Vector2 pressOffset)
+    {
+        var g = t.GameObject;
+        if (!g.ActiveSelf || g.IsDestroyed) return;
+        var group = g.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        if (alpha <= 0.001f) return;
+
+        var rt = g.GetComponent<RectTransform>();
+        var button = g.GetComponent<Button>();
+        if (button != null && button.Enabled)
+        {
+            if (!button.IsInteractableInHierarchy) tint *= button.DisabledTint;
+            float k = button.VisualScale;
+            if (k != 1f && rt != null)
+            {
+                var c = rt.CanvasRect.Center;
+                pressOffset += c * (1f - k) * pressScale;
+                pressScale *= k;
+            }
+        }
+
+        UIRect rect = default;
+        if (rt != null)
+        {
+            var r = rt.CanvasRect;
+            rect = new UIRect(r.X * pressScale + pressOffset.X, r.Y * pressScale + pressOffset.Y, r.Width * pressScale, r.Height * pressScale);
+            var graphic = g.GetComponent<Graphic>();
+            if (graphic != null && graphic.Enabled)
+            {
+                if (graphic is UI.Image img) DrawImage(img, rect, alpha, tint);
+                else if (graphic is UI.Text text) DrawText(text, rect, alpha, tint, pressScale * t.LossyScale.Y);
+            }
+        }
+
+        bool masked = rt != null && g.GetComponent<RectMask>() is { Enabled: true };
+        if (masked) PushScissor(ToScreen(rect));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, tint, pressScale, pressOffset);
+        if (masked) PopScissor();
+    }
+
+    private Rectangle ToScreen(UIRect r)
+    {
+        var tl = scaling.CanvasToScreen(new Vector2(r.X, r.YMax));
+        return new Rectangle(tl.X, tl.Y, r.Width * scaling.Scale, r.Height * scaling.Scale);
+    }
+
+    private void PushScissor(Rectangle r)
+    {
+        if (scissors.Count > 0)
+        {
+            var p = scissors.Peek();
+            float x0 = MathF.Max(p.X, r.X), y0 = MathF.Max(p.Y, r.Y);
+            float x1 = MathF.Min(p.X + p.Width, r.X + r.Width), y1 = MathF.Min(p.Y + p.Height, r.Y + r.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        scissors.Push(r);
+        ApplyScissor(r);
+    }
+
+    private void PopScissor()
+    {
+        scissors.Pop();
+        if (scissors.Count > 0) ApplyScissor(scissors.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private static void ApplyScissor(Rectangle r)
+    {
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private void DrawImage(UI.Image img, UIRect rect, float alpha, Color tint)
+    {
+        var color = img.Color * tint;
+        color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0.001f || rect.Width <= 0f || rect.Height <= 0f) return;
+        var sr = ToScreen(rect);
+        float radius = img.CornerRadius * scaling.Scale;
+
+        if (img.ShadowSize > 0f && img.Sprite == null)
+        {
+            float spread = img.ShadowSize * scaling.Scale;
+            for (int i = 4; i >= 1; i--)
+            {
+                float e = spread * i / 4f;
+                var r = new Rectangle(sr.X - e, sr.Y - e + spread * 0.5f, sr.Width + 2 * e, sr.Height + 2 * e);
+                Raylib.DrawRectangleRounded(r, Roundness(radius + e, r), 12, RaylibConvert.ToColor(new Color(0, 0, 0, 0.07f * color.A)));
+            }
+        }
+
+        bool filled = img.Type == ImageType.Filled;
+        if (filled && img.FillAmount <= 0f) return;
+        bool linearClip = filled && img.FillMethod != FillMethod.Radial360 && img.FillAmount < 1f;
+        if (linearClip) PushScissor(ToScreen(ImageFill.LinearRect(rect, img.FillMethod, img.FillOrigin, img.FillAmount)));
+
+        bool radial = filled && img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f;
+        if (img.Sprite == null)
+        {
+            if (radial) DrawRadialPolygon(img, rect, color);
+            else if (radius > 0.5f) Raylib.DrawRectangleRounded(sr, Roundness(radius, sr), 16, RaylibConvert.ToColor(color));
+            else Raylib.DrawRectangleRec(sr, RaylibConvert.ToColor(color));
+        }
+        else
+        {
+            float side = MathF.Min(sr.Width, sr.Height);
+            var origin = new Vector2(sr.X + (sr.Width - side) * 0.5f, sr.Y + (sr.Height - side) * 0.5f);
+            if (radial && (img.Sprite == SpriteNames.Circle || img.Sprite == SpriteNames.Ring))
+            {
+                var (start, sweep) = ImageFill.RadialSector(img.FillOrigin, img.FillAmount, img.FillClockwise);
+                // screen angles run clockwise (Y down): negate the canvas angles
+                float a0 = -start, a1 = -(start + sweep);
+                if (a1 < a0) (a0, a1) = (a1, a0);
+                var c = new Vector2(origin.X + side * 0.5f, origin.Y + side * 0.5f);
+                float outer = side * 0.5f, inner = img.Sprite == SpriteNames.Ring ? side * 0.38f : 0f;
+                Raylib.DrawRing(c, inner, outer, a0, a1, 64, RaylibConvert.ToColor(color));
+            }
+            else if (!sprites.Draw(img.Sprite, origin, side, color))
+                Raylib.DrawRectangleLinesEx(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown sprite name: visible, not silent
+        }
+        if (linearClip) PopScissor();
+    }
+
+    private void DrawRadialPolygon(UI.Image img, UIRect rect, Color color)
+    {
+        int n = ImageFill.RadialPolygon(rect, img.FillOrigin, img.FillAmount, img.FillClockwise, polygon);
+        var c = ToScreenPoint(polygon[0]);
+        var col = RaylibConvert.ToColor(color);
+        var prev = ToScreenPoint(polygon[1]);
+        for (int i = 2; i < n; i++)
+        {
+            var p = ToScreenPoint(polygon[i]);
+            float cross = (prev.X - c.X) * (p.Y - c.Y) - (prev.Y - c.Y) * (p.X - c.X);
+            if (cross > 0f) Raylib.DrawTriangle(c, p, prev, col); else Raylib.DrawTriangle(c, prev, p, col);
+            prev = p;
+        }
+    }
+
+    private Vector2 ToScreenPoint(Vector2 canvas) => scaling.CanvasToScreen(canvas);
+
+    private static float Roundness(float radiusPx, Rectangle r)
+        => Math.Clamp(2f * radiusPx / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    private void DrawText(UI.Text text, UIRect rect, float alpha, Color tint, float scale)
+    {
+        if (text.Value.Length == 0) return;
+        var color = text.Color * tint;
+        color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0.001f) return;
+
+        float canvasSize = text.FittedFontSize(fonts) * scale;
+        float px = canvasSize * scaling.Scale;
+        if (px < 1f) return;
+        var font = fonts.Get(px, text.Bold);
+        float spacing = FontSet.Spacing(px);
+        var lines = text.Lines;
+        float lineH = px * text.LineSpacing;
+        float blockH = lineH * (lines.Count - 1) + px;
+        var sr = ToScreen(rect);
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row switch { 0 => sr.Y, 1 => sr.Y + (sr.Height - blockH) * 0.5f, _ => sr.Y + sr.Height - blockH };
+
+        var main = RaylibConvert.ToColor(color);
+        var outline = RaylibConvert.ToColor(text.OutlineColor * tint, alpha * color.A);
+        var shadow = RaylibConvert.ToColor(text.ShadowColor * tint, alpha * color.A);
+        bool hasOutline = text.OutlineWidth > 0f && text.OutlineColor.A > 0f;
+        bool hasShadow = text.ShadowColor.A > 0f;
+        float ow = MathF.Max(1f, text.OutlineWidth * scaling.Scale * scale);
+        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scaling.Scale * scale;
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length > 0)
+            {
+                float w = Raylib.MeasureTextEx(font, line, px, spacing).X;
+                float x = col switch { 0 => sr.X, 1 => sr.X + (sr.Width - w) * 0.5f, _ => sr.X + sr.Width - w };
+                var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (hasShadow) Raylib.DrawTextEx(font, line, at + shadowOffset, px, spacing, shadow);
+                if (hasOutline)
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, px, spacing, outline);
+                    }
+                Raylib.DrawTextEx(font, line, at, px, spacing, main);
+            }
+            y += lineH;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Loopvault.Engine.UI;
+using Raylib_cs;
+
+namespace Loopvault.Engine.Render;
+
+/// <summary>
+/// The system's sans font in regular and bold, loaded at a small and a large atlas size with mipmaps so any
+/// size scales smoothly; falls back to the built-in font when no font file can be found.
+/// </summary>
+internal sealed class FontSet : ITextMetrics, IDisposable
+{
+    private const int SmallAtlas = 64, LargeAtlas = 144;
+    private readonly Font[] fonts = new Font[4]; // regular small, regular large, bold small, bold large
+    private readonly bool builtIn;
+
+    public FontSet()
+    {
+        var regular = FindFont(false);
+        var bold = FindFont(true) ?? regular;
+        if (regular == null)
+        {
+            builtIn = true;
+            var f = Raylib.GetFontDefault();
+            for (int i = 0; i < 4; i++) fonts[i] = f;
+            Platform.Log.Write("Fonts: no sans font found, using the built-in font");
+            return;
+        }
+        var codepoints = Codepoints();
+        fonts[0] = Load(regular, SmallAtlas, codepoints);
+        fonts[1] = Load(regular, LargeAtlas, codepoints);
+        fonts[2] = Load(bold!, SmallAtlas, codepoints);
+        fonts[3] = Load(bold!, LargeAtlas, codepoints);
+    }
+
+    public string Description => builtIn ? "built-in" : "system sans";
+
+    private static Font Load(string path, int size, int[] codepoints)
+    {
+        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (f.Texture.Id == 0) return Raylib.GetFontDefault();
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2191, 0x2193, 0x2190, 0x2192, 0x2605 });
+        return list.ToArray();
+    }
+
+    /// <summary>fontconfig first, then the usual folders.</summary>
+    internal static string? FindFont(bool bold)
+    {
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("fc-match", bold ? "-f %{file} sans:bold" : "-f %{file} sans")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            using var p = System.Diagnostics.Process.Start(psi);
+            if (p != null)
+            {
+                var path = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)) return path;
+            }
+        }
+        catch (Exception) { /* no fontconfig: look in the folders */ }
+        string name = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "C:/Windows/Fonts" })
+        {
+            if (!Directory.Exists(dir)) continue;
+            try
+            {
+                var hit = Directory.EnumerateFiles(dir, name, SearchOption.AllDirectories).FirstOrDefault()
+                          ?? Directory.EnumerateFiles(dir, bold ? "arialbd.ttf" : "arial.ttf", SearchOption.AllDirectories).FirstOrDefault();
+                if (hit != null) return hit;
+            }
+            catch (Exception) { /* unreadable folder */ }
+        }
+        return null;
+    }
+
+    public Font Get(float pixelSize, bool bold) => fonts[(bold ? 2 : 0) + (pixelSize > SmallAtlas * 0.75f ? 1 : 0)];
+
+    /// <summary>Letter spacing that matches the atlas' own look at any size.</summary>
+    public static float Spacing(float size) => size * 0.02f;
+
+    public Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var f = Get(fontSize, bold);
+        return Raylib.MeasureTextEx(f, text, fontSize, Spacing(fontSize));
+    }
+
+    public void Dispose()
+    {
+        if (builtIn) return;
+        for (int i = 0; i < 4; i++) if (fonts[i].Texture.Id != 0 && fonts[i].Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(fonts[i]);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Loopvault.Engine.Render;
+
+/// <summary>How the desktop window is opened and when it closes by itself.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Loopvault";
+    public bool Resizable { get; set; } = true;
+    public bool Msaa { get; set; } = true;
+    public int TargetFps { get; set; } = 60;
+    /// <summary>Write a PNG of the last drawn frame here on exit (absolute or relative to the working folder).</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Quit cleanly after this many seconds; null runs until the window is closed.</summary>
+    public float? MaxSeconds { get; set; }
+    /// <summary>Folder for F12 screenshots; null means the working folder.</summary>
+    public string? DataDirectory { get; set; }
+    /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
+    public Action? OnWindowOpened { get; set; }
+}

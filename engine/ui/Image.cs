@@ -1,0 +1,30 @@
+namespace Loopvault.Engine.UI;
+
+/// <summary>
+/// A rounded rectangle or a named procedural sprite (see <see cref="SpriteNames"/>), tinted by its colour,
+/// optionally filled partly (progress bars and rings).
+/// </summary>
+public sealed class Image : Graphic
+{
+    private float fillAmount = 1f;
+
+    /// <summary>A <see cref="SpriteNames"/> name, or null for a plain (rounded) rectangle.</summary>
+    public string? Sprite { get; set; }
+    public float CornerRadius { get; set; }
+    /// <summary>Keeps the sprite's square shape inside a non-square rectangle.</summary>
+    public bool PreserveAspect { get; set; } = true;
+    /// <summary>Soft shadow under the image, in canvas units of spread; 0 draws none.</summary>
+    public float ShadowSize { get; set; }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public int FillOrigin { get; set; }
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>Share shown, clamped to [0, 1].</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Loopvault.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The whole sprite or rectangle.</summary>
+    Simple,
+    /// <summary>Only the part given by the fill amount, method and origin.</summary>
+    Filled,
+}

@@ -1,0 +1,51 @@
+namespace Loopvault.Engine.UI;
+
+/// <summary>
+/// Names of the procedural sprites an <see cref="Image"/> can show. They are drawn as vectors, so they stay
+/// crisp at any scale; the image's colour tints them (white keeps their own colours).
+/// </summary>
+public static class SpriteNames
+{
+    public const string Circle = "circle";
+    public const string Ring = "ring";
+    public const string SoftCircle = "soft-circle";
+    public const string Coin = "coin";
+    public const string Diamond = "diamond";
+    public const string Lock = "lock";
+    public const string Star = "star";
+    public const string ArrowUp = "arrow-up";
+    public const string Hand = "hand";
+    public const string Crown = "crown";
+    public const string CupGold = "cup-gold";
+    public const string CupSilver = "cup-silver";
+    public const string CupBronze = "cup-bronze";
+    public const string SkillDoubleIncome = "skill-double-income";
+    public const string SkillSuccessRate = "skill-success-rate";
+    public const string SkillAutoTap = "skill-auto-tap";
+    public const string StatIncome = "stat-income";
+    public const string StatTapScope = "stat-tap-scope";
+    public const string StatGetUp = "stat-get-up";
+    public const string StatSuccessRate = "stat-success-rate";
+    /// <summary>A jumper figure in the image's colour (tint it with the level's colour).</summary>
+    public const string Jumper = "jumper";
+    /// <summary>A short twisted rope in the image's colour.</summary>
+    public const string RopeSwatch = "rope-swatch";
+    public const string Close = "close";
+    public const string Gear = "gear";
+    public const string Trophy = "trophy";
+    public const string ShopBag = "shop-bag";
+    public const string SkinsHanger = "skins-hanger";
+    public const string Calendar = "calendar";
+    public const string Check = "check";
+    public const string Play = "play";
+    public const string Video = "video";
+
+    public static readonly IReadOnlyList<string> All = new[]
+    {
+        Circle, Ring, SoftCircle, Coin, Diamond, Lock, Star, ArrowUp, Hand, Crown, CupGold, CupSilver, CupBronze,
+        SkillDoubleIncome, SkillSuccessRate, SkillAutoTap, StatIncome, StatTapScope, StatGetUp, StatSuccessRate,
+        Jumper, RopeSwatch, Close, Gear, Trophy, ShopBag, SkinsHanger, Calendar, Check, Play, Video,
+    };
+
+    public static bool IsKnown(string? name) => name != null && All.Contains(name);
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using Xunit.Abstractions;
+
+namespace Loopvault.Engine.Tests.Render;
+
+/// <summary>Runs the app in a real window (needs a display: DISPLAY set, e.g. under Xvfb) and checks the screenshot.</summary>
+public class WindowSmokeTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("shapes")]
+    [InlineData("ui-gallery")]
+    public async Task WindowDrawsFramesAndScreenshotIsNotBlank(string scene)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("SKIPPED: no display (DISPLAY is not set); run under xvfb-run to include the window test");
+            return;
+        }
+        var root = FindRepoRoot();
+        var dir = Directory.CreateTempSubdirectory("lv-smoke");
+        var png = Path.Combine(dir.FullName, "shot.png");
+        var psi = new ProcessStartInfo("dotnet", $"run --project \"{Path.Combine(root, "app")}\" -- --scene {scene} --seconds 1 --screenshot \"{png}\" --data \"{dir.FullName}\"")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        await p.WaitForExitAsync(cts.Token);
+        output.WriteLine(await outText + await err);
+        Assert.Equal(0, p.ExitCode);
+        Assert.True(File.Exists(png), "no screenshot written");
+
+        var (w, h, distinct) = PngStats(File.ReadAllBytes(png));
+        Assert.Equal((540, 960), (w, h));
+        Assert.True(distinct > 20, $"the screenshot looks blank ({distinct} distinct colours)");
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Loopvault.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("Loopvault.slnx not found above the test folder");
+    }
+
+    /// <summary>Size and number of distinct colours of an 8-bit RGB or RGBA PNG (decoded by hand: no image library here).</summary>
+    private static (int w, int h, int distinct) PngStats(byte[] png)
+    {
+        int pos = 8, w = 0, h = 0, channels = 0;
+        using var idat = new MemoryStream();
+        while (pos < png.Length)
+        {
+            int len = (png[pos] << 24) | (png[pos + 1] << 16) | (png[pos + 2] << 8) | png[pos + 3];
+            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            if (type == "IHDR")
+            {
+                w = (png[pos + 8] << 24) | (png[pos + 9] << 16) | (png[pos + 10] << 8) | png[pos + 11];
+                h = (png[pos + 12] << 24) | (png[pos + 13] << 16) | (png[pos + 14] << 8) | png[pos + 15];
+                channels = png[pos + 17] switch { 2 => 3, 6 => 4, _ => throw new NotSupportedException("colour type " + png[pos + 17]) };
+            }
+            else if (type == "IDAT") idat.Write(png, pos + 8, len);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var data = raw.ToArray();
+        int stride = w * channels;
+        var prev = new byte[stride];
+        var cur = new byte[stride];
+        var colours = new HashSet<int>();
+        for (int y = 0; y < h; y++)
+        {
+            int f = data[y * (stride + 1)];
+            Array.Copy(data, y * (stride + 1) + 1, cur, 0, stride);
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
+                cur[i] = (byte)(f switch
+                {
+                    0 => cur[i], 1 => cur[i] + a, 2 => cur[i] + b, 3 => cur[i] + (a + b) / 2,
+                    _ => cur[i] + Paeth(a, b, c),
+                });
+            }
+            for (int x = 0; x < w; x += 3) colours.Add((cur[x * channels] << 16) | (cur[x * channels + 1] << 8) | cur[x * channels + 2]);
+            (prev, cur) = (cur, prev);
+        }
+        return (w, h, colours.Count);
+
+        static int Paeth(int a, int b, int c)
+        {
+            int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        }
+    }
+}

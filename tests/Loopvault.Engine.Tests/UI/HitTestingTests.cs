@@ -1,0 +1,111 @@
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
+
+namespace Loopvault.Engine.Tests.UI;
+
+public class HitTestingTests
+{
+    [Fact]
+    public void TapOnVisibleButtonClicksOnceOnRelease()
+    {
+        using var f = new UiFixture();
+        var (b, clicks) = f.Button("Btn", new Vector2(0, 0), new Vector2(200, 100));
+        f.Host.Step();
+        f.Host.Tap(b.GameObject);
+        Assert.Equal(1, clicks());
+        f.Host.Tap("UI/Canvas/Btn");
+        Assert.Equal(2, clicks());
+    }
+
+    [Theory]
+    [InlineData("covered", "is covered by 'UI/Canvas/Cover'")]
+    [InlineData("hidden", "is hidden: 'UI/Canvas/Panel' is inactive")]
+    [InlineData("not interactable", "is not interactable")]
+    [InlineData("group not interactable", "canvas group 'UI/Canvas/Panel' is not interactable")]
+    [InlineData("transparent group", "fully transparent")]
+    public void TapExplainsWhatStopsIt(string situation, string expected)
+    {
+        using var f = new UiFixture();
+        var panel = f.Node("Panel", null, Vector2.Zero, new Vector2(600, 600));
+        var (b, clicks) = f.Button("Btn", Vector2.Zero, new Vector2(200, 100), panel.Transform);
+        switch (situation)
+        {
+            case "covered": f.Image("Cover", Vector2.Zero, new Vector2(300, 300)); break;
+            case "hidden": panel.GameObject.SetActive(false); break;
+            case "not interactable": b.Interactable = false; break;
+            case "group not interactable": panel.GameObject.AddComponent<CanvasGroup>().Interactable = false; break;
+            case "transparent group": panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0f; break;
+        }
+        f.Host.Step();
+        var e = Assert.Throws<InvalidOperationException>(() => f.Host.Tap(b.GameObject));
+        Assert.Contains(expected, e.Message);
+        Assert.Equal(0, clicks());
+    }
+
+    [Fact]
+    public void TransparentInactiveAndNonTargetElementsLetTapsThrough()
+    {
+        using var f = new UiFixture();
+        var (b, clicks) = f.Button("Btn", Vector2.Zero, new Vector2(200, 100));
+        var clear = f.Image("Clear", Vector2.Zero, new Vector2(400, 400));
+        clear.Color = new Color(1, 1, 1, 0);
+        var off = f.Image("Off", Vector2.Zero, new Vector2(400, 400));
+        off.GameObject.SetActive(false);
+        var label = f.Node("Label", null, Vector2.Zero, new Vector2(400, 400)).GameObject.AddComponent<Text>();
+        label.Value = "over the button";
+        var ghost = f.Image("Ghost", Vector2.Zero, new Vector2(400, 400));
+        ghost.RaycastTarget = false;
+        f.Host.Step();
+
+        Assert.Same(b.GetComponent<Image>(), UIEventSystem.Of(f.Scene).HitTest(new Vector2(540, 960)));
+        f.Host.Tap(b.GameObject);
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void LaterSiblingAndHigherCanvasAreOnTop()
+    {
+        using var f = new UiFixture();
+        var first = f.Image("First", Vector2.Zero, new Vector2(200, 200));
+        var second = f.Image("Second", Vector2.Zero, new Vector2(200, 200));
+        var ui = UIEventSystem.Of(f.Scene);
+        Assert.Same(second, ui.HitTest(new Vector2(540, 960)));
+        second.Transform.SetAsFirstSibling();
+        Assert.Same(first, ui.HitTest(new Vector2(540, 960)));
+
+        var g = f.Scene.CreateObject("Popup");
+        g.AddComponent<RectTransform>();
+        var top = g.AddComponent<Canvas>();
+        top.SortOrder = 10;
+        var onTop = f.Image("Modal", Vector2.Zero, new Vector2(100, 100), g.Transform);
+        Assert.Same(onTop, ui.HitTest(new Vector2(540, 960)));
+        top.SortOrder = -10;
+        Assert.Same(first, ui.HitTest(new Vector2(540, 960)));
+    }
+
+    [Fact]
+    public void ReleaseOffTheButtonDoesNotClick()
+    {
+        using var f = new UiFixture();
+        var (b, clicks) = f.Button("Btn", Vector2.Zero, new Vector2(200, 100));
+        var input = f.Host.Input;
+        input.QueuePointer(new Vector2(270, 480), true);
+        f.Host.Step();
+        Assert.True(b.IsPressed);
+        input.QueuePointer(new Vector2(20, 20), false);
+        f.Host.Step();
+        Assert.Equal(0, clicks());
+        Assert.False(b.IsPressed);
+    }
+
+    [Fact]
+    public void MaskClipsTapsOutsideTheViewport()
+    {
+        using var f = new UiFixture();
+        var view = f.Image("View", Vector2.Zero, new Vector2(200, 200));
+        view.GameObject.AddComponent<RectMask>();
+        var (b, _) = f.Button("Row", new Vector2(0, 300), new Vector2(200, 100), view.Transform);
+        var e = Assert.Throws<InvalidOperationException>(() => f.Host.Tap(b.GameObject));
+        Assert.Contains("nothing catches", e.Message);
+    }
+}

@@ -6,6 +6,7 @@ public static class BenchRunner
     private static readonly Dictionary<string, Action> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
+        ["round"] = RoundBench.Run,
     };
 
     public static int Run(string[] args)

@@ -8,7 +8,7 @@ namespace Loopvault.App;
 public static class AppMain
 {
     /// <summary>Builds the game's host. Until the island exists this is the shapes demo.</summary>
-    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Demos.ShapesDemo.Create;
+    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Loopvault.Game.GameHost.CreateForApp;
 
     /// <summary>Runs the scripted player on a host and returns its JSON report; null while the game has none.</summary>
     public static Func<EngineHost, float?, string>? BotRunner { get; set; }
@@ -17,6 +17,7 @@ public static class AppMain
     public static readonly IReadOnlyDictionary<string, Func<HostOptions, bool, EngineHost>> DemoScenes =
         new Dictionary<string, Func<HostOptions, bool, EngineHost>>(StringComparer.OrdinalIgnoreCase)
         {
+            ["island"] = Loopvault.Game.GameHost.CreateForApp,
             ["shapes"] = Demos.ShapesDemo.Create,
             ["ui-gallery"] = Demos.UiGalleryDemo.Create,
         };

@@ -1,0 +1,47 @@
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Platform;
+using Loopvault.Engine.Storage;
+using Loopvault.Game.Core;
+using Loopvault.Game.Data;
+
+namespace Loopvault.Game.Tests.Gameplay;
+
+/// <summary>Starts the island headless on a memory store prepared as the case needs.</summary>
+internal static class PlayFixture
+{
+    public static MemoryPreferenceStore GuideDone(Action<MemoryPreferenceStore>? more = null)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameData.PrefIsGuideFinished, 1);
+        store.SetInt(GameData.PrefGuideStep, 99);
+        more?.Invoke(store);
+        return store;
+    }
+
+    public static GameHost Start(IPreferenceStore store, int seed = 7)
+    {
+        var host = GameHost.CreateHeadless(new HostOptions
+        {
+            Seed = seed,
+            Store = store,
+            Clock = new ManualUtcClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Ads = AdNetworkBehaviour.InstantReward,
+        });
+        host.RunFor(0.5f);
+        return host;
+    }
+
+    public static MainGameController Ctl => MainGameController.Instance!;
+    public static JumperController Crowd => JumperController.Instance!;
+    public static HumanScript Player => Crowd.playerHumanScript!;
+
+    public static void StartRound(GameHost host)
+    {
+        host.PressSpace();
+        Assert.True(Ctl.IsGamePlaying, "the round did not start");
+    }
+
+    /// <summary>Runs until the character stands in a jump area with the tap window open.</summary>
+    public static void RunToTapWindow(GameHost host, float maxSeconds = 10f)
+        => host.RunUntil(() => Player.isPlayerInJumpArea && Ctl.IsTapWindowOpen, maxSeconds, "the character reaching a jump area");
+}

@@ -1,0 +1,76 @@
+using Loopvault.Engine.Motion;
+using Loopvault.Engine.Storage;
+using Loopvault.Game.Core;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Hud;
+using static Loopvault.Game.Tests.Gameplay.PlayFixture;
+
+namespace Loopvault.Game.Tests.Gameplay;
+
+public class RoundTests
+{
+    [Fact]
+    public void A_new_players_island_has_one_rope_the_first_path_and_the_first_levels_bar()
+    {
+        using var host = Start(new MemoryPreferenceStore());
+        Assert.Null(Ctl.LoadError);
+        Assert.Equal(1, Ctl.ropeCount);
+        Assert.Equal("Path_1", Ctl.curPath);
+        Assert.Equal(1, Ctl.curSceneLevel);
+        Assert.Equal(0, Ctl.curSceneEx);
+        Assert.Equal(GameData.Fectch_IslandConfig()[1].ExpNeeded, Ctl.curSceneMaxEx);
+        Assert.True(Ctl.holders[0].ActiveSelf);
+        Assert.All(Ctl.holders.Skip(1), h => Assert.False(h.ActiveSelf));
+        Assert.All(Ctl.holders, h => Assert.False(h.GetComponent<MyRopeController>()!.IsJumpPlatformMode));
+        Assert.Single(Crowd.prepareList);
+        Assert.Same(PathRegistry.For(host.Scene).Get("Path_1"), Player.sMove!.Path);
+        Assert.Equal(1, MainView.Instance!.LevelShown);
+        Assert.Equal(0f, MainView.Instance.LevelFill);
+    }
+
+    [Fact]
+    public void A_tap_in_the_jump_area_clears_the_rope_and_pays_one_EX()
+    {
+        using var host = Start(GuideDone());
+        StartRound(host);
+        RunToTapWindow(host);
+        host.TapNow();
+        host.RunFor(0.3f);
+        Assert.False(Crowd.IsHumanFailed);
+        Assert.Equal(1, MainView.Instance!.roundMoneyCount);
+        Assert.Equal(1, Ctl.curSceneEx);
+        Assert.Equal(1, GameDataManager.Instance!.mapData.ex);
+        Assert.True(Ctl.IsGamePlaying);
+    }
+
+    [Fact]
+    public void Without_a_tap_the_character_falls_everybody_freezes_walks_back_and_the_money_comes_later()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 1000)));
+        Ctl.ClickAddJumper(false);
+        host.RunFor(1f);
+        int moneyBefore = GameData.Money;
+        StartRound(host);
+        RunToTapWindow(host);
+        host.TapNow(); // one clean jump, so the jumper behind gets its turn at the rope too
+        host.RunUntil(() => Crowd.IsHumanFailed, 20f, "a fall");
+        Assert.True(Ctl.shouldShowLevelUpView || Ctl.curSceneEx == 1);
+        var jumper = Crowd.prepareList[1];
+        host.RunFor(0.1f);
+        Assert.True(jumper.isGoingPreparing);
+        Assert.False(jumper.sMove!.IsMoving);
+        Assert.All(Ctl.holders, h => Assert.True(h.GetComponent<MyRopeController>()!.IsRopeStop));
+        Assert.True(Ctl.IsGamePlaying);
+
+        host.RunUntil(() => !Ctl.IsGamePlaying, 4f, "the walk back");
+        int earned = MainView.Instance!.roundMoneyCount;
+        Assert.True(earned > 0, "the jumper's clean jumps earned nothing");
+        host.RunFor(1.4f);
+        Assert.Equal(moneyBefore, GameData.Money);
+        host.RunFor(0.2f);
+        Assert.Equal(moneyBefore + earned, GameData.Money);
+        host.RunUntil(() => !Crowd.isGoingPrepareArea && MainView.Instance.startBtn!.ActiveSelf, 15f, "everybody back in the slots");
+        for (int i = 0; i < Crowd.prepareList.Count; i++)
+            Assert.True(Vector3.Distance(Crowd.GetSlotPosition(i), Crowd.prepareList[i].Transform.Position) < 0.15f);
+    }
+}

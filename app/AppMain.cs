@@ -17,6 +17,7 @@ public static class AppMain
     public static readonly IReadOnlyDictionary<string, Func<HostOptions, bool, EngineHost>> DemoScenes =
         new Dictionary<string, Func<HostOptions, bool, EngineHost>>(StringComparer.OrdinalIgnoreCase)
         {
+            ["island"] = Loopvault.Game.GameHost.CreateForApp,
             ["shapes"] = Demos.ShapesDemo.Create,
             ["ui-gallery"] = Demos.UiGalleryDemo.Create,
         };

@@ -8,6 +8,7 @@ public static class BenchRunner
         ["core"] = CoreBench.Run,
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
+        ["round"] = RoundBench.Run,
     };
 
     public static int Run(string[] args)

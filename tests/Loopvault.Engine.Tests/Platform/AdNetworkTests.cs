@@ -5,7 +5,7 @@ namespace Loopvault.Engine.Tests.Platform;
 public class AdNetworkTests
 {
     private const float Frame = 1f / 60f;
-    private readonly global::Loopvault.Engine.Scene.Scene scene = new(3);
+    private readonly Loopvault.Engine.Scene.Scene scene = new(3);
     private readonly List<string> events = new();
 
     private AdNetwork Make(AdNetworkBehaviour behaviour)

@@ -12,7 +12,7 @@ public class PlatformServicesTests : IDisposable
     [Fact]
     public void Defaults_open_the_sqlite_store_in_the_data_folder_and_register_every_service()
     {
-        var scene = new global::Loopvault.Engine.Scene.Scene();
+        var scene = new Loopvault.Engine.Scene.Scene();
         using (var p = PlatformServices.Create(new HostOptions { DataDirectory = folder.Path }, scene, headless: true, environment: NoEnv))
         {
             Assert.IsType<SqlitePreferenceStore>(p.Store);
@@ -36,7 +36,7 @@ public class PlatformServicesTests : IDisposable
     {
         var store = new MemoryPreferenceStore();
         var clock = new ManualUtcClock();
-        var scene = new global::Loopvault.Engine.Scene.Scene();
+        var scene = new Loopvault.Engine.Scene.Scene();
         using var p = PlatformServices.Create(new HostOptions { DataDirectory = folder.Path, Store = store, Clock = clock, Ads = AdNetworkBehaviour.NoFill },
                                               scene, headless: true, environment: NoEnv);
         Assert.Same(store, p.Store);
@@ -50,7 +50,7 @@ public class PlatformServicesTests : IDisposable
     {
         File.WriteAllText(folder.File("prefs.db"), "this is no database");
         File.WriteAllText(folder.File("settings.json"), "{{{");
-        using var p = PlatformServices.Create(new HostOptions { DataDirectory = folder.Path }, new global::Loopvault.Engine.Scene.Scene(), headless: true, logToFile: true, environment: NoEnv);
+        using var p = PlatformServices.Create(new HostOptions { DataDirectory = folder.Path }, new Loopvault.Engine.Scene.Scene(), headless: true, logToFile: true, environment: NoEnv);
         Assert.True(p.StoreRecoveredFromDamage);
         Assert.Contains(p.Notices, n => n.Contains("Progress could not be read"));
         Assert.NotNull(p.Settings.DamagedFileMovedTo);

@@ -5,7 +5,7 @@ namespace Loopvault.Engine.Tests.Storage;
 
 public class TemplateRegistryTests
 {
-    private readonly global::Loopvault.Engine.Scene.Scene scene = new();
+    private readonly Loopvault.Engine.Scene.Scene scene = new();
     private readonly TemplateRegistry registry = new();
 
     [Fact]

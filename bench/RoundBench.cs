@@ -1,0 +1,30 @@
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Storage;
+using Loopvault.Game;
+using Loopvault.Game.Core;
+using Loopvault.Game.Data;
+
+namespace Loopvault.Bench;
+
+/// <summary>A running round on the reference load: ten ropes, eighty jumpers, nobody falling (skills on).</summary>
+public static class RoundBench
+{
+    public static void Run()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(GameData.PrefIsGuideFinished, 1);
+        store.SetInt(GameData.PrefGuideStep, 99);
+        store.SetInt("Tab_3_Level", 10);
+        store.SetString(GameData.PREF_MAP_DATA,
+            "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":5,\"ex\":0,\"jumperList\":[" + string.Join(",", Enumerable.Repeat(1, 80)) + "]}");
+        using var host = GameHost.CreateHeadless(new HostOptions { Seed = 3, Store = store });
+        host.RunFor(1f);
+        var gdm = GameDataManager.Instance!;
+        gdm.IsTapAuto = true;
+        gdm.IsSuccessJump = true;
+        host.PressSpace();
+        host.RunFor(30f); // everybody on the path
+        FrameStats.Measure("round frame (10 ropes, 80 jumpers, running)", 300, 3000, host.Step);
+        Console.WriteLine($"still running: {MainGameController.Instance!.IsGamePlaying}, round money {Loopvault.Game.UI.Hud.MainView.Instance!.roundMoneyCount}");
+    }
+}

@@ -197,7 +197,7 @@ public partial class MainView : AnimateView
     public void AddRoundMoney(int value)
     {
         roundMoneyCount += value;
-        SetRoundMoneyText(GameData.GetCountStr(roundMoneyCount));
+        SetRoundMoneyText(CountText(roundMoneyCount));
         if (GameData.GetIsGuideFinished() && roundMoneyCount > GameData.MaxRankScore && GameData.IsFirstLeaderboardShown
             && newRecordObj != null && !newRecordObj.ActiveSelf)
             newRecordObj.SetActive(true);
@@ -540,6 +540,15 @@ public partial class MainView : AnimateView
     // ------------------------------------------------------------------ helpers
 
     private static int IslandLevel => MainGameController.Instance?.gdm?.mapData?.level ?? 1;
+
+    // paid jumps come every few frames; below a thousand the formatter writes plain digits, so those are kept
+    private static readonly string?[] smallCounts = new string?[1000];
+
+    private static string CountText(int count)
+    {
+        if (count < 0 || count >= smallCounts.Length) return GameData.GetCountStr(count);
+        return smallCounts[count] ??= GameData.GetCountStr(count);
+    }
 
     private void SetRoundMoneyText(string value)
     {

@@ -169,4 +169,20 @@ public class HudPlayTests
         View.ReduceMoney(1);
         Assert.False(arrow.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_add_jumper_tab_buys_nothing_in_the_first_two_guide_steps(int step, bool buys)
+    {
+        var store = new Loopvault.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("money", 1000);
+        store.SetInt(GameData.PrefGuideStep, step);
+        using var host = Start(store);
+        int before = Crowd.prepareList.Count;
+        View.ClickAddJumper();
+        host.RunFor(0.5f);
+        Assert.Equal(buys ? before + 1 : before, Crowd.prepareList.Count);
+    }
 }

@@ -20,6 +20,7 @@ public static class AppMain
             ["island"] = Loopvault.Game.GameHost.CreateForApp,
             ["shapes"] = Demos.ShapesDemo.Create,
             ["ui-gallery"] = Demos.UiGalleryDemo.Create,
+            ["ad-overlay"] = Demos.AdOverlayDemo.Create,
         };
 
     public static int Run(string[] args)

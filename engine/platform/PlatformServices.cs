@@ -63,6 +63,9 @@ public sealed class PlatformServices : IDisposable
         scene.SetService(Haptics);
         scene.SetService(AddressOpener);
         scene.SetService(Templates);
+
+        AdOverlay = AdOverlayView.Build(scene, Ads);
+        scene.CreateObject("HapticNudge").AddComponent<Render.CameraNudge>();
     }
 
     /// <summary>Builds the services for a host and registers them on its scene.</summary>
@@ -80,6 +83,8 @@ public sealed class PlatformServices : IDisposable
     public IUtcClock Clock { get; }
     public AppInfo AppInfo { get; }
     public AdNetwork Ads { get; }
+    /// <summary>The on-screen face of <see cref="Ads"/>: the full-screen video with countdown and close button.</summary>
+    public AdOverlayView AdOverlay { get; }
     public AnalyticsService Analytics { get; }
     public AttributionService Attribution { get; }
     public SocialService Social { get; }

@@ -27,8 +27,17 @@ public class MainView : Component
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
     public float LevelFill { get; private set; }
-    /// <summary>The round money text.</summary>
-    public string RoundMoneyText { get; private set; } = "0";
+    /// <summary>The round money text, formatted when read, so a crossing does not make a string nobody shows.</summary>
+    public string RoundMoneyText
+    {
+        get
+        {
+            if (roundMoneyTextFor != roundMoneyCount) { roundMoneyText = GameData.GetCountStr(roundMoneyCount); roundMoneyTextFor = roundMoneyCount; }
+            return roundMoneyText;
+        }
+    }
+    private string roundMoneyText = "0";
+    private int roundMoneyTextFor;
     /// <summary>Price text and buy state of the three tabs (index 0 is tab 1).</summary>
     public readonly string[] TabPriceText = { "", "", "" };
     public readonly bool[] TabInteractable = new bool[3];
@@ -79,7 +88,6 @@ public class MainView : Component
     public void AddRoundMoney(int value)
     {
         roundMoneyCount += value;
-        RoundMoneyText = GameData.GetCountStr(roundMoneyCount);
     }
 
     /// <summary>Credits the round's money to the wallet (the flying icons belong to the full HUD).</summary>
@@ -87,7 +95,6 @@ public class MainView : Component
     {
         if (roundMoneyCount <= 0) return;
         AddRealMoney(roundMoneyCount);
-        RoundMoneyText = "0";
         roundMoneyBar?.SetActive(false);
     }
 
@@ -189,7 +196,6 @@ public class MainView : Component
         if (game == null || game.IsGamePlaying || game.LoadError != null) return;
         startBtn?.SetActive(false);
         roundMoneyCount = 0;
-        RoundMoneyText = "0";
         roundMoneyBar?.SetActive(true);
         game.IsGamePlaying = true;
         game.InitGame();

@@ -165,6 +165,8 @@ public static class IslandSceneBuilder
             // figures
             var jumperTemplate = BuildFigure(s, "Jumper", template: true, character: false);
             var player = BuildFigure(s, "Player", template: false, character: true);
+            // jumpers bought on a one-rope island keep the template's path, as only a path change sets one
+            jumperTemplate.GetComponent<PathMover>()!.SetPath(paths[0].GetComponent<WaypointPath>(), false);
 
             var jcObj = s.CreateObject("JumperController");
             var jc = jcObj.AddComponent<JumperController>();

@@ -10,8 +10,12 @@ public static class AppMain
     /// <summary>Builds the game's host. Until the island exists this is the shapes demo.</summary>
     public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Loopvault.Game.GameHost.CreateForApp;
 
-    /// <summary>Runs the scripted player on a host and returns its JSON report; null while the game has none.</summary>
-    public static Func<EngineHost, float?, string>? BotRunner { get; set; }
+    /// <summary>Puts the scripted player (with its tap accuracy) into a host; returns what makes its JSON report.</summary>
+    public static Func<EngineHost, float, Func<string>>? BotRunner { get; set; } = static (host, accuracy) =>
+    {
+        var bot = Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy);
+        return bot.Report;
+    };
 
     /// <summary>Demo scenes by name, for review.</summary>
     public static readonly IReadOnlyDictionary<string, Func<HostOptions, bool, EngineHost>> DemoScenes =
@@ -70,9 +74,13 @@ public static class AppMain
             bool headless = o.Headless;
             using var host = factory(hostOptions, headless);
 
-            if (o.Bot)
+            Func<string>? botReport = o.Bot ? BotRunner!(host, o.BotAccuracy) : null;
+            if (botReport != null && headless)
             {
-                Console.WriteLine(BotRunner!(host, o.Seconds));
+                // five minutes of play unless told otherwise
+                host.RunFor(o.Seconds ?? 300f);
+                Console.WriteLine(botReport());
+                host.Quit();
                 return 0;
             }
             if (headless)
@@ -81,12 +89,14 @@ public static class AppMain
                 host.Quit();
                 return 0;
             }
-            return WindowRunner.Run(host, new WindowOptions
+            int rc = WindowRunner.Run(host, new WindowOptions
             {
                 MaxSeconds = o.Seconds,
                 ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                 DataDirectory = dataDir,
             });
+            if (botReport != null) Console.WriteLine(botReport());
+            return rc;
         }
         finally { Log.RemoveSink(sink); }
     }

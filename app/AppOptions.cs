@@ -12,6 +12,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public string? SceneName { get; private set; }
     public bool Bot { get; private set; }
+    /// <summary>The scripted player's tap accuracy, 0 to 1.</summary>
+    public float BotAccuracy { get; private set; } = 0.85f;
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,6 +26,7 @@ public sealed class AppOptions
           --seed N           seed of every random draw
           --scene NAME       start a demo scene instead of the game: {0}
           --bot              a scripted player; prints a progression report as JSON
+          --bot-accuracy P   the scripted player's share of tapped jump windows, 0 to 1 (default 0.85)
           --help             this text
         Keys: Space tap, Esc close view, F3 debug overlay, F11 full screen, F12 screenshot, M sound on/off.
         """;
@@ -60,6 +63,15 @@ public sealed class AppOptions
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
                         throw new FormatException($"--seed needs a whole number, not '{v}'");
                     o.Seed = s;
+                    break;
+                }
+                case "--bot-accuracy":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !(p >= 0f && p <= 1f))
+                        throw new FormatException($"--bot-accuracy needs a number from 0 to 1, not '{v}'");
+                    o.BotAccuracy = p;
+                    o.Bot = true;
                     break;
                 }
                 case "--screenshot": o.Screenshot = Value(); break;

@@ -25,6 +25,15 @@ public static class RoundBench
         host.PressSpace();
         host.RunFor(30f); // everybody on the path
         FrameStats.Measure("round frame (10 ropes, 80 jumpers, running)", 300, 3000, host.Step);
+        if (Environment.GetEnvironmentVariable("LOOPVAULT_BENCH_ALLOCS") == "1")
+        {
+            // where the bytes go: allocation ticks by type over a long stretch of the round
+            using var sampler = new AllocationSampler();
+            sampler.Start();
+            for (int i = 0; i < 30000; i++) host.Step();
+            sampler.Stop();
+            sampler.Print();
+        }
         Console.WriteLine($"still running: {MainGameController.Instance!.IsGamePlaying}, round money {Loopvault.Game.UI.Hud.MainView.Instance!.roundMoneyCount}");
     }
 }

@@ -110,8 +110,9 @@ public sealed class TriggerWorld
         {
             var c = comps[i];
             if (c.IsDestroyed || !c.awoken) continue;
-            if (enter) scene.Call(c, x => x.OnTriggerEnter(other));
-            else scene.Call(c, x => x.OnTriggerExit(other));
+            // static hooks with the collider as state: a contact must not allocate
+            if (enter) scene.Call(c, other, static (x, o) => x.OnTriggerEnter(o));
+            else scene.Call(c, other, static (x, o) => x.OnTriggerExit(o));
         }
     }
 }

@@ -503,6 +503,13 @@ public sealed class Scene
         catch (Exception e) { ReportError(c, e); }
     }
 
+    internal void Call<TState>(Component c, TState state, Action<Component, TState> hook)
+    {
+        if (ErrorMode == CallbackErrorMode.Throw) { hook(c, state); return; }
+        try { hook(c, state); }
+        catch (Exception e) { ReportError(c, e); }
+    }
+
     internal void ReportError(object source, Exception e)
     {
         if (ErrorMode == CallbackErrorMode.Throw) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();

@@ -5,7 +5,10 @@ namespace Loopvault.Engine.Timing;
 /// <summary>Handle of a running timed routine; yield it from another routine to wait for it.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The body sits in a field; only nested routines need the array, so starting a plain routine allocates just this.
+    private IEnumerator? body;
+    private IEnumerator[]? nested;
+    private int count;
     internal Wait? wait;
     internal float resumeAt;
     internal Routine? waitingFor;
@@ -14,4 +17,34 @@ public sealed class Routine
 
     public Component Owner { get; }
     public bool IsRunning { get; internal set; } = true;
+
+    internal int Depth => count;
+
+    internal void Push(IEnumerator e)
+    {
+        if (count == 0) body = e;
+        else
+        {
+            nested ??= new IEnumerator[4];
+            if (count - 1 == nested.Length) Array.Resize(ref nested, nested.Length * 2);
+            nested[count - 1] = e;
+        }
+        count++;
+    }
+
+    internal IEnumerator Peek() => count == 1 ? body! : nested![count - 2];
+
+    internal void Pop()
+    {
+        count--;
+        if (count == 0) body = null;
+        else nested![count - 1] = null!;
+    }
+
+    internal void Clear()
+    {
+        body = null;
+        if (nested != null) Array.Clear(nested);
+        count = 0;
+    }
 }

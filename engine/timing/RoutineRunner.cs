@@ -21,7 +21,7 @@ public sealed class RoutineRunner
         if (!owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on '{owner.GameObject.Name}': the object is inactive");
         var r = new Routine(owner);
-        r.stack.Push(body);
+        r.Push(body);
         running.Add(r);
         Advance(r); // runs up to its first wait, as callers expect
         return r;
@@ -31,14 +31,14 @@ public sealed class RoutineRunner
     {
         if (!r.IsRunning) return;
         r.IsRunning = false;
-        r.stack.Clear();
+        r.Clear();
         running.Remove(r);
     }
 
     internal void StopAll(Component owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner) { running[i].IsRunning = false; running[i].stack.Clear(); running.RemoveAt(i); }
+            if (running[i].Owner == owner) { running[i].IsRunning = false; running[i].Clear(); running.RemoveAt(i); }
     }
 
     internal void StopAllUnder(GameObject root)
@@ -47,7 +47,7 @@ public sealed class RoutineRunner
         {
             var r = running[i];
             if (r.Owner.IsDestroyed || r.Owner.Transform.IsChildOf(root.Transform))
-            { r.IsRunning = false; r.stack.Clear(); running.RemoveAt(i); }
+            { r.IsRunning = false; r.Clear(); running.RemoveAt(i); }
         }
     }
 
@@ -88,9 +88,9 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         r.wait = null;
-        while (r.IsRunning && r.stack.Count > 0)
+        while (r.IsRunning && r.Depth > 0)
         {
-            var top = r.stack.Peek();
+            var top = r.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -100,7 +100,7 @@ public sealed class RoutineRunner
                 return;
             }
             if (!r.IsRunning) return; // stopped from inside
-            if (!more) { r.stack.Pop(); continue; }
+            if (!more) { r.Pop(); continue; }
 
             switch (top.Current)
             {
@@ -121,12 +121,12 @@ public sealed class RoutineRunner
                     r.waitingFor = other;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     return; // unknown yields wait one frame
             }
         }
-        if (r.stack.Count == 0 && r.IsRunning) { r.IsRunning = false; running.Remove(r); }
+        if (r.Depth == 0 && r.IsRunning) { r.IsRunning = false; running.Remove(r); }
     }
 }

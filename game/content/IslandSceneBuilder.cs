@@ -88,8 +88,10 @@ public static class IslandSceneBuilder
             var rig = s.CreateObject("CameraRig");
             var focus = rig.AddComponent<CameraFocus>();
             var camObj = s.CreateObject("Main Camera", rig.Transform);
-            camObj.Transform.LocalPosition = new Vector3(0f, 20f, -20f);
-            camObj.Transform.LocalRotation = MathUtil.Euler(45f, 0f, 0f);
+            // steep enough that the round island reads as round in the tall frame, still showing the figures' sides
+            const float pitch = 56f, distance = 28f;
+            camObj.Transform.LocalPosition = new Vector3(0f, distance * MathF.Sin(pitch * MathUtil.Deg2Rad), -distance * MathF.Cos(pitch * MathUtil.Deg2Rad));
+            camObj.Transform.LocalRotation = MathUtil.Euler(pitch, 0f, 0f);
             var cam = camObj.AddComponent<Camera>();
             cam.OrthographicSize = 11.6f;
             cam.BackgroundColor = Color.FromHex("#3FC6D0");
@@ -105,8 +107,15 @@ public static class IslandSceneBuilder
             // a pier for the waiting line
             var pierStart = SlotPoint(1);
             var pierDir = Vector3.Normalize(SlotPoint(2) - SlotPoint(1));
-            var pier = Prim(s, "Pier", null, Shape.Box, new Vector3(1.0f, 0.12f, 16f), Color.FromHex("#B08552"), pierStart + pierDir * 7.6f + new Vector3(0, -0.05f, 0));
+            // a short jetty under the waiting line where it leaves the grass: deck and planks
+            const float pierLength = 7.5f;
+            var pier = s.CreateObject("Pier");
+            pier.Transform.Position = pierStart + pierDir * (pierLength * 0.5f + 0.6f);
             pier.Transform.Rotation = MathUtil.LookRotation(pierDir, Vector3.UnitY);
+            Prim(s, "Deck", pier.Transform, Shape.Box, new Vector3(1.1f, 0.14f, pierLength), Color.FromHex("#C8965A"), new Vector3(0, -0.04f, 0));
+            for (int k = 0; k < 9; k++)
+                Prim(s, "Plank", pier.Transform, Shape.Box, new Vector3(1.12f, 0.02f, 0.05f), Color.FromHex("#9C6F3E"), new Vector3(0, 0.035f, -pierLength * 0.5f + 0.8f * (k + 0.7f))).Lit = false;
+
 
             // ready area and start
             var ready = s.CreateObject("ReadyArea");
@@ -165,6 +174,8 @@ public static class IslandSceneBuilder
             // figures
             var jumperTemplate = BuildFigure(s, "Jumper", template: true, character: false);
             var player = BuildFigure(s, "Player", template: false, character: true);
+            // jumpers bought on a one-rope island keep the template's path, as only a path change sets one
+            jumperTemplate.GetComponent<PathMover>()!.SetPath(paths[0].GetComponent<WaypointPath>(), false);
 
             var jcObj = s.CreateObject("JumperController");
             var jc = jcObj.AddComponent<JumperController>();
@@ -258,10 +269,10 @@ public static class IslandSceneBuilder
         var sim = ropeObj.AddComponent<RopeSimulation>();
         sim.StartAnchor = rope.controlBall_1!.Transform;
         sim.EndAnchor = rope.controlBall_2!.Transform;
-        sim.RopeLength = 1.2f;
+        sim.RopeLength = 1.6f; // long enough to sweep the ground under the jumpers' feet
         sim.SegmentCount = 16;
         var tube = ropeObj.AddComponent<TubeRenderer>();
-        tube.Radius = 0.06f;
+        tube.Radius = 0.085f;
         var drawer = ropeObj.AddComponent<RopeDrawer>();
         drawer.rope = sim; drawer.tube = tube;
         rope.ropeSolver = sim;

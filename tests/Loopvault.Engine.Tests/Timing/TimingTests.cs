@@ -83,6 +83,38 @@ public class TimingTests
         Assert.False(passed);
     }
 
+    private sealed class Nester : Component
+    {
+        public readonly List<string> Log = new();
+        public IEnumerator Level(int depth)
+        {
+            Log.Add("in " + depth);
+            yield return null;
+            if (depth < 6) yield return Level(depth + 1); // deeper than the first growth of the nest
+            Log.Add("out " + depth);
+        }
+    }
+
+    [Fact]
+    public void Nested_routines_run_inside_out_and_resume_each_outer_one()
+    {
+        var scene = new SceneT();
+        var n = scene.CreateObject("n").AddComponent<Nester>();
+        var r = n.StartRoutine(n.Level(0));
+        Frames(scene, 0.5f);
+        Assert.False(r.IsRunning);
+        var expected = Enumerable.Range(0, 7).Select(d => "in " + d).Concat(Enumerable.Range(0, 7).Reverse().Select(d => "out " + d));
+        Assert.Equal(expected, n.Log);
+
+        // stopping in the middle of a nest drops every level
+        n.Log.Clear();
+        var r2 = n.StartRoutine(n.Level(0));
+        scene.RunFrame(1f / 60); scene.RunFrame(1f / 60); scene.RunFrame(1f / 60);
+        n.StopRoutine(r2);
+        Frames(scene, 0.5f);
+        Assert.DoesNotContain(n.Log, l => l.StartsWith("out", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Frame_time_is_clamped_and_time_scale_validated()
     {

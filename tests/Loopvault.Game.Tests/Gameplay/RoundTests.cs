@@ -64,7 +64,7 @@ public class RoundTests
 
         host.RunUntil(() => !Ctl.IsGamePlaying, 4f, "the walk back");
         int earned = MainView.Instance!.roundMoneyCount;
-        Assert.True(earned > 0, "the jumper's clean jumps earned nothing");
+        Assert.True(earned > 1, "the jumper's clean jumps earned nothing (the character's one jump pays 1)");
         host.RunFor(1.4f);
         Assert.Equal(moneyBefore, GameData.Money);
         // the round money flies in as coins: one per arriving coin, the rest with the last

@@ -1,0 +1,166 @@
+using System.Text.Json;
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Scene;
+using Loopvault.Game.Core;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Hud;
+
+namespace Loopvault.Game.Debug;
+
+/// <summary>
+/// A scripted player for balance runs and screenshots: starts rounds, taps in the jump areas with a set accuracy,
+/// buys what it can afford between rounds and takes the level-up, then reports its progress as JSON.
+/// </summary>
+public class ScriptedPlayer : Component
+{
+    /// <summary>Chance that a tap window gets its tap.</summary>
+    public float accuracy = 0.85f;
+    /// <summary>Seconds into the tap window before the tap lands.</summary>
+    public float reaction = 0.12f;
+    /// <summary>Seconds of standing still between rounds (purchases happen in it).</summary>
+    public float pauseBetweenRounds = 1.2f;
+
+    public int Rounds { get; private set; }
+    public int Taps { get; private set; }
+    public int MissedWindows { get; private set; }
+    public int JumpersBought { get; private set; }
+    public int Merges { get; private set; }
+    public int RopesBought { get; private set; }
+    public int LevelUps { get; private set; }
+    public long RoundMoneyTotal { get; private set; }
+    public int BestRoundMoney { get; private set; }
+
+    private bool windowWasOpen, tapThisWindow;
+    private float windowAge, idle, buyCooldown;
+    private bool wasPlaying;
+    private int lastRoundMoney;
+
+    protected override void Update()
+    {
+        var game = MainGameController.Instance;
+        var view = MainView.Instance;
+        var crowd = JumperController.Instance;
+        if (game == null || view == null || crowd == null || game.LoadError != null) return;
+        float dt = Time.DeltaTime;
+
+        if (game.IsGamePlaying)
+        {
+            wasPlaying = true;
+            lastRoundMoney = view.roundMoneyCount;
+            bool open = game.IsTapWindowOpen;
+            if (open && !windowWasOpen)
+            {
+                windowAge = 0f;
+                tapThisWindow = Random.Value < accuracy;
+                if (!tapThisWindow) MissedWindows++;
+            }
+            if (open)
+            {
+                windowAge += dt;
+                if (tapThisWindow && windowAge >= reaction) { view.ClickTapJump(); Taps++; tapThisWindow = false; }
+            }
+            windowWasOpen = open;
+            return;
+        }
+        windowWasOpen = false;
+        if (wasPlaying)
+        {
+            wasPlaying = false;
+            Rounds++;
+            RoundMoneyTotal += lastRoundMoney;
+            BestRoundMoney = Math.Max(BestRoundMoney, lastRoundMoney);
+            idle = 0f;
+        }
+        // wait for everybody to be back and the buttons to return
+        if (crowd.isGoingPrepareArea || crowd.startMerging || (view.startBtn != null && !view.startBtn.ActiveSelf)) return;
+
+        if (game.shouldShowLevelUpView) { game.UpgradeLevel(); LevelUps++; }
+        idle += dt;
+        buyCooldown -= dt;
+        if (buyCooldown <= 0f && TryBuy(game, view, crowd)) { buyCooldown = 0.4f; idle = 0f; return; }
+        if (idle >= pauseBetweenRounds && buyCooldown <= 0f) view.ClickTapStart();
+    }
+
+    /// <summary>One purchase, cheapest useful first: merge, then a rope, then a jumper; false when none is affordable.</summary>
+    private bool TryBuy(MainGameController game, MainView view, JumperController crowd)
+    {
+        if (crowd.CheckCouldMergeJumper() && view.IsMoneyEnough(view.GetTabMoneyAt(2)))
+        {
+            game.ClickMergeJumper(false);
+            Merges++;
+            return true;
+        }
+        // the same lock rules the tabs show
+        bool ropeUnlocked = TabRules.RopeReachLevel(view.tab3_entity, GameData.GetTabLevel(3), game.curSceneLevel) == null;
+        if (ropeUnlocked && game.ropeCount < game.holders.Length && view.IsMoneyEnough(view.GetTabMoneyAt(3)))
+        {
+            game.ClickAddRopeHolders(false);
+            RopesBought++;
+            return true;
+        }
+        bool jumperFits = TabRules.JumperReachLevel(game.gdm?.IslandConfigData, game.curSceneLevel, crowd.prepareList.Count - 1) == null;
+        if (jumperFits && view.IsMoneyEnough(view.GetTabMoneyAt(1)))
+        {
+            game.ClickAddJumper(false);
+            JumpersBought++;
+            return true;
+        }
+        return false;
+    }
+
+    private string? finalReport;
+
+    // The window tears the scene down before the app prints, so the report is taken while the island still stands.
+    protected override void OnApplicationQuit() => finalReport = BuildReport();
+
+    /// <summary>The progress so far as one JSON object (the last one taken, once the island is gone).</summary>
+    public string Report() => MainGameController.Instance == null && finalReport != null ? finalReport : BuildReport();
+
+    private string BuildReport()
+    {
+        var game = MainGameController.Instance;
+        var crowd = JumperController.Instance;
+        var report = new Dictionary<string, object?>
+        {
+            ["seconds"] = MathF.Round(Time.UnscaledTime, 1),
+            ["accuracy"] = accuracy,
+            ["rounds"] = Rounds,
+            ["taps"] = Taps,
+            ["missedWindows"] = MissedWindows,
+            ["roundMoneyTotal"] = RoundMoneyTotal,
+            ["bestRoundMoney"] = BestRoundMoney,
+            ["money"] = GameData.Money,
+            ["level"] = game?.curSceneLevel,
+            ["ex"] = game?.curSceneEx,
+            ["exNeeded"] = game?.curSceneMaxEx,
+            ["levelUps"] = LevelUps,
+            ["ropes"] = game?.ropeCount,
+            ["jumpers"] = crowd?.prepareList.Skip(1).Select(h => h.humanType).ToArray(),
+            ["jumpersBought"] = JumpersBought,
+            ["merges"] = Merges,
+            ["ropesBought"] = RopesBought,
+            ["moneyPerSecond"] = game?.LoadError == null ? game?.GetCurPathMoneyProduction() : null,
+            ["loadError"] = game?.LoadError,
+        };
+        return JsonSerializer.Serialize(report);
+    }
+
+    /// <summary>Puts a scripted player into a host's scene.</summary>
+    public static ScriptedPlayer Attach(EngineHost host, float accuracy = 0.85f)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var bot = host.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
+        bot.accuracy = accuracy;
+        return bot;
+    }
+
+    /// <summary>Plays headless for the given game seconds (five minutes by default), saves as on quit, returns the report.</summary>
+    public static string RunHeadless(EngineHost host, float? seconds)
+    {
+        var bot = Attach(host);
+        host.RunFor(seconds ?? 300f);
+        string report = bot.Report();
+        host.Quit();
+        return report;
+    }
+}

@@ -76,6 +76,7 @@ public abstract class Component
     public GameObject Instantiate(GameObject original, Transform? parent = null) => Scene.Instantiate(original, parent);
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component => Scene.Instantiate(original, parent);
     public void Destroy(GameObject obj) => Scene.Destroy(obj);
+    public void Destroy(GameObject obj, float delaySeconds) => Scene.Destroy(obj, delaySeconds);
     public void Destroy(Component c) => Scene.Destroy(c);
 
     /// <summary>Starts a timed routine; it runs synchronously up to its first wait. The object must be active.</summary>

@@ -35,6 +35,7 @@ public sealed class Scene
     private readonly List<Component> pendingStart = new();
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
+    private readonly List<(GameObject obj, float at)> timedDestroys = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly List<Action>[] phaseHandlers;
     private List<Component>? deferredAwake;
@@ -229,6 +230,14 @@ public sealed class Scene
         pendingDestroy.Add(g);
     }
 
+    /// <summary>Destroys the object once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    public void Destroy(GameObject? g, float delaySeconds)
+    {
+        if (g == null || g.IsDestroyed) return;
+        if (delaySeconds <= 0f) { Destroy(g); return; }
+        timedDestroys.Add((g, Time.Time + delaySeconds));
+    }
+
     public void Destroy(Component? c)
     {
         if (c == null || c.IsDestroyed) return;
@@ -271,6 +280,18 @@ public sealed class Scene
 
     private void ProcessDestroys()
     {
+        if (timedDestroys.Count > 0)
+        {
+            float now = Time.Time;
+            for (int i = timedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = timedDestroys[i];
+                if (obj.IsDestroyed) { timedDestroys.RemoveAt(i); continue; }
+                if (at > now) continue;
+                timedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
         while (pendingComponentDestroy.Count > 0)
         {
             var batch = pendingComponentDestroy.ToArray();

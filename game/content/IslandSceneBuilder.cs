@@ -82,7 +82,7 @@ public static class IslandSceneBuilder
 
             var managers = s.CreateObject("GameManagers");
             var gdm = managers.AddComponent<GameDataManager>();
-            s.CreateObject("PlayFieldEffects").AddComponent<IslandEffects>();
+            GameAudioContent.Build(s);
 
             // camera rig: the focus moves the rig, the cameras hang below it
             var rig = s.CreateObject("CameraRig");

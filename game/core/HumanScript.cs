@@ -5,6 +5,7 @@ using Loopvault.Engine.Platform;
 using Loopvault.Engine.Render;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.Timing;
+using Loopvault.Game.Audio;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Hud;
 
@@ -183,7 +184,7 @@ public class HumanScript : BaseHumanScript
     {
         mainView ??= MainView.Instance;
         mainView?.AddRoundMoney(cut);
-        Scene.GetService<IPlayFieldEffects>()?.PlayMoneyTextUp(Transform.Position, cut);
+        VfxHelper.Instance?.PlayMoneyTextUp(Transform.Position, cut, null);
     }
 
     // ------------------------------------------------------------------ triggers
@@ -240,7 +241,7 @@ public class HumanScript : BaseHumanScript
         {
             Pay(CharacterJumpCut());
             MainGameController.Instance?.AddEX(1);
-            Scene.GetService<IPlayFieldEffects>()?.PlayCharacterJumpAudio();
+            MyAudioHelper.instance?.PlayCharacterJumpAudio();
         }
         else Pay(JumperJumpCut());
     }
@@ -316,7 +317,7 @@ public class HumanScript : BaseHumanScript
         }
 
         Fall(4f, 1.5f);
-        if (!jc.IsHumanFailed) Scene.GetService<IPlayFieldEffects>()?.PlayJumpFallAudio();
+        if (!jc.IsHumanFailed) MyAudioHelper.instance?.PlayJumpFallAudio();
         jc.AllOtherStop(this);
         isGoingPreparing = true;
         Scene.FindObjectOfType<CameraFocus>()?.FocusOnJumperWhenFail(GameObject);
@@ -334,7 +335,7 @@ public class HumanScript : BaseHumanScript
         var mgc = MainGameController.Instance!;
         var jc = JumperController.Instance!;
         var gdm = GameDataManager.Instance;
-        var fx = Scene.GetService<IPlayFieldEffects>();
+        var fx = MyAudioHelper.instance;
 
         mgc.jumpingFlag = true;
         mgc.ShowTapArea(curRopeControl?.GameObject);

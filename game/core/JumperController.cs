@@ -112,7 +112,7 @@ public class JumperController : Component
         Tweens.DelayedCall(0.1f, () => { if (!h.IsDestroyed) h.animator?.SetFloat("Speed", 0f); });
         if (!init)
         {
-            Scene.GetService<IPlayFieldEffects>()?.PlayHumanConfettiFx(slot, 3f);
+            VfxHelper.Instance?.PlayHumanConfettiFx(slot, 3f);
             Map.jumperList.Add(humanType);
         }
     }
@@ -209,7 +209,7 @@ public class JumperController : Component
         {
             center.X = 0f;
             center.Z = 0f;
-            Scene.GetService<IPlayFieldEffects>()?.PlayMergeConfettiFx(center + new Vector3(0f, 1f, 0f), 1.5f);
+            VfxHelper.Instance?.PlayMergeConfettiFx(center + new Vector3(0f, 1f, 0f), 1.5f);
         });
         for (int i = 1; i < prepareList.Count; i++)
         {
@@ -276,7 +276,7 @@ public class JumperController : Component
         {
             void AfterView()
             {
-                if (!h.IsDestroyed) Scene.GetService<IPlayFieldEffects>()?.PlayMergeConfettiFx(h.Transform.Position + new Vector3(0f, 1f, 0f), 1.5f);
+                if (!h.IsDestroyed) VfxHelper.Instance?.PlayMergeConfettiFx(h.Transform.Position + new Vector3(0f, 1f, 0f), 1.5f);
                 WalkIntoSlot();
             }
             if (MergeViewOpener != null && MergeViewOpener(AfterView)) return;

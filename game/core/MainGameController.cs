@@ -323,7 +323,7 @@ public class MainGameController : Component
                 .OnUpdate(() => { if (child != null) child.OrthographicSize = cam.OrthographicSize; })
                 .OnComplete(() => SetCameraSize(camSize));
         });
-        Scene.GetService<IPlayFieldEffects>()?.PlayIslandConfettiFx(new Vector3(0f, 6f, 0f), 3f);
+        VfxHelper.Instance?.PlayIslandConfettiFx(new Vector3(0f, 6f, 0f), 3f);
         mainView?.RefreshSpecialBtns();
         GameData.SendEvent("Island", new Dictionary<string, string> { ["LevelUp"] = curSceneLevel.ToString(CultureInfo.InvariantCulture) });
     }
@@ -380,7 +380,7 @@ public class MainGameController : Component
 
     public void ShowRopeConfetti()
     {
-        var fx = Scene.GetService<IPlayFieldEffects>();
+        var fx = VfxHelper.Instance;
         foreach (var h in holders)
             if (h.ActiveSelf) fx?.PlayChangeRopeConfettiFx(h.Transform.Position + new Vector3(0f, 3f, 0f), 1.6f);
     }

@@ -28,6 +28,7 @@ public static class HudContent
         using (scene.DeferCreationHooks())
         {
             var root = scene.CreateObject("GameRoot").AddComponent<GameRoot>();
+            root.GameObject.AddComponent<KeyShortcuts>();
             var ui = scene.CreateObject("UI");
             var canvasGo = scene.CreateObject("MainCanvas", ui.Transform);
             canvasGo.AddComponent<RectTransform>();

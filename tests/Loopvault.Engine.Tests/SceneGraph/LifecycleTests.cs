@@ -100,6 +100,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_timed_destroy_waits_for_game_time()
+    {
+        var scene = new SceneT();
+        var g = scene.CreateObject("sound");
+        scene.Time.TimeScale = 0.5f;
+        scene.Destroy(g, 0.5f);
+        for (int i = 0; i < 50; i++) scene.RunFrame(1f / 60); // 0.42 s of game time
+        Assert.True(GameObject.Exists(g));
+        for (int i = 0; i < 15; i++) scene.RunFrame(1f / 60);
+        Assert.False(GameObject.Exists(g));
+    }
+
+    [Fact]
     public void Deactivating_stops_routines_and_reactivating_enables_again()
     {
         var scene = new SceneT();

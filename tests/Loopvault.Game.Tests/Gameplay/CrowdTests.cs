@@ -27,7 +27,7 @@ public class CrowdTests
         using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(3, 1, 1))));
         Assert.Equal(new[] { 0, 3, 1, 1 }, Levels());
         Assert.Equal(new[] { 3, 1, 1 }, GameDataManager.Instance!.mapData.jumperList);
-        Assert.Equal(0, host.Scene.FindObjectOfType<IslandEffects>()!.Confetti);
+        Assert.Empty(host.Scene.FindObjectsOfType<ConfettiFx>());
         AssertEveryoneInSlot();
         // each level wears its own colour
         var c = Crowd.prepareList.Skip(1).Select(h => h.humanMesh!.Color).ToArray();

@@ -1,0 +1,35 @@
+using Loopvault.Engine.Audio;
+using Loopvault.Engine.Scene;
+using Loopvault.Game.Audio;
+
+namespace Loopvault.Game.Content;
+
+/// <summary>The game's sound effects and music loop, synthesised at start-up, and the two audio components.</summary>
+public static class GameAudioContent
+{
+    public static void Build(Scene s)
+    {
+        var fx = s.CreateObject("AudioHelper").AddComponent<MyAudioHelper>();
+        fx.jumpSfx = Synth.Sweep("jump", 420f, 880f, 0.16f, Waveform.Square, Envelope.Pluck, 0.25f);
+        fx.jumpFall = Synth.Mix("fall",
+            (Synth.Sweep("fall-drop", 520f, 140f, 0.35f, Waveform.Triangle, Envelope.Soft, 0.4f), 0f),
+            (Synth.Noise("fall-thud", 0.12f, Envelope.Pluck, 0.4f, 0.35f), 0.3f));
+        fx.getCoin = Synth.Mix("coin",
+            (Synth.Tone("coin-1", Synth.NoteFrequency("B5"), 0.07f, Waveform.Square, Envelope.Pluck, 0.2f), 0f),
+            (Synth.Tone("coin-2", Synth.NoteFrequency("E6"), 0.18f, Waveform.Square, Envelope.Pluck, 0.2f), 0.07f));
+        fx.getDiamond = Synth.Mix("diamond",
+            (Synth.Tone("dia-1", Synth.NoteFrequency("E6"), 0.08f, Waveform.Sine, Envelope.Pluck, 0.3f), 0f),
+            (Synth.Tone("dia-2", Synth.NoteFrequency("G#6"), 0.08f, Waveform.Sine, Envelope.Pluck, 0.3f), 0.08f),
+            (Synth.Tone("dia-3", Synth.NoteFrequency("B6"), 0.2f, Waveform.Sine, Envelope.Pluck, 0.3f), 0.16f));
+        fx.clickOpenView = Synth.Sweep("open", 300f, 600f, 0.09f, Waveform.Sine, Envelope.Click, 0.35f);
+        fx.clickCloseView = Synth.Sweep("close", 600f, 300f, 0.09f, Waveform.Sine, Envelope.Click, 0.35f);
+        fx.clickUIBtn = Synth.Tone("click", 900f, 0.04f, Waveform.Triangle, Envelope.Click, 0.3f);
+
+        var music = s.CreateObject("MusicBg");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = Synth.Mix("music",
+            (Synth.Sequence("music-lead", "C5 E5 G5 E5 A5 G5 E5 D5 C5 E5 G5 C6 B5:2 G5:2", 4f, Waveform.Triangle, Envelope.Pluck, 0.18f), 0f),
+            (Synth.Sequence("music-bass", "C3:4 A2:4 F2:4 G2:4", 4f, Waveform.Sine, Envelope.Soft, 0.22f), 0f));
+        music.AddComponent<MusicBgManager>().audioSource = source;
+    }
+}

@@ -1,0 +1,82 @@
+using Loopvault.Engine.Audio;
+using Loopvault.Engine.Host;
+using Loopvault.Game.Audio;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Framework;
+using static Loopvault.Game.Tests.Gameplay.PlayFixture;
+
+namespace Loopvault.Game.Tests.Audio;
+
+public class AudioTests
+{
+    private static (GameHost host, RecordingAudioBackend rec) StartRecording(bool soundOn)
+    {
+        var store = GuideDone(s => s.SetInt("Settings_Sound", soundOn ? 1 : 0));
+        var host = GameHost.CreateHeadless(new HostOptions { Seed = 3, Store = store });
+        var rec = new RecordingAudioBackend();
+        AudioMixer.Of(host.Scene).UseBackend(rec);
+        return (host, rec);
+    }
+
+    private static int AudioObjects(GameHost host, string clip)
+        => host.Scene.Roots.Count(t => t.Name == "Audio: " + clip && !t.GameObject.IsDestroyed);
+
+    [Fact]
+    public void Effects_play_on_their_own_sources_and_go_when_they_end()
+    {
+        var (host, rec) = StartRecording(soundOn: true);
+        using var _ = host;
+        host.RunFor(0.1f);
+        MyAudioHelper.instance!.PlayCharacterJumpAudio();
+        host.RunFor(0.1f);
+        MyAudioHelper.instance!.PlayCharacterJumpAudio();
+        Assert.Equal(2, AudioObjects(host, "jump"));
+        Assert.Equal(2, rec.PlayedClips.Count(c => c == "jump"));
+        Assert.DoesNotContain(rec.Events, e => e.Kind == AudioEventKind.Stop && e.Clip == "jump"); // neither cut off
+        host.RunFor(0.5f);
+        Assert.Equal(0, AudioObjects(host, "jump"));
+    }
+
+    [Fact]
+    public void With_sound_off_an_effect_makes_nothing_and_the_music_waits_for_the_switch()
+    {
+        var (host, rec) = StartRecording(soundOn: false);
+        using var _ = host;
+        MyAudioHelper.instance!.PlayJumpFallAudio();
+        Assert.Equal(0, AudioObjects(host, "fall"));
+        host.RunFor(2.5f);
+        Assert.DoesNotContain("music", rec.PlayedClips);
+
+        host.Input.QueueKey(Key.M, true);
+        host.Step();
+        host.Input.QueueKey(Key.M, false);
+        host.Step();
+        Assert.True(GameData.Settings_Sound);
+        var play = Assert.Single(rec.Events, e => e.Kind == AudioEventKind.Play && e.Clip == "music");
+        Assert.True(play.Loop);
+        Assert.Equal(0.6f, play.Volume, 3);
+
+        host.Input.QueueKey(Key.M, true);
+        host.Step();
+        Assert.False(GameData.Settings_Sound);
+        Assert.Contains(rec.Events, e => e.Kind == AudioEventKind.Pause && e.Clip == "music");
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_view_and_never_the_main_view()
+    {
+        using var host = Start(GuideDone());
+        var stack = Singleton<ContextManager>.Instance!;
+        host.Input.QueueKey(Key.Escape, true);
+        host.RunFor(0.2f);
+        Assert.Equal(1, stack.Count);
+
+        stack.Push(new SettingsViewContext());
+        host.RunFor(0.5f);
+        Assert.Equal(2, stack.Count);
+        host.Input.QueueKey(Key.Escape, false);
+        host.Input.QueueKey(Key.Escape, true);
+        host.RunFor(0.5f);
+        Assert.Equal(1, stack.Count);
+    }
+}

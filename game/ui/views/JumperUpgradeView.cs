@@ -300,11 +300,20 @@ public class JumperUpgradeView : AnimateView
         guideFrame_1?.GameObject.SetActive(true);
         guideFrame_2?.GameObject.SetActive(true);
         guideMask?.SetActive(true);
-        if (guideFrame_1 != null && itemList is { Count: > 0 } && itemList[0].iconImg is { } icon)
-        {
-            guideFrame_1.Transform.Position = icon.Transform.Position;
-            if (guideFrame_2 != null) guideFrame_2.Transform.Position = guideFrame_1.Transform.Position;
-        }
+        PlaceGuideFrames();
+    }
+
+    private void PlaceGuideFrames()
+    {
+        if (guideFrame_1 == null || itemList is not { Count: > 0 } || itemList[0].iconImg is not { } icon) return;
+        guideFrame_1.Transform.Position = icon.Transform.Position;
+        if (guideFrame_2 != null) guideFrame_2.Transform.Position = guideFrame_1.Transform.Position;
+    }
+
+    // the list may still spring back from its opening scroll, or be dragged: the frames stay on the first step
+    protected override void LateUpdate()
+    {
+        if (guideFrame_1 != null && guideFrame_1.GameObject.ActiveSelf) PlaceGuideFrames();
     }
 
     public void ShowGuidePopupView()

@@ -68,7 +68,7 @@ internal static class ProgressionViewTemplates
         for (int i = 0; i < colors.Length; i++)
         {
             var icon = Icon(scene, stage.Transform, "Jumper_" + (i + 1), SpriteNames.Jumper, V(0.5f, 0.5f), V(0, 0), 240, colors[i]);
-            Label(scene, icon.Transform, "Level", "Lv " + (i + 1), V(0.5f, 0), V(0, -40), V(200, 60), 44, Ink);
+            Label(scene, icon.Transform, "Level", "Lv " + (i + 1), V(0.5f, 0), V(0, -22), V(200, 50), 40, Ink);
             icon.GameObject.SetActive(false);
             view.jumperIcons[i] = icon.GameObject;
         }

@@ -149,7 +149,7 @@ internal static class UpgradeViewTemplates
         var (row, parts) = Row(scene, templates.Transform, accent);
         row.GameObject.SetActive(false);
 
-        var popup = Panel(scene, root.Transform, "UpgradePopUp", V(0.5f, 0.5f), V(0, 0), V(860, 330), PanelLight, radius: 40, shadow: 28, pivot: V(0.5f, 0.5f));
+        var popup = Panel(scene, root.Transform, "UpgradePopUp", V(0.5f, 0.5f), V(0, 0), V(860, 330), Color.White, radius: 40, shadow: 28, pivot: V(0.5f, 0.5f));
         popup.RaycastTarget = true;
         var edge = Panel(scene, popup.Transform, "Edge", V(0.5f, 0.5f), V(0, 0), V(860, 330), new Color(accent.R, accent.G, accent.B, 0.12f), radius: 40, shadow: 0);
         edge.RaycastTarget = false;
@@ -186,7 +186,7 @@ internal static class UpgradeViewTemplates
 
         // behind everything: the panel over the bought steps
         var fill = Panel(scene, t, "FillPanel", V(0.5f, 0.5f), V(0, 0), V(842, 180), FillGreen, radius: 36, shadow: 0, pivot: V(0.5f, 0.5f));
-        var fillTop = Panel(scene, t, "FillPanelTop", V(0.5f, 0.5f), V(0, 0), V(842, 10), Green, radius: 5, shadow: 0);
+        var fillTop = Panel(scene, t, "FillPanelTop", V(0.5f, 0.5f), V(0, 0), V(842, 6), new Color(0.3f, 0.78f, 0.42f, 0.45f), radius: 3, shadow: 0);
 
         var empty = Filled(scene, t, "EmptyLine", null, V(0.5f, 0.5f), V(iconX, 0), V(22, 360), LineGrey, FillMethod.Vertical, 0.5f, origin: 1);
         var full = Filled(scene, t, "FillLine", null, V(0.5f, 0.5f), V(iconX, 0), V(22, 360), Green, FillMethod.Vertical, 0f, origin: 0);

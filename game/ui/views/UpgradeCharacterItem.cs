@@ -104,7 +104,12 @@ public class UpgradeCharacterItem : Component
         }
         if (infoText != null) infoText.Value = entity.Info;
         if (addText != null) addText.Value = CharacterUpgradeView.AddText(entity);
-        if (costText != null) costText.Value = entity.isGot ? "" : GameData.GetCountStr(entity.Cost);
+        if (costText != null)
+        {
+            costText.Value = entity.isGot ? "" : GameData.GetCountStr(entity.Cost);
+            // a bought step has no price: its coin goes with the text
+            costText.Transform.Parent?.GameObject.SetActive(!entity.isGot);
+        }
 
         if (iconBtn != null)
         {

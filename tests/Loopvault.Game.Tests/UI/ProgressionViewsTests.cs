@@ -223,6 +223,8 @@ public class ProgressionViewsTests
 
         host.Tap(view.itemList[0].iconBtn!.GameObject);
         Assert.Equal(view.allLandsData.data[0].Info, view.popupTitile!.Value);
+        Assert.True(Vector3.Distance(view.itemList[0].Transform.Position, view.upgradePopUp!.Transform.Position) < 1f,
+            $"popup at {view.upgradePopUp.Transform.Position}, row at {view.itemList[0].Transform.Position}");
         host.Tap(view.popupMoneyBtn!.GameObject);
         Assert.Equal(income + (int)steps[0].Add, Crowd.config_JumperIncome);
         Assert.Equal(GameData.GetCountStr(GameData.Money), View.moneyText!.Value);

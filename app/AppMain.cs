@@ -25,6 +25,12 @@ public static class AppMain
             ["shapes"] = Demos.ShapesDemo.Create,
             ["ui-gallery"] = Demos.UiGalleryDemo.Create,
             ["ad-overlay"] = Demos.AdOverlayDemo.Create,
+            ["level-up"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LevelUpViewContext()),
+            ["jumper-upgrades"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.JumperUpgradeViewContext()),
+            ["jumper-upgrade-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.JumperUpgradeViewContext(), Demos.ProgressionViewsDemo.OpenNextJumperStep),
+            ["character-upgrades"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.CharacterUpgradeViewContext()),
+            ["merge-jumper"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.MergeJumperViewContext(null)),
+            ["free-board"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.FreeJumpBoardViewContext()),
         };
 
     public static int Run(string[] args)

@@ -6,9 +6,10 @@ using static Loopvault.Game.Content.UI.UiKit;
 namespace Loopvault.Game.Content.UI;
 
 /// <summary>
-/// Templates of the views at "View/…". The sample menus are the framework's own. Every other view gets a plain popup
-/// (its name as title, a close button) until its feature builds the real screen: upgrades, level-up, merge, free jump
-/// board, leaderboard, tournament, special skills, shop, skins, settings, reward and achievements.
+/// Templates of the views at "View/…". The sample menus are the framework's own; the progression views (upgrades,
+/// level-up, merge, free jump board) have their own builders. Every other view gets a plain popup (its name as title,
+/// a close button) until its feature builds the real screen: leaderboard, tournament, special skills, shop, skins,
+/// settings, reward and achievements.
 /// </summary>
 public static class ViewTemplatesContent
 {
@@ -27,12 +28,17 @@ public static class ViewTemplatesContent
             if (ReferenceEquals(t, UIType.MainMenu)) registry.Register(t.Path, () => MainMenu(scene));
             else if (ReferenceEquals(t, UIType.OptionMenu)) registry.Register(t.Path, () => OptionMenu(scene));
             else if (ReferenceEquals(t, UIType.NextMenu)) registry.Register(t.Path, () => NextMenu(scene));
+            else if (ReferenceEquals(t, UIType.LevelUpView)) registry.Register(t.Path, () => ProgressionViewTemplates.LevelUp(scene));
+            else if (ReferenceEquals(t, UIType.FreeJumpBoardView)) registry.Register(t.Path, () => ProgressionViewTemplates.FreeJumpBoard(scene));
+            else if (ReferenceEquals(t, UIType.MergeJumperView)) registry.Register(t.Path, () => ProgressionViewTemplates.MergeJumper(scene));
+            else if (ReferenceEquals(t, UIType.JumperUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Jumper(scene));
+            else if (ReferenceEquals(t, UIType.CharacterUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Character(scene));
             else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));
         }
     }
 
     /// <summary>A full-canvas root with its animator and group, a dimmed backdrop that swallows taps, and a card.</summary>
-    private static (GameObject root, Transform card) Frame(Scene scene, string name, Vector2 cardSize)
+    internal static (GameObject root, Transform card) Frame(Scene scene, string name, Vector2 cardSize)
     {
         var root = scene.CreateTemplate(name);
         var rt = root.AddComponent<RectTransform>();
@@ -47,7 +53,7 @@ public static class ViewTemplatesContent
         return (root, card.Transform);
     }
 
-    private static ViewAnimator Animate(GameObject root) => root.AddComponent<ViewAnimator>();
+    internal static ViewAnimator Animate(GameObject root) => root.AddComponent<ViewAnimator>();
 
     private static GameObject PlainPopup(Scene scene, UIType type, bool queued)
     {

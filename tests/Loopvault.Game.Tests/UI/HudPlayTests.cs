@@ -94,7 +94,8 @@ public class HudPlayTests
         Assert.DoesNotContain(2, GameDataManager.Instance!.mapData.jumperList); // waits for the popup
         host.RunFor(0.4f);
         host.Tap("UI/MainCanvas/MergeJumperView/Card/OkBtn");
-        Assert.Equal(1, Singleton<ContextManager>.Instance!.Count);
+        // the card shrinks away first; the merge goes on as the popup is popped
+        host.RunUntil(() => Singleton<ContextManager>.Instance!.Count == 1, 1f, "the merge popup closing");
         host.RunUntil(() => GameDataManager.Instance!.mapData.jumperList.Contains(2), 5f, "the merged jumper in its slot");
         Assert.Equal(money - mergePrice, GameData.Money);
         Assert.Equal(2, GameData.GetTabLevel(2));

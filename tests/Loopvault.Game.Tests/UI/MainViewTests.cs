@@ -55,7 +55,7 @@ public sealed class MainViewStartAndNavigationTests : IDisposable
     {
         f.TapAndSettle("UI/MainCanvas/MainView/RightBtns/" + button);
         Assert.Equal(view, f.TopView.Name);
-        f.TapAndSettle($"UI/MainCanvas/{view}/Card/OkBtn");
+        f.TapAndSettle($"UI/MainCanvas/{view}/Card/CloseBtn");
         Assert.Equal(1, f.Stack.Count);
     }
 

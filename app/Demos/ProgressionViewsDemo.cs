@@ -1,0 +1,32 @@
+using Loopvault.Engine.Host;
+using Loopvault.Game.UI.Framework;
+
+namespace Loopvault.App.Demos;
+
+/// <summary>The island with one progression view opened over it once the game has started, to review its look.</summary>
+public static class ProgressionViewsDemo
+{
+    /// <param name="then">Runs a second later on the opened view (a tap the review wants to see).</param>
+    public static Func<HostOptions, bool, EngineHost> Opening(Func<BaseContext> context, Action? then = null) => (options, headless) =>
+    {
+        var host = Loopvault.Game.GameHost.Create(options, headless);
+        int frames = 0;
+        void Open()
+        {
+            frames++;
+            if (frames == 30) Singleton<ContextManager>.Instance?.Push(context());
+            if (frames < 90) return;
+            host.FrameCompleted -= Open;
+            then?.Invoke();
+        }
+        host.FrameCompleted += Open;
+        return host;
+    };
+
+    /// <summary>Taps the next jumper step of the open jumper upgrade list, so its purchase popup shows.</summary>
+    public static void OpenNextJumperStep()
+    {
+        if (Singleton<UIManager>.Instance?.GetSingleUI(UIType.JumperUpgradeView).GetComponent<Loopvault.Game.UI.Views.JumperUpgradeView>() is { } view)
+            view.OnClickIconBtn(Loopvault.Game.Data.GameData.GetJumperMaxIndex() + 1);
+    }
+}

@@ -39,8 +39,8 @@ public partial class MainView : AnimateView
     public Button? mergeJumperBtn;
     public Button? addRopeBtn;
     public Button? mergeJumperAdsBtn;
-    /// <summary>The tutorial overlay; its behaviour belongs to the guide.</summary>
-    public GameObject? guideViewScript;
+    /// <summary>The tutorial overlay.</summary>
+    public GuideViewScript? guideViewScript;
     public List<Tab_AddJumperTable>? tab1_entity;
     public List<Tab_MergeJumperTable>? tab2_entity;
     public List<Tab_AddRopeTable>? tab3_entity;
@@ -65,8 +65,6 @@ public partial class MainView : AnimateView
     public bool checkedTipPerRound;
 
     private Tween? encourageTween;
-    /// <summary>The "tap now" hint shown while the character's jump waits for a tap.</summary>
-    public GameObject? tapJumpTip;
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
@@ -119,12 +117,6 @@ public partial class MainView : AnimateView
         LevelFill = fill;
         SetText(levelText, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (levelProgressImg != null) levelProgressImg.FillAmount = fill;
-    }
-
-    public void ShowTip_TapJump(bool show)
-    {
-        TapJumpTipShown = show;
-        tapJumpTip?.SetActive(show);
     }
 
     public void InitData()

@@ -189,6 +189,7 @@ public class ScriptedPlayer : Component
             ["merges"] = Merges,
             ["ropesBought"] = RopesBought,
             ["moneyPerSecond"] = game?.LoadError == null ? game?.GetCurPathMoneyProduction() : null,
+            ["guideStep"] = GameData.GetGuideStep(),
             ["loadError"] = game?.LoadError,
         };
         return JsonSerializer.Serialize(report);

@@ -243,15 +243,18 @@ public static class HudContent
         guide.GuideMaskings = maskings.Transform;
         guide.Guide_TextPopUps = texts.Transform;
 
-        var jump = Masking(scene, maskings.Transform, texts.Transform, "TapToJump", "Tap to jump!", main.TapJumpArea, V(700, 760), V(380, 380));
+        var jump = Masking(scene, maskings.Transform, texts.Transform, "TapToJump", "Tap to jump!", main.TapJumpArea, V(700, 760), V(380, 380), V(24, -150));
         jump.followCharacter = true;
-        Masking(scene, maskings.Transform, texts.Transform, "BuyJumper", "Buy your first jumper", main.TapBuyJumperArea, V(196, 114), V(320, 130))
+        Masking(scene, maskings.Transform, texts.Transform, "BuyJumper", "Buy your first jumper", main.TapBuyJumperArea, V(196, 114), V(320, 130), V(90, -60))
             .uiTarget = main.addJumperBtn?.GameObject.GetComponent<RectTransform>();
-        Masking(scene, maskings.Transform, texts.Transform, "JumperUpgrade", "Upgrade your jumpers", main.TapUpgradeJumperArea, V(986, 1371), V(160, 160))
+        Masking(scene, maskings.Transform, texts.Transform, "JumperUpgrade", "Upgrade your jumpers", main.TapUpgradeJumperArea, V(986, 1371), V(160, 160), V(-20, -80))
             .uiTarget = main.upgradeJumperBtn?.GameObject.GetComponent<RectTransform>();
-        Masking(scene, maskings.Transform, texts.Transform, "MergeJumper", "Merge three jumpers of one level", main.TapMergeJumperArea, V(540, 114), V(320, 130))
+        Masking(scene, maskings.Transform, texts.Transform, "MergeJumper", "Merge three jumpers of one level", main.TapMergeJumperArea, V(540, 114), V(320, 130), V(90, -60))
             .uiTarget = main.mergeJumperBtn?.GameObject.GetComponent<RectTransform>();
 
+        // the texts of the tab steps stand above the whole bottom panel, not on the tabs
+        maskings.Transform.GetChild(1).GameObject.GetComponent<GuideMasking>()!.textGap = 290f;
+        maskings.Transform.GetChild(3).GameObject.GetComponent<GuideMasking>()!.textGap = 290f;
         for (int i = 0; i < maskings.Transform.ChildCount; i++) maskings.Transform.GetChild(i).GameObject.SetActive(false);
         for (int i = 0; i < texts.Transform.ChildCount; i++) texts.Transform.GetChild(i).GameObject.SetActive(false);
         root.GameObject.SetActive(false);
@@ -261,7 +264,7 @@ public static class HudContent
     /// <summary>A dark cover with a hole at <paramref name="hole"/> (centre and size in canvas units until its
     /// target places it), the tap area in the hole, a bobbing hand and the step's text popup.</summary>
     private static GuideMasking Masking(Scene scene, Transform maskings, Transform texts, string name, string text, Action tap,
-        Vector2 hole, Vector2 holeSize)
+        Vector2 hole, Vector2 holeSize, Vector2 handOffset)
     {
         var root = Stretch(scene, maskings, "Masking_" + name);
         var masking = root.GameObject.AddComponent<GuideMasking>();
@@ -287,8 +290,8 @@ public static class HudContent
         var areaImg = area.GameObject.GetComponent<Image>()!;
         areaImg.ShadowSize = 0;
         masking.hole = area.GameObject.GetComponent<RectTransform>();
-        // the fingertip (a little above the hand's middle) rests on the middle of the hole
-        var hand = Icon(scene, area.Transform, "Hand", SpriteNames.Hand, V(0.5f, 0.5f), V(28, -52), 130);
+        // the fingertip (a little above the hand's middle) rests below and right of the middle, clear of the control
+        var hand = Icon(scene, area.Transform, "Hand", SpriteNames.Hand, V(0.5f, 0.5f), handOffset, 130);
         hand.ShadowSize = 10;
         hand.GameObject.AddComponent<BobbingPointer>();
 

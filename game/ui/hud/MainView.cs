@@ -65,6 +65,7 @@ public partial class MainView : AnimateView
     public bool checkedTipPerRound;
 
     private Tween? encourageTween;
+    private float? restBottomY;
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
@@ -79,6 +80,8 @@ public partial class MainView : AnimateView
     protected override void Awake()
     {
         Instance = this;
+        // the entry pop-in scales the view, so the panel's resting height is taken before it plays
+        restBottomY = bottomTrans?.Position.Y;
         // the controller asks for prices on its first frame, which may come before the view is entered
         InitData();
     }
@@ -132,7 +135,7 @@ public partial class MainView : AnimateView
         RefreshDiamondText();
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
-        bottomPosY = bottomTrans?.Position.Y ?? 0f;
+        bottomPosY = restBottomY ?? bottomTrans?.Position.Y ?? 0f;
         RefreshBottomBtns();
         CheckShopIcon();
         CheckTournament();

@@ -231,6 +231,20 @@ public class GuidePlayTests
         Assert.Equal("Tip_UpgradeJumper", View.ShownTip?.Name);
     }
 
+    [Fact]
+    public void The_scripted_player_gets_a_new_game_through_the_guide_by_its_tap_areas()
+    {
+        using var host = Start(new MemoryPreferenceStore());
+        var bot = Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy: 0.9f);
+        host.RunUntil(() => GameData.GetGuideStep() >= 3, 300f, "the bot reaching the jumper upgrades");
+        Assert.True(bot.JumpersBought >= 1);
+        Assert.True(Crowd.prepareList.Count >= 2);
+        // it closes the upgrades and goes on playing
+        host.RunFor(30f);
+        Assert.False(Stack.IsOpen(UIType.JumperUpgradeView));
+        Assert.True(bot.Rounds >= 3);
+    }
+
     private static void CloseTopPopup(Loopvault.Game.GameHost host)
     {
         host.RunFor(0.5f);

@@ -3,6 +3,8 @@ using Loopvault.Engine.Host;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Engine.UI;
+using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.Debug;
@@ -57,7 +59,14 @@ public class ScriptedPlayer : Component
             if (open)
             {
                 windowAge += dt;
-                if (tapThisWindow && windowAge >= reaction) { view.ClickTapJump(); Taps++; tapThisWindow = false; }
+                if (tapThisWindow && windowAge >= reaction)
+                {
+                    // the guide's cover takes taps only through its hole
+                    if (GuideShown(view) == 0) view.TapJumpArea();
+                    else view.ClickTapJump();
+                    Taps++;
+                    tapThisWindow = false;
+                }
             }
             windowWasOpen = open;
             return;
@@ -71,12 +80,15 @@ public class ScriptedPlayer : Component
             BestRoundMoney = Math.Max(BestRoundMoney, lastRoundMoney);
             idle = 0f;
         }
-        // wait for everybody to be back and the buttons to return
-        if (crowd.isGoingPrepareArea || crowd.startMerging || (view.startBtn != null && !view.startBtn.ActiveSelf)) return;
+        if (crowd.isGoingPrepareArea || crowd.startMerging) return;
+        if (CloseGuidedUpgradeView()) return;
+        buyCooldown -= dt;
+        if (buyCooldown <= 0f && TapGuideArea(view)) { buyCooldown = 0.4f; idle = 0f; return; }
+        // wait for the buttons to return
+        if (view.startBtn != null && !view.startBtn.ActiveSelf) return;
 
         if (game.shouldShowLevelUpView) { game.UpgradeLevel(); LevelUps++; }
         idle += dt;
-        buyCooldown -= dt;
         if (buyCooldown <= 0f && TryBuy(game, view, crowd)) { buyCooldown = 0.4f; idle = 0f; return; }
         if (idle >= pauseBetweenRounds && buyCooldown <= 0f) view.ClickTapStart();
     }
@@ -98,7 +110,9 @@ public class ScriptedPlayer : Component
             RopesBought++;
             return true;
         }
-        bool jumperFits = TabRules.JumperReachLevel(game.gdm?.IslandConfigData, game.curSceneLevel, crowd.prepareList.Count - 1) == null;
+        // in the first two guide steps the tab does not sell; the guide's buy area does
+        bool tabSells = GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1;
+        bool jumperFits = tabSells && TabRules.JumperReachLevel(game.gdm?.IslandConfigData, game.curSceneLevel, crowd.prepareList.Count - 1) == null;
         if (jumperFits && view.IsMoneyEnough(view.GetTabMoneyAt(1)))
         {
             game.ClickAddJumper(false);
@@ -106,6 +120,41 @@ public class ScriptedPlayer : Component
             return true;
         }
         return false;
+    }
+
+    private static int GuideShown(MainView view) => view.guideViewScript?.ShownIndex ?? -1;
+
+    /// <summary>Uses the guide's tap area while its overlay is up between rounds; false when none is.</summary>
+    private bool TapGuideArea(MainView view)
+    {
+        switch (GuideShown(view))
+        {
+            case 1: view.TapBuyJumperArea(); JumpersBought++; return true;
+            case 2: view.TapUpgradeJumperArea(); return true;
+            case 3: view.TapMergeJumperArea(); Merges++; return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>The guide opens the jumper upgrades; the bot looks and closes them again.</summary>
+    private bool CloseGuidedUpgradeView()
+    {
+        var stack = Singleton<ContextManager>.Instance;
+        if (stack?.PeekOrNull() is not JumperUpgradeViewContext top) return false;
+        var ui = Singleton<UIManager>.Instance;
+        if (ui == null) return false;
+        var close = FindButton(ui.GetSingleUI(top.ViewType).Transform, "CloseBtn");
+        if (close == null || !close.IsInteractableInHierarchy) return false;
+        close.Click();
+        return true;
+    }
+
+    private static Button? FindButton(Transform t, string name)
+    {
+        if (t.Name == name && t.GameObject.GetComponent<Button>() is { } b) return b;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindButton(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     private string? finalReport;
@@ -140,6 +189,7 @@ public class ScriptedPlayer : Component
             ["merges"] = Merges,
             ["ropesBought"] = RopesBought,
             ["moneyPerSecond"] = game?.LoadError == null ? game?.GetCurPathMoneyProduction() : null,
+            ["guideStep"] = GameData.GetGuideStep(),
             ["loadError"] = game?.LoadError,
         };
         return JsonSerializer.Serialize(report);

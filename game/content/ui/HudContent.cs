@@ -138,15 +138,15 @@ public static class HudContent
 
         var tips = Stretch(scene, t, "TipView");
         view.tipView = tips.GameObject;
-        view.tipNonInvasive_MergeJumper = Tip(scene, tips.Transform, "Tip_MergeJumper", V(0.5f, 0), V(0, 420));
-        view.tipNonInvasive_AddRope = Tip(scene, tips.Transform, "Tip_AddRope", V(0.5f, 0), V(344, 420));
-        view.tipNonInvasive_UpgradeJumper = Tip(scene, tips.Transform, "Tip_UpgradeJumper", V(1, 1), V(-170, -470));
-        view.tipNonInvasive_UpgradeCharacter = Tip(scene, tips.Transform, "Tip_UpgradeCharacter", V(1, 1), V(-170, -620));
+        // pointers point up, fingertip just above their middle: on the tabs' buy buttons and the two upgrade buttons
+        view.tipNonInvasive_MergeJumper = Tip(scene, tips.Transform, "Tip_MergeJumper", V(0.5f, 0), V(80, 10));
+        view.tipNonInvasive_AddRope = Tip(scene, tips.Transform, "Tip_AddRope", V(0.5f, 0), V(424, 10));
+        view.tipNonInvasive_UpgradeJumper = Tip(scene, tips.Transform, "Tip_UpgradeJumper", V(1, 1), V(-76, -575));
+        view.tipNonInvasive_UpgradeCharacter = Tip(scene, tips.Transform, "Tip_UpgradeCharacter", V(1, 1), V(-76, -725));
         tips.GameObject.SetActive(false);
 
-        var guide = Stretch(scene, t, "GuideView");
-        guide.GameObject.SetActive(false);
-        view.guideViewScript = guide.GameObject;
+        // the guide comes last, so it covers the whole view; popups open as later siblings of the view, above it
+        view.guideViewScript = BuildGuide(scene, t, view);
         return view;
     }
 
@@ -221,9 +221,85 @@ public static class HudContent
 
     private static GameObject Tip(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 pos)
     {
-        var hand = Icon(scene, parent, name, SpriteNames.Hand, anchor, pos, 110);
+        var hand = Icon(scene, parent, name, SpriteNames.Hand, anchor, pos, 100);
+        hand.ShadowSize = 8;
+        var bob = hand.GameObject.AddComponent<BobbingPointer>();
+        bob.amplitude = V(0, 12);
         hand.GameObject.SetActive(false);
         return hand.GameObject;
+    }
+
+    // ------------------------------------------------------------------ the tutorial overlay
+
+    private static readonly Color GuideDark = new(0.03f, 0.05f, 0.12f, 0.74f);
+
+    private static GuideViewScript BuildGuide(Scene scene, Transform view, MainView main)
+    {
+        var holder = Stretch(scene, view, "Guide");
+        var guide = holder.GameObject.AddComponent<GuideViewScript>();
+        var root = Stretch(scene, holder.Transform, "GuideView");
+        guide.guideView = root.GameObject;
+        var maskings = Stretch(scene, root.Transform, "GuideMaskings");
+        var texts = Stretch(scene, root.Transform, "Guide_TextPopUps");
+        guide.GuideMaskings = maskings.Transform;
+        guide.Guide_TextPopUps = texts.Transform;
+
+        var jump = Masking(scene, maskings.Transform, texts.Transform, "TapToJump", "Tap to jump!", main.TapJumpArea, V(700, 760), V(380, 380), V(24, -150));
+        jump.followCharacter = true;
+        Masking(scene, maskings.Transform, texts.Transform, "BuyJumper", "Buy your first jumper", main.TapBuyJumperArea, V(196, 114), V(320, 130), V(90, -60))
+            .uiTarget = main.addJumperBtn?.GameObject.GetComponent<RectTransform>();
+        Masking(scene, maskings.Transform, texts.Transform, "JumperUpgrade", "Upgrade your jumpers", main.TapUpgradeJumperArea, V(986, 1371), V(160, 160), V(-20, -80))
+            .uiTarget = main.upgradeJumperBtn?.GameObject.GetComponent<RectTransform>();
+        Masking(scene, maskings.Transform, texts.Transform, "MergeJumper", "Merge three jumpers of one level", main.TapMergeJumperArea, V(540, 114), V(320, 130), V(90, -60))
+            .uiTarget = main.mergeJumperBtn?.GameObject.GetComponent<RectTransform>();
+
+        // the texts of the tab steps stand above the whole bottom panel, not on the tabs
+        maskings.Transform.GetChild(1).GameObject.GetComponent<GuideMasking>()!.textGap = 290f;
+        maskings.Transform.GetChild(3).GameObject.GetComponent<GuideMasking>()!.textGap = 290f;
+        for (int i = 0; i < maskings.Transform.ChildCount; i++) maskings.Transform.GetChild(i).GameObject.SetActive(false);
+        for (int i = 0; i < texts.Transform.ChildCount; i++) texts.Transform.GetChild(i).GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
+        return guide;
+    }
+
+    /// <summary>A dark cover with a hole at <paramref name="hole"/> (centre and size in canvas units until its
+    /// target places it), the tap area in the hole, a bobbing hand and the step's text popup.</summary>
+    private static GuideMasking Masking(Scene scene, Transform maskings, Transform texts, string name, string text, Action tap,
+        Vector2 hole, Vector2 holeSize, Vector2 handOffset)
+    {
+        var root = Stretch(scene, maskings, "Masking_" + name);
+        var masking = root.GameObject.AddComponent<GuideMasking>();
+        RectTransform Cover(string side)
+        {
+            // the cover catches taps, so only the hole reaches the game
+            var img = Panel(scene, root.Transform, side, V(0.5f, 0.5f), V(0, 0), V(10, 10), GuideDark, radius: 0, shadow: 0);
+            img.RaycastTarget = true;
+            return img.GameObject.GetComponent<RectTransform>()!;
+        }
+        masking.top = Cover("Top");
+        masking.bottom = Cover("Bottom");
+        masking.left = Cover("Left");
+        masking.right = Cover("Right");
+        var frame = new RectTransform?[4];
+        string[] sides = { "FrameTop", "FrameBottom", "FrameLeft", "FrameRight" };
+        for (int i = 0; i < 4; i++)
+            frame[i] = Panel(scene, root.Transform, sides[i], V(0.5f, 0.5f), V(0, 0), V(8, 8), Gold, radius: 4, shadow: 0).GameObject.GetComponent<RectTransform>();
+        masking.frame = frame;
+
+        var area = Button(scene, root.Transform, "TapArea", V(0.5f, 0.5f), hole - V(540, 960), holeSize, new Color(1f, 0.9f, 0.5f, 0.12f), tap, radius: 0);
+        area.PressedScale = 1f;
+        var areaImg = area.GameObject.GetComponent<Image>()!;
+        areaImg.ShadowSize = 0;
+        masking.hole = area.GameObject.GetComponent<RectTransform>();
+        // the fingertip (a little above the hand's middle) rests below and right of the middle, clear of the control
+        var hand = Icon(scene, area.Transform, "Hand", SpriteNames.Hand, V(0.5f, 0.5f), handOffset, 130);
+        hand.ShadowSize = 10;
+        hand.GameObject.AddComponent<BobbingPointer>();
+
+        var popup = Panel(scene, texts, "Text_" + name, V(0.5f, 0.5f), V(0, 0), V(Math.Max(420, text.Length * 30 + 80), 120), PanelLight, radius: 60, shadow: 18);
+        Label(scene, popup.Transform, "Text", text, V(0.5f, 0.5f), V(0, 0), V(popup.GameObject.GetComponent<RectTransform>()!.SizeDelta.X - 40, 100), 48, Ink);
+        masking.textPopup = popup.GameObject.GetComponent<RectTransform>();
+        return masking;
     }
 
     // ------------------------------------------------------------------ overlay and scene effects

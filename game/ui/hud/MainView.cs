@@ -39,8 +39,8 @@ public partial class MainView : AnimateView
     public Button? mergeJumperBtn;
     public Button? addRopeBtn;
     public Button? mergeJumperAdsBtn;
-    /// <summary>The tutorial overlay; its behaviour belongs to the guide.</summary>
-    public GameObject? guideViewScript;
+    /// <summary>The tutorial overlay.</summary>
+    public GuideViewScript? guideViewScript;
     public List<Tab_AddJumperTable>? tab1_entity;
     public List<Tab_MergeJumperTable>? tab2_entity;
     public List<Tab_AddRopeTable>? tab3_entity;
@@ -65,8 +65,7 @@ public partial class MainView : AnimateView
     public bool checkedTipPerRound;
 
     private Tween? encourageTween;
-    /// <summary>The "tap now" hint shown while the character's jump waits for a tap.</summary>
-    public GameObject? tapJumpTip;
+    private float? restBottomY;
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
@@ -81,6 +80,8 @@ public partial class MainView : AnimateView
     protected override void Awake()
     {
         Instance = this;
+        // the entry pop-in scales the view, so the panel's resting height is taken before it plays
+        restBottomY = bottomTrans?.Position.Y;
         // the controller asks for prices on its first frame, which may come before the view is entered
         InitData();
     }
@@ -121,12 +122,6 @@ public partial class MainView : AnimateView
         if (levelProgressImg != null) levelProgressImg.FillAmount = fill;
     }
 
-    public void ShowTip_TapJump(bool show)
-    {
-        TapJumpTipShown = show;
-        tapJumpTip?.SetActive(show);
-    }
-
     public void InitData()
     {
         tab1_entity = GameData.Fectch_Tab_AddJumperTable();
@@ -140,7 +135,7 @@ public partial class MainView : AnimateView
         RefreshDiamondText();
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
-        bottomPosY = bottomTrans?.Position.Y ?? 0f;
+        bottomPosY = restBottomY ?? bottomTrans?.Position.Y ?? 0f;
         RefreshBottomBtns();
         CheckShopIcon();
         CheckTournament();

@@ -33,6 +33,19 @@ public class HudPlayTests
     }
 
     [Fact]
+    public void After_a_round_the_bottom_panel_returns_to_the_bottom_of_the_screen()
+    {
+        using var host = Start(GuideDone());
+        host.RunFor(1f);
+        float restY = View.bottomTrans!.Position.Y;
+        Assert.Equal(24f, restY, 1);
+        host.Tap(Main + "StartBtn");
+        host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && View.startBtn!.ActiveSelf, 60f, "the break");
+        host.RunFor(1f);
+        Assert.Equal(restY, View.bottomTrans.Position.Y, 1);
+    }
+
+    [Fact]
     public void Tabs_are_bought_with_money_and_the_prices_and_texts_follow()
     {
         using var host = Start(GuideDone(s => s.SetInt("money", 1000)));

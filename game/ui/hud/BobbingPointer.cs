@@ -1,0 +1,31 @@
+using Loopvault.Engine.Scene;
+
+namespace Loopvault.Game.UI.Hud;
+
+/// <summary>Gently bobs a pointer (a hand or an arrow) around where it was placed, on real time so a slowed
+/// game does not slow the hint.</summary>
+public class BobbingPointer : Component
+{
+    public Vector2 amplitude = new(0f, 18f);
+    /// <summary>Bobs per second.</summary>
+    public float frequency = 1.4f;
+
+    private Vector3 basePosition;
+    private bool placed;
+
+    protected override void OnEnable()
+    {
+        if (!placed) { basePosition = Transform.LocalPosition; placed = true; }
+    }
+
+    protected override void Update()
+    {
+        float s = MathF.Sin(Time.UnscaledTime * frequency * MathF.Tau);
+        Transform.LocalPosition = basePosition + new Vector3(amplitude.X * s, amplitude.Y * s, 0f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (placed) Transform.LocalPosition = basePosition;
+    }
+}

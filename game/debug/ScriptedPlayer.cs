@@ -11,7 +11,7 @@ namespace Loopvault.Game.Debug;
 
 /// <summary>
 /// A scripted player for balance runs and screenshots: starts rounds, taps in the jump areas with a set accuracy,
-/// buys what it can afford between rounds and takes the level-up, then reports its progress as JSON.
+/// buys what it can afford between rounds and answers the popups, then reports its progress as JSON.
 /// </summary>
 public class ScriptedPlayer : Component
 {
@@ -29,6 +29,7 @@ public class ScriptedPlayer : Component
     public int Merges { get; private set; }
     public int RopesBought { get; private set; }
     public int LevelUps { get; private set; }
+    public int UpgradesBought { get; private set; }
     public long RoundMoneyTotal { get; private set; }
     public int BestRoundMoney { get; private set; }
 
@@ -36,6 +37,7 @@ public class ScriptedPlayer : Component
     private float windowAge, idle, buyCooldown;
     private bool wasPlaying;
     private int lastRoundMoney;
+    private float viewAge;
 
     protected override void Update()
     {
@@ -80,14 +82,14 @@ public class ScriptedPlayer : Component
             BestRoundMoney = Math.Max(BestRoundMoney, lastRoundMoney);
             idle = 0f;
         }
+        if (TakeTopView()) return;
+        viewAge = 0f;
         if (crowd.isGoingPrepareArea || crowd.startMerging) return;
-        if (CloseGuidedUpgradeView()) return;
         buyCooldown -= dt;
         if (buyCooldown <= 0f && TapGuideArea(view)) { buyCooldown = 0.4f; idle = 0f; return; }
         // wait for the buttons to return
         if (view.startBtn != null && !view.startBtn.ActiveSelf) return;
 
-        if (game.shouldShowLevelUpView) { game.UpgradeLevel(); LevelUps++; }
         idle += dt;
         if (buyCooldown <= 0f && TryBuy(game, view, crowd)) { buyCooldown = 0.4f; idle = 0f; return; }
         if (idle >= pauseBetweenRounds && buyCooldown <= 0f) view.ClickTapStart();
@@ -119,8 +121,22 @@ public class ScriptedPlayer : Component
             JumpersBought++;
             return true;
         }
+        // the up arrows on the right column say the next upgrade step can be bought
+        if (ArrowShown(view.upgradeJumperBtn) && (GameData.GetIsGuideFinished() || GameData.GetGuideStep() >= 3))
+        {
+            view.ClickJumperUpgradeView();
+            return true;
+        }
+        if (ArrowShown(view.upgradeCharacterBtn) && GameData.GetIsGuideFinished())
+        {
+            view.ClickCharacterUpgradeView();
+            return true;
+        }
         return false;
     }
+
+    private static bool ArrowShown(Transform? button)
+        => button != null && button.GameObject.ActiveInHierarchy && button.Find("Upgrade") is { } arrow && arrow.GameObject.ActiveSelf;
 
     private static int GuideShown(MainView view) => view.guideViewScript?.ShownIndex ?? -1;
 
@@ -136,25 +152,42 @@ public class ScriptedPlayer : Component
         }
     }
 
-    /// <summary>The guide opens the jumper upgrades; the bot looks and closes them again.</summary>
-    private bool CloseGuidedUpgradeView()
+    /// <summary>
+    /// Answers the view on top of the main view as a player would: takes the level-up reward and the free jump
+    /// board, confirms the merge, buys the next upgrade step in an upgrade list it opened, and closes anything else.
+    /// </summary>
+    private bool TakeTopView()
     {
         var stack = Singleton<ContextManager>.Instance;
-        if (stack?.PeekOrNull() is not JumperUpgradeViewContext top) return false;
         var ui = Singleton<UIManager>.Instance;
-        if (ui == null) return false;
-        var close = FindButton(ui.GetSingleUI(top.ViewType).Transform, "CloseBtn");
-        if (close == null || !close.IsInteractableInHierarchy) return false;
-        close.Click();
-        return true;
-    }
-
-    private static Button? FindButton(Transform t, string name)
-    {
-        if (t.Name == name && t.GameObject.GetComponent<Button>() is { } b) return b;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (FindButton(t.GetChild(i), name) is { } found) return found;
-        return null;
+        if (stack == null || ui == null || stack.Count <= 1 || stack.PeekOrNull() is not { } top) return false;
+        var root = ui.GetSingleUI(top.ViewType).Transform;
+        viewAge += Time.UnscaledDeltaTime;
+        if (viewAge < 0.6f) return true; // let it pop in, as a player would
+        viewAge = 0f;
+        switch (top)
+        {
+            case LevelUpViewContext:
+                LevelUps++;
+                return ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
+            case FreeJumpBoardViewContext:
+            case MergeJumperViewContext:
+                return ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
+            case JumperUpgradeViewContext when root.GameObject.GetComponent<UI.Views.JumperUpgradeView>() is { } jumpers:
+                jumpers.OnClickIconBtn(GameData.GetJumperMaxIndex() + 1);
+                int jumperBefore = GameData.GetJumperMaxIndex();
+                jumpers.ClickPopupMoneyBtn();
+                if (GameData.GetJumperMaxIndex() > jumperBefore) UpgradesBought++;
+                return ViewButtons.Press(root, "CloseBtn");
+            case CharacterUpgradeViewContext when root.GameObject.GetComponent<UI.Views.CharacterUpgradeView>() is { } character:
+                character.OnClickIconBtn(GameData.GetCharacterMaxIndex() + 1);
+                int characterBefore = GameData.GetCharacterMaxIndex();
+                character.ClickPopupMoneyBtn();
+                if (GameData.GetCharacterMaxIndex() > characterBefore) UpgradesBought++;
+                return ViewButtons.Press(root, "CloseBtn");
+            default:
+                return ViewButtons.Press(root, "CloseBtn");
+        }
     }
 
     private string? finalReport;
@@ -183,6 +216,7 @@ public class ScriptedPlayer : Component
             ["ex"] = game?.curSceneEx,
             ["exNeeded"] = game?.curSceneMaxEx,
             ["levelUps"] = LevelUps,
+            ["upgradesBought"] = UpgradesBought,
             ["ropes"] = game?.ropeCount,
             ["jumpers"] = crowd?.prepareList.Skip(1).Select(h => h.humanType).ToArray(),
             ["jumpersBought"] = JumpersBought,

@@ -5,7 +5,7 @@ using Loopvault.Game.UI.Framework;
 
 namespace Loopvault.Game.UI.Hud;
 
-/// <summary>The desktop keys: Esc closes the top view the way its own close button does; M switches sound.</summary>
+/// <summary>The desktop keys: Esc presses the top view's close button; M switches sound.</summary>
 public sealed class KeyShortcuts : Engine.Scene.Component
 {
     private InputState? input;
@@ -25,7 +25,8 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         var ui = Singleton<UIManager>.Instance;
         // the main view sits at the bottom and never closes
         if (stack == null || ui == null || stack.Count <= 1 || stack.PeekOrNull() is not { } top) return;
-        ui.GetSingleUI(top.ViewType).SendMessage("ClickClose");
+        // the view's own close button, so its close protocol runs exactly as for a tap
+        ViewButtons.Press(ui.GetSingleUI(top.ViewType).Transform, "CloseBtn");
     }
 
     public void ToggleSound()

@@ -10,6 +10,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
+    private readonly Stack<Voice> spare = new();
     private int nextId = 1;
 
     private RaylibAudioBackend() { }
@@ -50,7 +51,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetSoundPitch(alias, MathF.Max(0.01f, pitch));
         Raylib.PlaySound(alias);
         int id = nextId++;
-        voices[id] = new Voice { Sound = alias, Loop = loop, Clip = clip };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice(); // ids are what callers hold, so voices are reused
+        v.Sound = alias; v.Loop = loop; v.Paused = false; v.Clip = clip;
+        voices[id] = v;
         return id;
     }
 
@@ -64,6 +67,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.Sound);
         Raylib.UnloadSoundAlias(v.Sound);
+        v.Clip = null!;
+        spare.Push(v);
     }
 
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && !v.Paused;

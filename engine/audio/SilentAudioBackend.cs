@@ -8,13 +8,14 @@ public class SilentAudioBackend : IAudioBackend
 {
     private sealed class Voice
     {
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public float Volume, Pitch, Position;
         public bool Loop, Paused;
     }
 
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
+    private readonly Stack<Voice> spare = new();
     private int nextId = 1;
 
     public virtual string Name => "silent";
@@ -23,7 +24,10 @@ public class SilentAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         int id = nextId++;
-        voices[id] = new Voice { Clip = clip, Volume = volume, Pitch = pitch, Loop = loop };
+        // voices are private and looked up by id only, so ended ones can be handed out again
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Clip = clip; v.Volume = volume; v.Pitch = pitch; v.Loop = loop; v.Position = 0f; v.Paused = false;
+        voices[id] = v;
         return id;
     }
 
@@ -31,7 +35,13 @@ public class SilentAudioBackend : IAudioBackend
     public virtual void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var v)) v.Pitch = pitch; }
     public virtual void Pause(int voice) { if (voices.TryGetValue(voice, out var v)) v.Paused = true; }
     public virtual void Resume(int voice) { if (voices.TryGetValue(voice, out var v)) v.Paused = false; }
-    public virtual void Stop(int voice) => voices.Remove(voice);
+    public virtual void Stop(int voice) { if (voices.Remove(voice, out var v)) Retire(v); }
+
+    private void Retire(Voice v)
+    {
+        v.Clip = null!;
+        spare.Push(v);
+    }
     public virtual bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && !v.Paused;
 
     /// <summary>Seconds into the clip of a voice, or null when it has ended.</summary>
@@ -50,7 +60,7 @@ public class SilentAudioBackend : IAudioBackend
             if (v.Loop && len > 0f) v.Position %= len;
             else finished.Add(id);
         }
-        foreach (var id in finished) voices.Remove(id);
+        foreach (var id in finished) if (voices.Remove(id, out var v)) Retire(v);
     }
 
     public virtual void Dispose() => voices.Clear();

@@ -81,6 +81,11 @@ public abstract class Component
 
     /// <summary>Starts a timed routine; it runs synchronously up to its first wait. The object must be active.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+    /// <summary>
+    /// Starts a timed routine without a handle: it still stops with its component, but cannot be stopped or waited
+    /// for on its own. Its bookkeeping is reused, so a routine started on every crossing allocates nothing here.
+    /// </summary>
+    public void StartDetachedRoutine(IEnumerator routine) => Scene.Routines.StartDetached(this, routine);
     public void StopRoutine(Routine? routine) { if (routine != null) Scene.Routines.Stop(routine); }
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 

@@ -194,24 +194,36 @@ public sealed class Scene
         if (g.IsTemplate) return;
         bool now = g.ActiveInHierarchy;
         if (now == wasActive) return;
-        var list = new List<Component>();
-        CollectComponents(g, list);
-        if (now)
+        // pooled objects are switched on and off all the time: the scratch lists are reused (hooks may nest)
+        var list = scratchLists.Count > 0 ? scratchLists.Pop() : new List<Component>();
+        try
         {
-            list.Sort(static (a, b) => a.creationOrder.CompareTo(b.creationOrder));
-            foreach (var c in list)
+            CollectComponents(g, list);
+            if (now)
             {
-                if (!c.GameObject.ActiveInHierarchy) continue;
-                if (deferredAwake != null && !c.awoken) continue;
-                TryAwake(c);
+                list.Sort(ByCreation);
+                foreach (var c in list)
+                {
+                    if (!c.GameObject.ActiveInHierarchy) continue;
+                    if (deferredAwake != null && !c.awoken) continue;
+                    TryAwake(c);
+                }
+            }
+            else
+            {
+                foreach (var c in list) RaiseDisable(c);
+                Routines.StopAllUnder(g);
             }
         }
-        else
+        finally
         {
-            foreach (var c in list) RaiseDisable(c);
-            Routines.StopAllUnder(g);
+            list.Clear();
+            scratchLists.Push(list);
         }
     }
+
+    private readonly Stack<List<Component>> scratchLists = new();
+    private static readonly Comparison<Component> ByCreation = static (a, b) => a.creationOrder.CompareTo(b.creationOrder);
 
     private static void CollectComponents(GameObject g, List<Component> into)
     {

@@ -13,9 +13,14 @@ public sealed class Routine
     internal float resumeAt;
     internal Routine? waitingFor;
 
+    // Detached routines never hand this object out, so the runner may reuse it once they end.
+    internal bool detached;
+    // bumped whenever the routine ends, so the runner notices a reused handle
+    internal int generation;
+
     internal Routine(Component owner) { Owner = owner; }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
     public bool IsRunning { get; internal set; } = true;
 
     internal int Depth => count;
@@ -41,10 +46,16 @@ public sealed class Routine
         else nested![count - 1] = null!;
     }
 
-    internal void Clear()
+    /// <summary>Pops everything, innermost first, handing each body to <paramref name="done"/>.</summary>
+    internal void Clear(Action<IEnumerator>? done = null)
     {
-        body = null;
-        if (nested != null) Array.Clear(nested);
-        count = 0;
+        while (count > 0)
+        {
+            var top = Peek();
+            Pop();
+            done?.Invoke(top);
+        }
+        wait = null;
+        waitingFor = null;
     }
 }

@@ -2,25 +2,50 @@ using Loopvault.Engine.Scene;
 
 namespace Loopvault.Engine.Timing;
 
-/// <summary>Runs the timed routines of a scene, resuming each after the frame callbacks.</summary>
+/// <summary>
+/// Runs the timed routines of a scene, resuming each after the frame callbacks. Every body the runner is done with
+/// (finished, stopped or failed) is disposed, so a body that recycles itself learns when it is free again.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly Scene.Scene scene;
     private readonly List<Routine> running = new();
     private Routine[] snapshot = new Routine[16];
+    // detached handles wait here; ones that end during a tick join only after it, so a handle
+    // still in this tick's snapshot can never come back as a different routine in the same tick
+    private readonly Stack<Routine> free = new();
+    private readonly List<Routine> freedWhileTicking = new();
+    private readonly Action<IEnumerator> dispose;
+    private bool ticking;
 
-    internal RoutineRunner(Scene.Scene scene) { this.scene = scene; }
+    internal RoutineRunner(Scene.Scene scene)
+    {
+        this.scene = scene;
+        dispose = DisposeBody;
+    }
 
     public int Count => running.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Begin(owner, body, detached: false);
+
+    /// <summary>A routine nobody holds a handle to: its bookkeeping is reused, so starting one allocates nothing.</summary>
+    internal void StartDetached(Component owner, IEnumerator body) => Begin(owner, body, detached: true);
+
+    private Routine Begin(Component owner, IEnumerator body, bool detached)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || owner.GameObject.IsDestroyed)
             throw new InvalidOperationException($"Cannot start a routine on destroyed '{owner.GameObject.Name}'");
         if (!owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on '{owner.GameObject.Name}': the object is inactive");
-        var r = new Routine(owner);
+        Routine r;
+        if (detached && free.Count > 0)
+        {
+            r = free.Pop();
+            r.Owner = owner;
+            r.IsRunning = true;
+        }
+        else r = new Routine(owner) { detached = detached };
         r.Push(body);
         running.Add(r);
         Advance(r); // runs up to its first wait, as callers expect
@@ -30,15 +55,19 @@ public sealed class RoutineRunner
     internal void Stop(Routine r)
     {
         if (!r.IsRunning) return;
-        r.IsRunning = false;
-        r.Clear();
         running.Remove(r);
+        End(r);
     }
 
     internal void StopAll(Component owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner) { running[i].IsRunning = false; running[i].Clear(); running.RemoveAt(i); }
+        {
+            var r = running[i];
+            if (r.Owner != owner) continue;
+            running.RemoveAt(i);
+            End(r);
+        }
     }
 
     internal void StopAllUnder(GameObject root)
@@ -47,8 +76,29 @@ public sealed class RoutineRunner
         {
             var r = running[i];
             if (r.Owner.IsDestroyed || r.Owner.Transform.IsChildOf(root.Transform))
-            { r.IsRunning = false; r.Clear(); running.RemoveAt(i); }
+            {
+                running.RemoveAt(i);
+                End(r);
+            }
         }
+    }
+
+    // the routine is already out of the running list
+    private void End(Routine r)
+    {
+        r.IsRunning = false;
+        r.generation++;
+        r.Clear(dispose);
+        if (!r.detached) return;
+        if (ticking) freedWhileTicking.Add(r);
+        else free.Push(r);
+    }
+
+    private void DisposeBody(IEnumerator body)
+    {
+        if (body is not IDisposable d) return;
+        try { d.Dispose(); }
+        catch (Exception e) { scene.ReportError(this, e); }
     }
 
     internal void Tick()
@@ -57,13 +107,24 @@ public sealed class RoutineRunner
         if (n == 0) return;
         if (snapshot.Length < n) snapshot = new Routine[Math.Max(n, snapshot.Length * 2)];
         running.CopyTo(snapshot);
-        for (int i = 0; i < n; i++)
+        ticking = true;
+        try
         {
-            var r = snapshot[i];
-            snapshot[i] = null!;
-            if (!r.IsRunning) continue;
-            if (!Ready(r)) continue;
-            Advance(r);
+            for (int i = 0; i < n; i++)
+            {
+                var r = snapshot[i];
+                snapshot[i] = null!;
+                if (!r.IsRunning) continue;
+                if (!Ready(r)) continue;
+                Advance(r);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ticking = false;
+            foreach (var r in freedWhileTicking) free.Push(r);
+            freedWhileTicking.Clear();
         }
     }
 
@@ -88,6 +149,7 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         r.wait = null;
+        int generation = r.generation;
         while (r.IsRunning && r.Depth > 0)
         {
             var top = r.Peek();
@@ -95,12 +157,18 @@ public sealed class RoutineRunner
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
+                var owner = r.Owner;
                 Stop(r);
-                scene.ReportError(r.Owner, e);
+                scene.ReportError(owner, e);
                 return;
             }
-            if (!r.IsRunning) return; // stopped from inside
-            if (!more) { r.Pop(); continue; }
+            if (!r.IsRunning || r.generation != generation) return; // stopped from inside (and maybe reused since)
+            if (!more)
+            {
+                r.Pop();
+                DisposeBody(top);
+                continue;
+            }
 
             switch (top.Current)
             {
@@ -127,6 +195,10 @@ public sealed class RoutineRunner
                     return; // unknown yields wait one frame
             }
         }
-        if (r.Depth == 0 && r.IsRunning) { r.IsRunning = false; running.Remove(r); }
+        if (r.Depth == 0 && r.IsRunning)
+        {
+            running.Remove(r);
+            End(r);
+        }
     }
 }

@@ -7,23 +7,60 @@ public sealed class Text : Graphic
 {
     private string value = "";
     private string[] lines = { "" };
+    // characters set through SetValue that nobody has read as a string yet
+    private char[]? pending;
+    private int pendingLength = -1;
 
     public Text() { RaycastTarget = false; }
 
     public string Value
     {
-        get => value;
+        get
+        {
+            if (pendingLength >= 0) Apply(new string(pending!, 0, pendingLength));
+            return value;
+        }
         set
         {
             value ??= "";
+            pendingLength = -1;
             if (value == this.value) return;
-            this.value = value;
-            lines = value.IndexOf('\n') < 0 ? new[] { value } : value.Split('\n');
+            Apply(value);
         }
     }
 
+    /// <summary>
+    /// Sets the text from characters without making a string: a counter that changes every frame makes one only
+    /// when someone reads <see cref="Value"/> (the drawer does, once per change), and none when the text is the same.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> chars)
+    {
+        var current = pendingLength >= 0 ? pending.AsSpan(0, pendingLength) : value.AsSpan();
+        if (chars.SequenceEqual(current)) return;
+        if (chars.SequenceEqual(value.AsSpan())) { pendingLength = -1; return; }
+        if (pending == null || pending.Length < chars.Length) pending = new char[Math.Max(32, chars.Length)];
+        chars.CopyTo(pending);
+        pendingLength = chars.Length;
+    }
+
+    private void Apply(string v)
+    {
+        pendingLength = -1;
+        value = v;
+        if (v.IndexOf('\n') >= 0) lines = v.Split('\n');
+        else if (lines.Length == 1) lines[0] = v; // one line stays one line: no new array per change
+        else lines = new[] { v };
+    }
+
     /// <summary>The text's lines, kept as the value changes so drawing allocates nothing.</summary>
-    public IReadOnlyList<string> Lines => lines;
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            if (pendingLength >= 0) Apply(new string(pending!, 0, pendingLength));
+            return lines;
+        }
+    }
 
     public float FontSize { get; set; } = 48f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
@@ -39,14 +76,15 @@ public sealed class Text : Graphic
     public Vector2 ShadowOffset { get; set; } = new(3f, -4f);
 
     /// <summary>Size of the text at its font size with the current metrics (fixed ones when headless).</summary>
-    public Vector2 PreferredSize => UIEventSystem.Of(Scene).Metrics.Measure(value, FontSize, Bold);
+    public Vector2 PreferredSize => UIEventSystem.Of(Scene).Metrics.Measure(Value, FontSize, Bold);
 
     /// <summary>The font size actually drawn after <see cref="ShrinkToFit"/>.</summary>
     public float FittedFontSize(ITextMetrics metrics)
     {
-        if (!ShrinkToFit || value.Length == 0) return FontSize;
+        var v = Value;
+        if (!ShrinkToFit || v.Length == 0) return FontSize;
         float width = RectTransform.Size.X;
-        float measured = metrics.Measure(value, FontSize, Bold).X;
+        float measured = metrics.Measure(v, FontSize, Bold).X;
         return measured > width && measured > 0f && width > 0f ? FontSize * width / measured : FontSize;
     }
 }

@@ -13,11 +13,54 @@ public class BaseAudioController : Component
     public AudioSource? Play(AudioClip? clip, Vector3 point, float volume, float pitch)
     {
         if (!GameData.Settings_Sound) return null;
+        if (clip != null && idle.TryGetValue(clip, out var free))
+        {
+            while (free.Count > 0)
+            {
+                var reused = free.Pop();
+                if (reused.IsDestroyed) continue;
+                reused.GameObject.SetActive(true);
+                reused.Transform.Position = point;
+                reused.Volume = volume;
+                reused.Pitch = pitch;
+                return StartPooled(reused);
+            }
+        }
         var source = Make(clip, point, null);
         if (source == null) return null;
         source.Volume = volume;
         source.Pitch = pitch;
-        return Start(source, 0f);
+        return StartPooled(source);
+    }
+
+    // A jump sound plays on every crossing of the character: its objects are switched off and reused when the
+    // sound ends instead of being made and destroyed each time.
+    private readonly Dictionary<AudioClip, Stack<AudioSource>> idle = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(AudioSource source, float endAt)> sounding = new();
+
+    private AudioSource StartPooled(AudioSource source)
+    {
+        source.Play();
+        sounding.Add((source, Time.Time + SoundLength(source, 0f)));
+        return source;
+    }
+
+    private static float SoundLength(AudioSource source, float delay)
+        => source.Clip!.Length / MathF.Max(0.01f, MathF.Abs(source.Pitch)) + delay;
+
+    protected override void LateUpdate()
+    {
+        float now = Time.Time;
+        for (int i = sounding.Count - 1; i >= 0; i--)
+        {
+            var (source, endAt) = sounding[i];
+            if (source.IsDestroyed) { sounding.RemoveAt(i); continue; }
+            if (endAt > now) continue;
+            sounding.RemoveAt(i);
+            source.GameObject.SetActive(false); // stops the voice
+            if (!idle.TryGetValue(source.Clip!, out var free)) idle[source.Clip!] = free = new Stack<AudioSource>();
+            free.Push(source);
+        }
     }
 
     public AudioSource? Play(AudioClip? clip, Vector3 point, float volume) => Play(clip, point, volume, 1f);
@@ -68,12 +111,10 @@ public class BaseAudioController : Component
 
     private AudioSource Start(AudioSource source, float delay)
     {
-        var clip = source.Clip!;
         if (delay > 0f) StartRoutine(PlayLater(source, delay));
         else source.Play();
         // a higher pitch ends sooner; the object goes when its sound has finished
-        float length = clip.Length / MathF.Max(0.01f, MathF.Abs(source.Pitch));
-        Destroy(source.GameObject, length + delay);
+        Destroy(source.GameObject, SoundLength(source, delay));
         return source;
     }
 

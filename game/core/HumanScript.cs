@@ -50,12 +50,14 @@ public class HumanScript : BaseHumanScript
     public const string JumpPlatformTag = "JumpPlatform";
 
     // Waits reused by every crossing so a running round does not feed the collector.
-    private static readonly WaitSeconds Wait02 = Wait.Seconds(0.2f), Wait05 = Wait.Seconds(0.5f), WaitTrip = Wait.Seconds(0.6666667f),
+    internal static readonly WaitSeconds Wait02 = Wait.Seconds(0.2f), Wait05 = Wait.Seconds(0.5f), WaitTrip = Wait.Seconds(0.6666667f),
         Wait1 = Wait.Seconds(1f), Wait15 = Wait.Seconds(1.5f), Wait03 = Wait.Seconds(0.3f), Wait075 = Wait.Seconds(0.75f), Wait015 = Wait.Seconds(0.15f);
     private Action? moveStartHandler, moveToStartAgainHandler;
+    // crossings come every few seconds per figure: their routines are reused, not made anew
+    private readonly CrossingRoutines crossings = new();
 
-    private bool Exists => !IsDestroyed && !GameObject.IsDestroyed;
-    private bool AnimatorExists => animator != null && !animator.IsDestroyed;
+    internal bool Exists => !IsDestroyed && !GameObject.IsDestroyed;
+    internal bool AnimatorExists => animator != null && !animator.IsDestroyed;
 
     public override void Init(Action? _startAction)
     {
@@ -143,7 +145,7 @@ public class HumanScript : BaseHumanScript
     // ------------------------------------------------------------------ income
 
     private float RopeMultiplier => curRopeControl != null ? curRopeControl.ropeMulti : 1f;
-    private static float IncomeMulti => GameDataManager.Instance?.IncomeMulti ?? 1f;
+    internal static float IncomeMulti => GameDataManager.Instance?.IncomeMulti ?? 1f;
 
     /// <summary>The character's cut of a jump; single-precision product, halves to even.</summary>
     public static int CharacterCut(float incomeMulti, int characterIncome, float ropeMulti)
@@ -157,7 +159,7 @@ public class HumanScript : BaseHumanScript
     public static float SuccessRate(float baseRate, float failReduce, float max)
         => Math.Clamp(1f - (1f - baseRate) / failReduce, 0f, max);
 
-    private JumperConfig? JumperRow
+    internal JumperConfig? JumperRow
     {
         get
         {
@@ -167,11 +169,11 @@ public class HumanScript : BaseHumanScript
         }
     }
 
-    private static float ParseDecimal(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    internal static float ParseDecimal(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    private int CharacterJumpCut() => CharacterCut(IncomeMulti, JumperController.Instance?.config_CharacterIncome ?? 1, RopeMultiplier);
+    internal int CharacterJumpCut() => CharacterCut(IncomeMulti, JumperController.Instance?.config_CharacterIncome ?? 1, RopeMultiplier);
 
-    private int JumperJumpCut()
+    internal int JumperJumpCut()
     {
         var row = JumperRow;
         float factor = row == null ? 1f : ParseDecimal(row.IncomeFactor);
@@ -180,7 +182,7 @@ public class HumanScript : BaseHumanScript
 
     public int GetEarningBase() => IsCharacter ? CharacterJumpCut() : JumperJumpCut();
 
-    private void Pay(int cut)
+    internal void Pay(int cut)
     {
         mainView ??= MainView.Instance;
         mainView?.AddRoundMoney(cut);
@@ -208,9 +210,9 @@ public class HumanScript : BaseHumanScript
         if (isFirst)
         {
             isPlayerInJumpArea = true;
-            StartRoutine(PlayerJumpCoro());
+            StartDetachedRoutine(PlayerJumpCoro());
         }
-        else StartRoutine(JumpCoro());
+        else StartDetachedRoutine(JumpCoro());
         if (IsCharacter && shouldShowJumpTip) (mainView ??= MainView.Instance)?.ShowTip_TapJump(true);
     }
 
@@ -248,7 +250,7 @@ public class HumanScript : BaseHumanScript
 
     // ------------------------------------------------------------------ the two jump routines
 
-    private void Fall(float dist, float time)
+    internal void Fall(float dist, float time)
     {
         sMove?.Stop();
         var target = Transform.Position + Transform.Forward * dist - new Vector3(0f, 0f, 1f);
@@ -256,202 +258,20 @@ public class HumanScript : BaseHumanScript
         curRopeControl?.PauseRope();
     }
 
-    private void ArmReturnToPathStart()
+    internal void ArmReturnToPathStart()
     {
         if (sMove == null) return;
         sMove.moveToPath = true;
         sMove.startPoint = 0;
     }
 
-    public IEnumerator JumpCoro()
-    {
-        var jc = JumperController.Instance!;
-        var gdm = GameDataManager.Instance;
-        var row = JumperRow;
-        float failReduce = row == null ? 1f : ParseDecimal(row.FailReduce);
-        float max = MainGameController.Instance?.JumperSuccessRateMax ?? 0.99f;
-        float p = SuccessRate(jc.config_JumperSuccessRate, failReduce, max);
-        float u = Random.Value;
-        jumpNumber += 1;
+    /// <summary>The jumper's crossing: decide at once, jump on the rope's half-turn, or stumble or fall.</summary>
+    public IEnumerator JumpCoro() => crossings.Jumper(this);
 
-        bool? guided = null;
-        if (isFirstJumper && GameData.InFirstJumperGuide)
-        {
-            bool finished = GameData.GetIsGuideFinished();
-            if (!finished && jumpNumber == 1) guided = false;
-            else if (finished && jumpNumber == 1) guided = true;
-            else if (finished && jumpNumber == 2) { GameData.InFirstJumperGuide = false; guided = true; }
-        }
-        bool success = guided ?? ((gdm != null && gdm.IsSuccessJump) || u <= p);
+    /// <summary>The character's crossing: jump on a tap (or the automatic tap) inside the window, else stumble or fall.</summary>
+    public IEnumerator PlayerJumpCoro() => crossings.Player(this);
 
-        if (success)
-        {
-            while (!(curRopeControl != null && curRopeControl.CheckSouldJump()) && gonnaJump) yield return null;
-            gonnaJump = false;
-            if (jc.IsHumanFailed) yield break;
-            animator?.SetBool("Jump", true);
-            yield return wait01S;
-            if (!AnimatorExists) yield break;
-            gonnaJump = true;
-            animator!.SetBool("Jump", false);
-            if (Exists) Pay(JumperJumpCut());
-            yield break;
-        }
-
-        animator?.SetBool("Jump", true);
-        yield return Wait02;
-        animator?.SetBool("IsTrip", true);
-        if (getUpLevel > 0)
-        {
-            getUpLevel -= 1;
-            gonnaJump = false;
-            if (animator != null) animator.Speed = 1.2f;
-            yield return WaitTrip;
-            if (animator != null)
-            {
-                animator.SetBool("Jump", false);
-                animator.SetBool("IsTrip", false);
-                animator.Speed = 1f;
-            }
-            yield break;
-        }
-
-        Fall(4f, 1.5f);
-        if (!jc.IsHumanFailed) MyAudioHelper.instance?.PlayJumpFallAudio();
-        jc.AllOtherStop(this);
-        isGoingPreparing = true;
-        Scene.FindObjectOfType<CameraFocus>()?.FocusOnJumperWhenFail(GameObject);
-        yield return Wait1;
-        animator?.SetBool("Jump", false);
-        yield return Wait15;
-        animator?.SetBool("IsTrip", false);
-        yield return Wait03;
-        ArmReturnToPathStart();
-        jc.AllBackToPrepare();
-    }
-
-    public IEnumerator PlayerJumpCoro()
-    {
-        var mgc = MainGameController.Instance!;
-        var jc = JumperController.Instance!;
-        var gdm = GameDataManager.Instance;
-        var fx = MyAudioHelper.instance;
-
-        mgc.jumpingFlag = true;
-        mgc.ShowTapArea(curRopeControl?.GameObject);
-        if (mgc.useGuide)
-        {
-            if (!GameData.GetIsGuideFinished() && GameData.GetGuideStep() == 0)
-            {
-                SetTimeScales(0.25f);
-                Scene.Messages.Send("OnGuideShow", 0);
-            }
-            if (GameData.GetGuideStep() <= 1) firstGuideRound_JumpTimes += 1;
-        }
-
-        for (int check = 1; ; check++)
-        {
-            if (!(mgc.jumpingFlag && !mgc.tapToJump)) break;
-            if (check >= 2 && gdm != null && gdm.IsTapAuto) break;
-            yield return null;
-        }
-
-        bool success = (gdm != null && gdm.IsTapAuto) || mgc.tapToJump;
-        if (success)
-        {
-            gonnaJump = false;
-            animator?.SetBool("Jump", true);
-            yield return wait01S;
-            if (AnimatorExists)
-            {
-                gonnaJump = true;
-                animator!.SetBool("Jump", false);
-                if (Exists)
-                {
-                    Pay(CharacterJumpCut());
-                    mgc.AddEX(1);
-                }
-            }
-            fx?.PlayCharacterJumpAudio();
-            Scene.GetService<Haptics>()?.LightImpact();
-            if (mgc.useGuide)
-            {
-                if (!GameData.GetIsGuideFinished() && GameData.GetGuideStep() == 0) Scene.Messages.Send("OnGuideReached", 0);
-                SetTimeScales(1f);
-            }
-            characterFailTimes = 0;
-            if (GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1 || firstGuideRound_JumpTimes < 5)
-            {
-                (mainView ??= MainView.Instance)?.CheckShowEncourage();
-                yield break;
-            }
-
-            // the fifth jump of the first guided round ends that round on a high note
-            firstGuideRound_JumpTimes = -100;
-            Fall(1.5f, 0.5f);
-            mgc.ShowGreatText(Transform.Position);
-            sMove?.Pause(0);
-            animator?.SetFloat("Speed", 0f);
-            isGoingPreparing = true;
-            jc.AllOtherStop(this);
-            Scene.FindObjectOfType<CameraFocus>()?.FocusOnJumperWhenFail(GameObject);
-            yield return Wait05;
-            animator?.SetBool("Jump", false);
-            yield return Wait075;
-            animator?.SetBool("IsTrip", false);
-            yield return Wait015;
-            ArmReturnToPathStart();
-            jc.AllBackToPrepare();
-            (mainView ??= MainView.Instance)?.CheckShowEncourage();
-            yield break;
-        }
-
-        Log.Write("Character Fail getUpLevel: " + getUpLevel.ToString(CultureInfo.InvariantCulture));
-        if (mgc.useGuide)
-        {
-            if (!GameData.GetIsGuideFinished() && GameData.GetGuideStep() == 0) Scene.Messages.Send("OnGuideReached", -1);
-            SetTimeScales(1f);
-        }
-        gonnaJump = true;
-        animator?.SetBool("IsTrip", true);
-        if (getUpLevel > 0)
-        {
-            getUpLevel -= 1;
-            gonnaJump = false;
-            if (animator != null) animator.Speed = 1.2f;
-            yield return Wait05;
-            animator?.SetBool("IsTrip", false);
-            if (animator != null) animator.Speed = 1f;
-            if (Exists)
-            {
-                Pay(CharacterCut(IncomeMulti, jc.config_CharacterIncome, 1f));
-                mgc.AddEX(1);
-            }
-            yield break;
-        }
-
-        Fall(4f, 1.5f);
-        var holders = mgc.holders;
-        if (IsCharacter && holders.Length > 0 && holders[0] != null && lastRopeName == holders[0].Name)
-        {
-            characterFailTimes += 1;
-            if (characterFailTimes > 2) shouldShowJumpTip = true;
-        }
-        mgc.ShowTooLateText(Transform.Position);
-        if (!jc.IsHumanFailed) fx?.PlayJumpFallAudio();
-        jc.AllOtherStop(this);
-        isGoingPreparing = true;
-        Scene.FindObjectOfType<CameraFocus>()?.FocusOnJumperWhenFail(GameObject);
-        yield return Wait1;
-        animator?.SetBool("Jump", false);
-        yield return Wait15;
-        animator?.SetBool("IsTrip", false);
-        yield return Wait03;
-        ArmReturnToPathStart();
-        jc.AllBackToPrepare();
-    }
-
-    private void SetTimeScales(float scale)
+    internal void SetTimeScales(float scale)
     {
         Time.TimeScale = scale;
         TweenEngine.For(Scene).TimeScale = scale;

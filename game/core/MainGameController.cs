@@ -267,17 +267,44 @@ public class MainGameController : Component
 
     public void ShowTapArea(GameObject? _tapAreaPoint)
     {
-        StartRoutine(TapAreaCoro());
+        // opened at every crossing of the character: the window routines are reused
+        TapWindow? window = null;
+        foreach (var w in tapWindows) if (!w.InUse) { window = w; break; }
+        if (window == null) tapWindows.Add(window = new TapWindow(this));
+        StartDetachedRoutine(window.Begin());
     }
 
-    private IEnumerator TapAreaCoro()
+    private readonly List<TapWindow> tapWindows = new(1);
+
+    /// <summary>Shows the tap button while the character stays in the jump area, then closes the window.</summary>
+    private sealed class TapWindow(MainGameController game) : IEnumerator, IDisposable
     {
-        tapJumpBtn?.SetActive(true);
-        var player = JumperController.Instance?.playerHumanScript;
-        while (player != null && !player.IsDestroyed && player.isPlayerInJumpArea) yield return null;
-        jumpingFlag = false;
-        tapJumpBtn?.SetActive(false);
-        tapToJump = false;
+        private bool opened;
+        private HumanScript? player;
+
+        public bool InUse { get; private set; }
+        public object? Current => null;
+
+        public TapWindow Begin() { opened = false; InUse = true; return this; }
+
+        public bool MoveNext()
+        {
+            if (!opened)
+            {
+                opened = true;
+                game.tapJumpBtn?.SetActive(true);
+                player = JumperController.Instance?.playerHumanScript;
+            }
+            if (player != null && !player.IsDestroyed && player.isPlayerInJumpArea) return true;
+            game.jumpingFlag = false;
+            game.tapJumpBtn?.SetActive(false);
+            game.tapToJump = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { player = null; InUse = false; }
     }
 
     /// <summary>True while a tap makes the character jump: the tap-to-jump button is showing.</summary>

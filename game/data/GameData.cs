@@ -170,6 +170,31 @@ public static partial class GameData
     private static string FormatBig(int num, string pattern)
     {
         if (num < 1000) return num.ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[64];
+        return TryFormatBig(num, pattern, buffer, out int n) ? new string(buffer[..n]) : FormatBigSlow(num, pattern);
+    }
+
+    /// <summary>
+    /// <see cref="GetCountStr(int)"/> written into <paramref name="destination"/>, so a counter shown on every jump
+    /// needs no string per call. False when the room is too small.
+    /// </summary>
+    public static bool TryFormatCountStr(int count, Span<char> destination, out int written)
+        => TryFormatBig(count, ".00", destination, out written);
+
+    private static bool TryFormatBig(int num, string pattern, Span<char> destination, out int written)
+    {
+        if (num < 1000) return num.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+        bool thousands = num < 1000000;
+        float quotient = thousands ? num / 1000f : num / 1000000f;
+        double rounded = Math.Round((double)quotient, 2, MidpointRounding.ToEven);
+        if (!rounded.TryFormat(destination, out written, pattern, CultureInfo.CurrentCulture) || written >= destination.Length)
+            return false;
+        destination[written++] = thousands ? 'k' : 'm';
+        return true;
+    }
+
+    private static string FormatBigSlow(int num, string pattern)
+    {
         bool thousands = num < 1000000;
         float quotient = thousands ? num / 1000f : num / 1000000f;
         double rounded = Math.Round((double)quotient, 2, MidpointRounding.ToEven);

@@ -71,7 +71,6 @@ public partial class MainView : AnimateView
     public int LevelShown { get; private set; }
     public float LevelFill { get; private set; }
     /// <summary>The round money as shown.</summary>
-    public string RoundMoneyText { get; private set; } = "0";
     /// <summary>Price text and buy state of the three tabs as last refreshed (index 0 is tab 1).</summary>
     public readonly string[] TabPriceText = { "", "", "" };
     public readonly bool[] TabInteractable = new bool[3];
@@ -192,7 +191,7 @@ public partial class MainView : AnimateView
     public void AddRoundMoney(int value)
     {
         roundMoneyCount += value;
-        SetRoundMoneyText(CountText(roundMoneyCount));
+        ShowRoundMoney(roundMoneyCount);
         if (GameData.GetIsGuideFinished() && roundMoneyCount > GameData.MaxRankScore && GameData.IsFirstLeaderboardShown
             && newRecordObj != null && !newRecordObj.ActiveSelf)
             newRecordObj.SetActive(true);
@@ -547,8 +546,35 @@ public partial class MainView : AnimateView
 
     private void SetRoundMoneyText(string value)
     {
-        RoundMoneyText = value;
+        roundMoneyShown = null;
+        roundMoneyShownText = value;
         SetText(roundMoneyText, value);
+    }
+
+    // Paid jumps come several times a frame: the round money is formatted into a buffer and the text only takes the
+    // characters when they differ; a string is made only when somebody reads it.
+    private int? roundMoneyShown;
+    private string roundMoneyShownText = "0";
+
+    public string RoundMoneyText
+    {
+        get
+        {
+            if (roundMoneyShown is int shown) { roundMoneyShownText = CountText(shown); roundMoneyShown = null; }
+            return roundMoneyShownText;
+        }
+    }
+
+    private void ShowRoundMoney(int count)
+    {
+        Span<char> buffer = stackalloc char[64];
+        if (count >= 0 && count < smallCounts.Length) SetRoundMoneyText(CountText(count));
+        else if (GameData.TryFormatCountStr(count, buffer, out int n))
+        {
+            roundMoneyShown = count;
+            roundMoneyText?.SetValue(buffer[..n]);
+        }
+        else SetRoundMoneyText(CountText(count));
     }
 
     private static void SetText(Text? t, string value) { if (t != null) t.Value = value; }

@@ -64,10 +64,59 @@ public sealed class VfxHelper : Component
         }
         go.SetActive(true);
         if (go.GetComponent<WorldText>() is { } text) text.Text = CutText(cutNum);
-        var t = go.Transform;
-        t.LocalMoveYTo(t.LocalPosition.Y + 1.5f, 1f);
-        StartRoutine(pools.IEDestory2(go, 1f, null));
+        var y = go.Transform.LocalPosition.Y;
+        risingTexts.Add(new RisingText { go = go, fromY = y, toY = y + MoneyTextRise, returnAt = Time.Time + MoneyTextLife, rising = true });
     }
+
+    // The floating texts rise here instead of through a tween and a return routine each: the same out-quadratic
+    // climb on tween time, and back into the pool after a second of game time, but nothing allocated per jump.
+    private const float MoneyTextRise = 1.5f, MoneyTextRiseTime = 1f, MoneyTextLife = 1f;
+
+    private struct RisingText
+    {
+        public GameObject go;
+        public float fromY, toY, elapsed, returnAt;
+        public bool rising;
+    }
+
+    private readonly List<RisingText> risingTexts = new();
+
+    protected override void LateUpdate()
+    {
+        if (risingTexts.Count == 0) return;
+        float dt = Time.DeltaTime * TweenEngine.For(Scene).TimeScale;
+        float now = Time.Time;
+        // same end tolerance as a tween: summed frame times of a 1 s climb must end on the 60th frame
+        const float end = MoneyTextRiseTime - (1e-5f + MoneyTextRiseTime * 1e-6f);
+        var pools = ObjectPools.GetInstance();
+        for (int i = 0; i < risingTexts.Count; i++)
+        {
+            var r = risingTexts[i];
+            if (r.go.IsDestroyed) { risingTexts.RemoveAt(i--); continue; }
+            if (r.rising)
+            {
+                r.elapsed += dt;
+                if (r.elapsed >= end) { r.elapsed = MoneyTextRiseTime; r.rising = false; }
+                var p = r.go.Transform.LocalPosition;
+                float e = Easing.Evaluate(Ease.OutQuad, r.elapsed / MoneyTextRiseTime);
+                p.Y = e == 1f ? r.toY : r.fromY + (r.toY - r.fromY) * e;
+                r.go.Transform.LocalPosition = p;
+            }
+            if (now >= r.returnAt)
+            {
+                pools.DestoryObject2(r.go);
+                risingTexts.RemoveAt(i--);
+                continue;
+            }
+            risingTexts[i] = r;
+        }
+    }
+
+    // a stopped effect component would have stopped its return routines too: the texts stay where they are
+    protected override void OnDisable() => risingTexts.Clear();
+
+    /// <summary>Floating money texts still on their way up or waiting to go back to the pool.</summary>
+    public int MoneyTextsShowing => risingTexts.Count;
 
     private string CutText(int cut)
     {

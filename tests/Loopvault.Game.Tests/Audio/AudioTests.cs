@@ -19,6 +19,9 @@ public class AudioTests
     }
 
     private static int AudioObjects(GameHost host, string clip)
+        => host.Scene.Roots.Count(t => t.Name == "Audio: " + clip && !t.GameObject.IsDestroyed && t.GameObject.ActiveSelf);
+
+    private static int AudioObjectsKept(GameHost host, string clip)
         => host.Scene.Roots.Count(t => t.Name == "Audio: " + clip && !t.GameObject.IsDestroyed);
 
     [Fact]
@@ -35,6 +38,13 @@ public class AudioTests
         Assert.DoesNotContain(rec.Events, e => e.Kind == AudioEventKind.Stop && e.Clip == "jump"); // neither cut off
         host.RunFor(0.5f);
         Assert.Equal(0, AudioObjects(host, "jump"));
+
+        // the next jumps reuse the switched-off sources instead of making new ones
+        MyAudioHelper.instance!.PlayCharacterJumpAudio();
+        MyAudioHelper.instance!.PlayCharacterJumpAudio();
+        Assert.Equal(2, AudioObjects(host, "jump"));
+        Assert.Equal(2, AudioObjectsKept(host, "jump"));
+        Assert.Equal(4, rec.PlayedClips.Count(c => c == "jump"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Loopvault.Engine.Motion;
 using Loopvault.Engine.Render;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.UI.Hud;
@@ -50,6 +51,30 @@ public sealed class VfxHelperTests : IDisposable
         Assert.True(first.ActiveSelf); // reused, not made again
         Assert.Equal("+3$", first.GetComponent<WorldText>()!.Text);
         Assert.Equal(new Vector3(0, 4, 0), first.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)] // the guide slows tweens down with the game
+    public void Money_texts_climb_frame_by_frame_like_a_tween_of_the_same_move_and_leave_after_a_second(float tweenScale)
+    {
+        TweenEngine.For(scene).TimeScale = tweenScale;
+        var reference = scene.CreateObject("Reference").Transform;
+        reference.LocalPosition = new Vector3(0, 3, 0);
+        vfx.PlayMoneyTextUp(Vector3.Zero, 5, null);
+        reference.LocalMoveYTo(3f + 1.5f, 1f);
+        var text = scene.FindByName(textTemplate.InstanceId.ToString())!.Transform;
+        int frames = 0;
+        while (text.GameObject.ActiveSelf && frames < 200)
+        {
+            scene.RunFrame(1 / 60f);
+            frames++;
+            if (text.GameObject.ActiveSelf) Assert.Equal(reference.LocalPosition.Y, text.LocalPosition.Y);
+        }
+        Assert.InRange(frames, 60, 61); // one second of game time (summed frame times), whatever the tween speed
+        Assert.Equal(1, ObjectPools.GetInstance().CountFree(textTemplate));
+        Assert.Equal(0, vfx.MoneyTextsShowing);
+        if (tweenScale == 1f) Assert.Equal(4.5f, text.LocalPosition.Y);
     }
 
     [Fact]

@@ -272,7 +272,7 @@ public static class IslandSceneBuilder
         sim.RopeLength = 1.6f; // long enough to sweep the ground under the jumpers' feet
         sim.SegmentCount = 16;
         var tube = ropeObj.AddComponent<TubeRenderer>();
-        tube.Radius = 0.085f;
+        tube.Radius = 0.12f; // thick enough to read as a rope at the camera sizes of the later levels
         var drawer = ropeObj.AddComponent<RopeDrawer>();
         drawer.rope = sim; drawer.tube = tube;
         rope.ropeSolver = sim;

@@ -339,7 +339,7 @@ public static class HudContent
         var text = scene.CreateTemplate("MoneyTextUp");
         var wt = text.AddComponent<WorldText>();
         wt.Text = "+0$";
-        wt.Size = 0.7f;
+        wt.Size = 0.5f;
         wt.Color = new Color(1f, 0.86f, 0.25f);
         helper.moneyTextGo = text;
 

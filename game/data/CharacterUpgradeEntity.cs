@@ -1,7 +1,7 @@
 namespace Loopvault.Game.Data;
 
 /// <summary>One step of the character upgrade chain with its in-memory state flags. Field order is the stored JSON order.</summary>
-public class CharacterUpgradeEntity
+public class CharacterUpgradeEntity : IUpgradeStep
 {
     public int ID;
     public string Name = "";
@@ -27,4 +27,16 @@ public class CharacterUpgradeEntity
         this.Cost = Cost;
         this.IslandLevel = IslandLevel;
     }
+
+    // the stored shape is the fields above; the list views reach them through the step interface
+    int IUpgradeStep.ID => ID;
+    string IUpgradeStep.Name => Name;
+    string IUpgradeStep.Info => Info;
+    float IUpgradeStep.Add => Add;
+    float IUpgradeStep.Cost => Cost;
+    int IUpgradeStep.IslandLevel => IslandLevel;
+    bool IUpgradeStep.isGot { get => isGot; set => isGot = value; }
+    bool IUpgradeStep.isNextGot { get => isNextGot; set => isNextGot = value; }
+    bool IUpgradeStep.isLatestGot { get => isLatestGot; set => isLatestGot = value; }
+    bool IUpgradeStep.isUpgradable { get => isUpgradable; set => isUpgradable = value; }
 }

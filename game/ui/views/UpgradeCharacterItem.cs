@@ -1,136 +1,25 @@
-using System.Globalization;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
 
 namespace Loopvault.Game.UI.Views;
 
-/// <summary>One step of the character upgrade list: its island level, stat icon, the line to its neighbours and the
-/// fill panel on the last bought step. Taps go up to the view as named messages.</summary>
-public class UpgradeCharacterItem : Component
+/// <summary>One step of the character upgrade list.</summary>
+public class UpgradeCharacterItem : UpgradeItem<CharacterUpgradeEntity>
 {
     public CharacterUpgradeView? upgradeView;
-    public GameObject? fillPanel, fillPanelTop;
-    public GameObject? emptyLine, fillLine;
-    public Image? emptyLineImg, fillLineImg;
-    public GameObject? underline_R, underline_L;
-    public GameObject? levelBoarder;
-    public Text? levelText;
-    public GameObject? lockedFrame;
-    public GameObject? unlockedFrame;
-    public Image? iconImg;
-    public Text? iconText;
-    public Button? iconBtn;
-    public Transform? upArrow;
-    public int index;
-    /// <summary>What the step gives and costs, written beside its icon.</summary>
-    public Text? infoText, addText, costText;
 
-    public const float RowHeight = 360f;
+    protected override string SecondStat => "TapScope";
 
     public void Init(CharacterUpgradeEntity entity, int _index, int posType, CharacterUpgradeView _upgradeView)
     {
         upgradeView = _upgradeView;
-        index = _index;
-        if (levelText != null) levelText.Value = entity.IslandLevel.ToString(CultureInfo.InvariantCulture);
-
-        levelBoarder?.SetActive(false);
-        if (entity.ID % 3 == 1 && (entity.isLatestGot || !entity.isGot)) levelBoarder?.SetActive(true);
-        underline_R?.SetActive(!entity.isGot);
-        underline_L?.SetActive(!entity.isGot);
-        unlockedFrame?.SetActive(entity.isGot);
-
-        switch (posType)
-        {
-            case -1:
-                if (fillLineImg != null) fillLineImg.FillOrigin = 0;
-                if (entity.isNextGot)
-                {
-                    if (fillLineImg != null) { fillLineImg.FillOrigin = 1; fillLineImg.FillAmount = 0.5f; }
-                    fillLine?.SetActive(true);
-                    emptyLine?.SetActive(false);
-                }
-                else
-                {
-                    fillLine?.SetActive(false);
-                    emptyLine?.SetActive(true);
-                }
-                break;
-            case 1:
-                if (emptyLineImg != null) emptyLineImg.FillOrigin = 1;
-                if (entity.isGot)
-                {
-                    fillLine?.SetActive(true);
-                    if (fillLineImg != null) fillLineImg.FillAmount = 0.5f;
-                    emptyLine?.SetActive(false);
-                }
-                else
-                {
-                    fillLine?.SetActive(false);
-                    if (emptyLineImg != null) { emptyLineImg.FillOrigin = 0; emptyLineImg.FillAmount = 0.5f; }
-                }
-                break;
-            default:
-                fillLine?.SetActive(entity.isGot);
-                if (entity.isGot)
-                {
-                    if (fillLineImg != null) fillLineImg.FillAmount = 0.5f;
-                    if (emptyLineImg != null) emptyLineImg.FillAmount = 0.5f;
-                    if (entity.isNextGot && fillLineImg != null) fillLineImg.FillAmount = 1f;
-                }
-                else
-                {
-                    if (fillLineImg != null) fillLineImg.FillAmount = 0f;
-                    if (emptyLineImg != null) emptyLineImg.FillAmount = 1f;
-                }
-                break;
-        }
-
-        fillPanel?.SetActive(entity.isLatestGot);
-        fillPanelTop?.SetActive(entity.isLatestGot);
-        if (fillPanel != null)
-        {
-            if (fillPanel.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(842f, RowHeight * index + 360f);
-            fillPanel.Transform.LocalPosition = new Vector3(0f, -180f * index, 0f);
-        }
-
-        if (iconImg != null && upgradeView != null && upgradeView.iconSprites.Length >= 3)
-        {
-            var sprites = upgradeView.iconSprites;
-            iconImg.Sprite = entity.Name.StartsWith("Income", StringComparison.Ordinal) ? sprites[0]
-                : entity.Name.StartsWith("TapScope", StringComparison.Ordinal) ? sprites[1]
-                : entity.Name.StartsWith("GetUpAfterFail", StringComparison.Ordinal) ? sprites[2]
-                : sprites[0];
-        }
-        if (infoText != null) infoText.Value = entity.Info;
-        if (addText != null) addText.Value = CharacterUpgradeView.AddText(entity);
-        if (costText != null)
-        {
-            costText.Value = entity.isGot ? "" : GameData.GetCountStr(entity.Cost);
-            // a bought step has no price: its coin goes with the text
-            costText.Transform.Parent?.GameObject.SetActive(!entity.isGot);
-        }
-
-        if (iconBtn != null)
-        {
-            iconBtn.OnClick.RemoveAllListeners();
-            if (entity.isUpgradable)
-            {
-                upArrow?.GameObject.SetActive(entity.Cost <= GameData.Money);
-                iconBtn.OnClick.AddListener(ClickIconBtn);
-            }
-            else
-            {
-                upArrow?.GameObject.SetActive(false);
-                if (upgradeView != null && entity.IslandLevel == upgradeView.islandLevel + 1)
-                    iconBtn.OnClick.AddListener(ClickShowReachMessage);
-            }
-        }
-        lockedFrame?.SetActive(!entity.isGot && !entity.isUpgradable);
+        Show(entity, _index, posType, _upgradeView.iconSprites, _upgradeView.islandLevel, CharacterUpgradeView.AddText(entity));
     }
 
-    public void ClickIconBtn() => SendMessageUpwards("OnClickIconBtn", index);
-    public void ClickShowReachMessage() => SendMessageUpwards("OnClickShowReachMessage", index);
-
-    public void RefreshPanelFill() { }
+    protected override void PlaceFillPanel(GameObject panel, CharacterUpgradeEntity entity)
+    {
+        if (panel.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(842f, RowHeight * index + 360f);
+        panel.Transform.LocalPosition = new Vector3(0f, -180f * index, 0f);
+    }
 }

@@ -11,20 +11,26 @@ internal sealed class CrossingRoutines : IDeepCopy
     private readonly List<JumperJumpRoutine> jumper = new(1);
     private readonly List<PlayerJumpRoutine> player = new(1);
 
-    public JumperJumpRoutine Jumper(HumanScript owner)
+    public JumperJumpRoutine Jumper(HumanScript owner) => Free(jumper) ?? Added(jumper, new JumperJumpRoutine(owner));
+
+    public PlayerJumpRoutine Player(HumanScript owner) => Free(player) ?? Added(player, new PlayerJumpRoutine(owner));
+
+    private static T? Free<T>(List<T> pool) where T : HumanJumpRoutine
     {
-        foreach (var r in jumper) if (!r.InUse) return r.Begin();
-        var made = new JumperJumpRoutine(owner);
-        jumper.Add(made);
-        return made.Begin();
+        foreach (var r in pool)
+            if (!r.InUse)
+            {
+                r.Begin();
+                return r;
+            }
+        return null;
     }
 
-    public PlayerJumpRoutine Player(HumanScript owner)
+    private static T Added<T>(List<T> pool, T made) where T : HumanJumpRoutine
     {
-        foreach (var r in player) if (!r.InUse) return r.Begin();
-        var made = new PlayerJumpRoutine(owner);
-        player.Add(made);
-        return made.Begin();
+        pool.Add(made);
+        made.Begin();
+        return made;
     }
 
     public object DeepCopy(Func<object?, object?> remap) => new CrossingRoutines();

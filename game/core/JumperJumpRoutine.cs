@@ -6,43 +6,17 @@ namespace Loopvault.Game.Core;
 /// <summary>
 /// A jumper's crossing as a hand-written routine, so it can be started again on the next crossing instead of
 /// allocating a new one: decide at once; on success jump on the rope's half-turn and get paid 0.1 s later; on failure
-/// trip, then get up (a charge) or fall and end the round. Free again once the runner disposes it.
+/// trip, then get up (a charge) or fall and end the round.
 /// </summary>
-internal sealed class JumperJumpRoutine(HumanScript h) : IEnumerator, IDisposable
+internal sealed class JumperJumpRoutine(HumanScript human) : HumanJumpRoutine(human)
 {
-    private const int Done = -1, WaitingForRope = 1, Jumped = 2, Tripping = 3, GettingUp = 4, Fallen = 5, Lying = 6, Rising = 7;
+    private const int WaitingForRope = FirstOwnState, Jumped = FirstOwnState + 1, Tripping = FirstOwnState + 2, GettingUp = FirstOwnState + 3;
 
-    private int state = Done;
-    private object? current;
-    private JumperController jc = null!;
-
-    public bool InUse { get; private set; }
-
-    public JumperJumpRoutine Begin()
-    {
-        state = 0;
-        current = null;
-        InUse = true;
-        return this;
-    }
-
-    public object? Current => current;
-
-    public void Reset() => throw new NotSupportedException();
-
-    public void Dispose()
-    {
-        state = Done;
-        current = null;
-        jc = null!;
-        InUse = false;
-    }
-
-    public bool MoveNext()
+    protected override bool Step(int state)
     {
         switch (state)
         {
-            case 0: return Decide();
+            case Starting: return Decide();
             case WaitingForRope: return WaitForRope();
             case Jumped:
                 if (!h.AnimatorExists) return Finish();
@@ -58,16 +32,6 @@ internal sealed class JumperJumpRoutine(HumanScript h) : IEnumerator, IDisposabl
                     h.animator.SetBool("IsTrip", false);
                     h.animator.Speed = 1f;
                 }
-                return Finish();
-            case Fallen:
-                h.animator?.SetBool("Jump", false);
-                return Yield(HumanScript.Wait15, Lying);
-            case Lying:
-                h.animator?.SetBool("IsTrip", false);
-                return Yield(HumanScript.Wait03, Rising);
-            case Rising:
-                h.ArmReturnToPathStart();
-                jc.AllBackToPrepare();
                 return Finish();
             default: return false;
         }
@@ -113,33 +77,10 @@ internal sealed class JumperJumpRoutine(HumanScript h) : IEnumerator, IDisposabl
     private bool Trip()
     {
         h.animator?.SetBool("IsTrip", true);
-        if (h.getUpLevel > 0)
-        {
-            h.getUpLevel -= 1;
-            h.gonnaJump = false;
-            if (h.animator != null) h.animator.Speed = 1.2f;
-            return Yield(HumanScript.WaitTrip, GettingUp);
-        }
+        if (TryGetUp(HumanScript.WaitTrip, GettingUp)) return true;
 
         h.Fall(4f, 1.5f);
         if (!jc.IsHumanFailed) MyAudioHelper.instance?.PlayJumpFallAudio();
-        jc.AllOtherStop(h);
-        h.isGoingPreparing = true;
-        h.Scene.FindObjectOfType<CameraFocus>()?.FocusOnJumperWhenFail(h.GameObject);
-        return Yield(HumanScript.Wait1, Fallen);
-    }
-
-    private bool Yield(object? wait, int next)
-    {
-        current = wait;
-        state = next;
-        return true;
-    }
-
-    private bool Finish()
-    {
-        current = null;
-        state = Done;
-        return false;
+        return FallWhileOthersStop();
     }
 }

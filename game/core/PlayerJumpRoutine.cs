@@ -9,51 +9,30 @@ namespace Loopvault.Game.Core;
 /// <summary>
 /// The character's crossing as a hand-written routine, reused from crossing to crossing: open the tap window, wait
 /// for a tap (or the automatic tap), then jump and get paid, or trip and get up (a charge) or fall. The fifth jump of
-/// the first guided round ends that round. Free again once the runner disposes it.
+/// the first guided round ends that round.
 /// </summary>
-internal sealed class PlayerJumpRoutine(HumanScript h) : IEnumerator, IDisposable
+internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(human)
 {
-    private const int Done = -1, WaitingForTap = 1, Jumped = 2, GreatLanding = 3, GreatLying = 4, GreatRising = 5,
-        GettingUp = 6, Fallen = 7, Lying = 8, Rising = 9;
+    private const int WaitingForTap = FirstOwnState, Jumped = FirstOwnState + 1, GreatLanding = FirstOwnState + 2,
+        GreatLying = FirstOwnState + 3, GreatRising = FirstOwnState + 4, GettingUp = FirstOwnState + 5;
 
-    private int state = Done;
-    private object? current;
     private int check;
     private MainGameController mgc = null!;
-    private JumperController jc = null!;
     private GameDataManager? gdm;
     private MyAudioHelper? fx;
 
-    public bool InUse { get; private set; }
-
-    public PlayerJumpRoutine Begin()
+    protected override void Forget()
     {
-        state = 0;
-        current = null;
-        InUse = true;
-        return this;
-    }
-
-    public object? Current => current;
-
-    public void Reset() => throw new NotSupportedException();
-
-    public void Dispose()
-    {
-        state = Done;
-        current = null;
         mgc = null!;
-        jc = null!;
         gdm = null;
         fx = null;
-        InUse = false;
     }
 
-    public bool MoveNext()
+    protected override bool Step(int state)
     {
         switch (state)
         {
-            case 0: return Open();
+            case Starting: return Open();
             case WaitingForTap: return WaitForTap();
             case Jumped: return Land();
             case GreatLanding:
@@ -75,16 +54,6 @@ internal sealed class PlayerJumpRoutine(HumanScript h) : IEnumerator, IDisposabl
                     h.Pay(HumanScript.CharacterCut(HumanScript.IncomeMulti, jc.config_CharacterIncome, 1f));
                     mgc.AddEX(1);
                 }
-                return Finish();
-            case Fallen:
-                h.animator?.SetBool("Jump", false);
-                return Yield(HumanScript.Wait15, Lying);
-            case Lying:
-                h.animator?.SetBool("IsTrip", false);
-                return Yield(HumanScript.Wait03, Rising);
-            case Rising:
-                h.ArmReturnToPathStart();
-                jc.AllBackToPrepare();
                 return Finish();
             default: return false;
         }
@@ -178,13 +147,7 @@ internal sealed class PlayerJumpRoutine(HumanScript h) : IEnumerator, IDisposabl
         }
         h.gonnaJump = true;
         h.animator?.SetBool("IsTrip", true);
-        if (h.getUpLevel > 0)
-        {
-            h.getUpLevel -= 1;
-            h.gonnaJump = false;
-            if (h.animator != null) h.animator.Speed = 1.2f;
-            return Yield(HumanScript.Wait05, GettingUp);
-        }
+        if (TryGetUp(HumanScript.Wait05, GettingUp)) return true;
 
         h.Fall(4f, 1.5f);
         var holders = mgc.holders;
@@ -195,23 +158,6 @@ internal sealed class PlayerJumpRoutine(HumanScript h) : IEnumerator, IDisposabl
         }
         mgc.ShowTooLateText(h.Transform.Position);
         if (!jc.IsHumanFailed) fx?.PlayJumpFallAudio();
-        jc.AllOtherStop(h);
-        h.isGoingPreparing = true;
-        h.Scene.FindObjectOfType<CameraFocus>()?.FocusOnJumperWhenFail(h.GameObject);
-        return Yield(HumanScript.Wait1, Fallen);
-    }
-
-    private bool Yield(object? wait, int next)
-    {
-        current = wait;
-        state = next;
-        return true;
-    }
-
-    private bool Finish()
-    {
-        current = null;
-        state = Done;
-        return false;
+        return FallWhileOthersStop();
     }
 }

@@ -1,5 +1,6 @@
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
+using Loopvault.Game.Data;
 using Loopvault.Game.UI.Views;
 using static Loopvault.Game.Content.UI.UiKit;
 
@@ -43,22 +44,7 @@ internal static class UpgradeViewTemplates
     {
         var l = Build(scene, "JumperUpgradeView", "JUMPER UPGRADES", Blue);
         var view = l.Root.AddComponent<JumperUpgradeView>();
-        view._animator = ViewTemplatesContent.Animate(l.Root);
-        view.scrollRect = l.Scroll;
-        view.listViewContent = l.Content;
-        view.itemTemplate = l.Row;
-        view.upgradePopUp = l.Popup;
-        view.popupTitile = l.PopupTitle;
-        view.popupContent = l.PopupContent;
-        view.moneyText = l.PopupMoney;
-        view.popupMoneyBtn = l.PopupMoneyBtn;
-        view.iconSprites = new[] { SpriteNames.StatIncome, SpriteNames.StatSuccessRate, SpriteNames.StatGetUp };
-        view.mainView_moneyText = l.Wallet;
-        view.showMessageBar = l.ReachBar;
-        view.reachLevelText = l.ReachLevel;
-        l.PopupMoneyBtn.OnClick.AddListener(view.ClickPopupMoneyBtn);
-        l.PopupAdsBtn.OnClick.AddListener(view.ClickPopupAdsBtn);
-        l.CloseBtn.OnClick.AddListener(view.Close);
+        Bind(l, view, SpriteNames.StatSuccessRate);
 
         // the guide: a dimming mask over the list, a ring and a hand on the first step, a hand on the popup's pay button
         var mask = Stretch(scene, l.Root.Transform, "GuideMask");
@@ -86,13 +72,7 @@ internal static class UpgradeViewTemplates
         foreach (var g in new[] { mask.GameObject, view.guideFrame_1.GameObject, view.guideFrame_2.GameObject, maskPop.GameObject, framePop.GameObject })
             g.SetActive(false);
 
-        var item = l.Row.GameObject.AddComponent<UpgradeJumperItem>();
-        var r = l.RowParts;
-        item.fillPanel = r.FillPanel; item.fillPanelTop = r.FillPanelTop;
-        item.emptyLine = r.EmptyLine; item.fillLine = r.FillLine; item.emptyLineImg = r.EmptyLineImg; item.fillLineImg = r.FillLineImg;
-        item.underline_R = r.UnderlineR; item.underline_L = r.UnderlineL; item.levelBoarder = r.LevelBoarder; item.levelText = r.LevelText;
-        item.lockedFrame = r.LockedFrame; item.unlockedFrame = r.UnlockedFrame; item.iconImg = r.IconImg; item.iconText = r.IconText;
-        item.iconBtn = r.IconBtn; item.upArrow = r.UpArrow; item.infoText = r.InfoText; item.addText = r.AddText; item.costText = r.CostText;
+        BindRow(l.Row.GameObject.AddComponent<UpgradeJumperItem>(), l.RowParts);
         return l.Root;
     }
 
@@ -100,6 +80,16 @@ internal static class UpgradeViewTemplates
     {
         var l = Build(scene, "CharacterUpgradeView", "CHARACTER UPGRADES", Green);
         var view = l.Root.AddComponent<CharacterUpgradeView>();
+        Bind(l, view, SpriteNames.StatTapScope);
+
+        BindRow(l.Row.GameObject.AddComponent<UpgradeCharacterItem>(), l.RowParts);
+        return l.Root;
+    }
+
+    /// <summary>Wires a list view to the shared layout; <paramref name="ownStat"/> is the sprite of the chain's own stat.</summary>
+    private static void Bind<TEntity, TItem>(Layout l, UpgradeListView<TEntity, TItem> view, string ownStat)
+        where TEntity : class, IUpgradeStep where TItem : UpgradeItem<TEntity>
+    {
         view._animator = ViewTemplatesContent.Animate(l.Root);
         view.scrollRect = l.Scroll;
         view.listViewContent = l.Content;
@@ -109,22 +99,22 @@ internal static class UpgradeViewTemplates
         view.popupContent = l.PopupContent;
         view.moneyText = l.PopupMoney;
         view.popupMoneyBtn = l.PopupMoneyBtn;
-        view.iconSprites = new[] { SpriteNames.StatIncome, SpriteNames.StatTapScope, SpriteNames.StatGetUp };
+        view.iconSprites = new[] { SpriteNames.StatIncome, ownStat, SpriteNames.StatGetUp };
         view.mainView_moneyText = l.Wallet;
         view.showMessageBar = l.ReachBar;
         view.reachLevelText = l.ReachLevel;
         l.PopupMoneyBtn.OnClick.AddListener(view.ClickPopupMoneyBtn);
         l.PopupAdsBtn.OnClick.AddListener(view.ClickPopupAdsBtn);
         l.CloseBtn.OnClick.AddListener(view.Close);
+    }
 
-        var item = l.Row.GameObject.AddComponent<UpgradeCharacterItem>();
-        var r = l.RowParts;
+    private static void BindRow<TEntity>(UpgradeItem<TEntity> item, RowParts r) where TEntity : IUpgradeStep
+    {
         item.fillPanel = r.FillPanel; item.fillPanelTop = r.FillPanelTop;
         item.emptyLine = r.EmptyLine; item.fillLine = r.FillLine; item.emptyLineImg = r.EmptyLineImg; item.fillLineImg = r.FillLineImg;
         item.underline_R = r.UnderlineR; item.underline_L = r.UnderlineL; item.levelBoarder = r.LevelBoarder; item.levelText = r.LevelText;
         item.lockedFrame = r.LockedFrame; item.unlockedFrame = r.UnlockedFrame; item.iconImg = r.IconImg; item.iconText = r.IconText;
         item.iconBtn = r.IconBtn; item.upArrow = r.UpArrow; item.infoText = r.InfoText; item.addText = r.AddText; item.costText = r.CostText;
-        return l.Root;
     }
 
     private static Layout Build(Scene scene, string name, string title, Color accent)

@@ -73,40 +73,44 @@ public static class ViewTemplatesContent
 
     private static GameObject MainMenu(Scene scene)
     {
-        var (root, card) = Frame(scene, "MainMenuView", V(760, 700));
-        var view = root.AddComponent<MainMenuView>();
-        view._animator = Animate(root);
-        Label(scene, card, "Title", "MENU", V(0.5f, 1), V(0, -40), V(600, 100), 64, Ink);
-        view._buttonOption = Button(scene, card, "OptionBtn", V(0.5f, 0.5f), V(0, 20), V(460, 120), Blue, view.OptionCallBack);
-        Label(scene, view._buttonOption.Transform, "Text", "Options", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
-        view._buttonHighScore = Button(scene, card, "HighScoreBtn", V(0.5f, 0.5f), V(0, -140), V(460, 120), Gold, view.HighScoreCallBack);
-        Label(scene, view._buttonHighScore.Transform, "Text", "High score", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50, Ink);
+        var (root, card, view) = Menu<MainMenuView>(scene, "MainMenuView", 700, "MENU");
+        view._buttonOption = MenuButton(scene, card, "OptionBtn", "Options", V(0.5f, 0.5f), V(0, 20), Blue, view.OptionCallBack);
+        view._buttonHighScore = MenuButton(scene, card, "HighScoreBtn", "High score", V(0.5f, 0.5f), V(0, -140), Gold, view.HighScoreCallBack, Ink);
         return root;
     }
 
     private static GameObject OptionMenu(Scene scene)
     {
-        var (root, card) = Frame(scene, "OptionMenuView", V(760, 600));
-        var view = root.AddComponent<OptionMenuView>();
-        view._animator = Animate(root);
-        Label(scene, card, "Title", "OPTIONS", V(0.5f, 1), V(0, -40), V(600, 100), 64, Ink);
-        var next = Button(scene, card, "NextBtn", V(0.5f, 0.5f), V(0, 0), V(460, 120), Blue, view.NextCallBack);
-        Label(scene, next.Transform, "Text", "Next", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
-        var back = Button(scene, card, "BackBtn", V(0.5f, 0), V(0, 50), V(460, 120), Grey, view.BackCallBack);
-        Label(scene, back.Transform, "Text", "Back", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
+        var (root, card, view) = Menu<OptionMenuView>(scene, "OptionMenuView", 600, "OPTIONS");
+        MenuButton(scene, card, "NextBtn", "Next", V(0.5f, 0.5f), V(0, 0), Blue, view.NextCallBack);
+        MenuButton(scene, card, "BackBtn", "Back", V(0.5f, 0), V(0, 50), Grey, view.BackCallBack);
         return root;
     }
 
     private static GameObject NextMenu(Scene scene)
     {
-        var (root, card) = Frame(scene, "NextMenuView", V(760, 600));
-        var view = root.AddComponent<NextMenuView>();
-        view._animator = Animate(root);
-        Label(scene, card, "Title", "MORE", V(0.5f, 1), V(0, -40), V(600, 100), 64, Ink);
-        var lang = Button(scene, card, "LangBtn", V(0.5f, 0.5f), V(0, 0), V(460, 120), Blue, view.ChangeLangCallBack);
-        Label(scene, lang.Transform, "Text", "Language", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
-        var back = Button(scene, card, "BackBtn", V(0.5f, 0), V(0, 50), V(460, 120), Grey, view.BackCallBack);
-        Label(scene, back.Transform, "Text", "Back", V(0.5f, 0.5f), V(0, 0), V(420, 100), 50);
+        var (root, card, view) = Menu<NextMenuView>(scene, "NextMenuView", 600, "MORE");
+        MenuButton(scene, card, "LangBtn", "Language", V(0.5f, 0.5f), V(0, 0), Blue, view.ChangeLangCallBack);
+        MenuButton(scene, card, "BackBtn", "Back", V(0.5f, 0), V(0, 50), Grey, view.BackCallBack);
         return root;
+    }
+
+    /// <summary>A sample menu: a card of the given height with its view, animator and title.</summary>
+    private static (GameObject root, Transform card, T view) Menu<T>(Scene scene, string name, float height, string title)
+        where T : AnimateView, new()
+    {
+        var (root, card) = Frame(scene, name, V(760, height));
+        var view = root.AddComponent<T>();
+        view._animator = Animate(root);
+        Label(scene, card, "Title", title, V(0.5f, 1), V(0, -40), V(600, 100), 64, Ink);
+        return (root, card, view);
+    }
+
+    private static Button MenuButton(Scene scene, Transform card, string name, string text, Vector2 anchor, Vector2 pos,
+        Color color, Action onClick, Color? textColor = null)
+    {
+        var btn = Button(scene, card, name, anchor, pos, V(460, 120), color, onClick);
+        Label(scene, btn.Transform, "Text", text, V(0.5f, 0.5f), V(0, 0), V(420, 100), 50, textColor);
+        return btn;
     }
 }

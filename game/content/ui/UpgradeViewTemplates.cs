@@ -47,11 +47,7 @@ internal static class UpgradeViewTemplates
         Bind(l, view, SpriteNames.StatSuccessRate);
 
         // the guide: a dimming mask over the list, a ring and a hand on the first step, a hand on the popup's pay button
-        var mask = Stretch(scene, l.Root.Transform, "GuideMask");
-        var dim = mask.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.35f);
-        dim.RaycastTarget = false;
-        mask.Transform.SiblingIndex = l.Popup.Transform.SiblingIndex;
+        var mask = GuideMask(scene, l, "GuideMask");
         view.guideMask = mask.GameObject;
         view.guideFrame_1 = Rect(scene, l.Root.Transform, "GuideFrame_1", V(0.5f, 0.5f), V(0, 0), V(250, 250));
         Icon(scene, view.guideFrame_1.Transform, "Ring", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), 250, Gold);
@@ -59,11 +55,7 @@ internal static class UpgradeViewTemplates
         view.guideFrame_2 = Rect(scene, l.Root.Transform, "GuideFrame_2", V(0.5f, 0.5f), V(0, 0), V(250, 250));
         Icon(scene, view.guideFrame_2.Transform, "Hand", SpriteNames.Hand, V(0.5f, 0.5f), V(90, -110), 150);
         view.guideFrame_2.Transform.SiblingIndex = l.Popup.Transform.SiblingIndex;
-        var maskPop = Stretch(scene, l.Root.Transform, "GuideMask_Pop");
-        var dimPop = maskPop.GameObject.AddComponent<Image>();
-        dimPop.Color = new Color(0.05f, 0.07f, 0.12f, 0.35f);
-        dimPop.RaycastTarget = false;
-        maskPop.Transform.SiblingIndex = l.Popup.Transform.SiblingIndex;
+        var maskPop = GuideMask(scene, l, "GuideMask_Pop");
         view.guideMask_pop = maskPop.GameObject;
         var framePop = Rect(scene, l.PopupMoneyBtn.Transform, "GuideFrame_Pop", V(0.5f, 0.5f), V(0, 0), V(360, 160));
         Panel(scene, framePop.Transform, "Frame", V(0.5f, 0.5f), V(0, 0), V(360, 160), new Color(1f, 0.78f, 0.2f, 0.35f), radius: 70, shadow: 0);
@@ -84,6 +76,17 @@ internal static class UpgradeViewTemplates
 
         BindRow(l.Row.GameObject.AddComponent<UpgradeCharacterItem>(), l.RowParts);
         return l.Root;
+    }
+
+    // dims what lies below the popup's layer without catching taps
+    private static RectTransform GuideMask(Scene scene, Layout l, string name)
+    {
+        var mask = Stretch(scene, l.Root.Transform, name);
+        var dim = mask.GameObject.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.35f);
+        dim.RaycastTarget = false;
+        mask.Transform.SiblingIndex = l.Popup.Transform.SiblingIndex;
+        return mask;
     }
 
     /// <summary>Wires a list view to the shared layout; <paramref name="ownStat"/> is the sprite of the chain's own stat.</summary>

@@ -37,7 +37,7 @@ public sealed class CameraNudge : Component
     {
         if (left <= 0f) return;
         left -= Time.UnscaledDeltaTime;
-        nudged ??= FindDrawingCamera();
+        if (nudged == null || nudged.IsDestroyed || !nudged.IsActiveAndEnabled) nudged = FindDrawingCamera();
         if (nudged == null) return;
         if (left <= 0f) { Settle(); return; }
         float k = left / Duration;
@@ -47,8 +47,8 @@ public sealed class CameraNudge : Component
 
     private void Settle()
     {
+        // the camera is kept for the next nudge: looking it up again on every tapped jump would allocate
         if (nudged != null && !nudged.IsDestroyed) nudged.ShakeOffset = Vector3.Zero;
-        nudged = null;
         left = 0f;
     }
 

@@ -20,6 +20,30 @@ internal static class MessageCall
 
     public static bool HasMethod(Type type, string name) => Find(type, name).Length > 0;
 
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> noArgCalls = new();
+
+    /// <summary>
+    /// Calls the parameterless overload through a compiled delegate (delayed calls run often; reflection's invoke
+    /// allocates); falls back to the general path when there is none.
+    /// </summary>
+    public static bool TryInvokeNoArg(Component target, string name)
+    {
+        var call = noArgCalls.GetOrAdd((target.GetType(), name), static key =>
+        {
+            foreach (var m in Find(key.Item1, key.Item2))
+            {
+                if (m.GetParameters().Length != 0) continue;
+                var p = System.Linq.Expressions.Expression.Parameter(typeof(Component));
+                var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
+                return System.Linq.Expressions.Expression.Lambda<Action<Component>>(body, p).Compile();
+            }
+            return null;
+        });
+        if (call == null) return TryInvoke(target, name, null);
+        call(target);
+        return true;
+    }
+
     /// <summary>Invokes the best overload: one parameter the argument fits, else the parameterless one.</summary>
     public static bool TryInvoke(Component target, string name, object? argument)
     {

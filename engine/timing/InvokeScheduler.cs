@@ -7,34 +7,57 @@ public sealed class InvokeScheduler
 {
     private sealed class Entry
     {
-        public required Component Target;
-        public required string Method;
+        public Component Target = null!;
+        public string Method = "";
         public float DueAt;
         public float Interval;
         public long Order;
         public bool Cancelled;
     }
 
+    private sealed class DueOrder : IComparer<Entry>
+    {
+        public static readonly DueOrder Instance = new();
+        public int Compare(Entry? a, Entry? b) => a!.DueAt != b!.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order);
+    }
+
     private readonly Scene.Scene scene;
     private readonly List<Entry> entries = new();
     private readonly List<Entry> due = new();
+    // finished entries are reused, but only after the tick that may still hold them in its due list
+    private readonly List<Entry> retired = new();
+    private readonly Stack<Entry> free = new();
+    private readonly Predicate<Entry> retireIfCancelled;
     private long order;
 
-    internal InvokeScheduler(Scene.Scene scene) { this.scene = scene; }
+    internal InvokeScheduler(Scene.Scene scene)
+    {
+        this.scene = scene;
+        retireIfCancelled = e =>
+        {
+            if (!e.Cancelled) return false;
+            e.Target = null!;
+            retired.Add(e);
+            return true;
+        };
+    }
 
     internal void Schedule(Component target, string method, float delay, float interval)
     {
         ArgumentNullException.ThrowIfNull(method);
         if (!MessageCall.HasMethod(target.GetType(), method))
             throw new ArgumentException($"{target.GetType().Name} has no method '{method}' to call later", nameof(method));
-        entries.Add(new Entry { Target = target, Method = method, DueAt = scene.Time.Time + MathF.Max(0f, delay), Interval = interval, Order = ++order });
+        var e = free.Count > 0 ? free.Pop() : new Entry();
+        e.Target = target; e.Method = method; e.DueAt = scene.Time.Time + MathF.Max(0f, delay);
+        e.Interval = interval; e.Order = ++order; e.Cancelled = false;
+        entries.Add(e);
     }
 
     internal void Cancel(Component target, string? method)
     {
         foreach (var e in entries)
             if (e.Target == target && (method == null || e.Method == method)) e.Cancelled = true;
-        entries.RemoveAll(static e => e.Cancelled);
+        entries.RemoveAll(retireIfCancelled);
     }
 
     internal bool IsPending(Component target, string? method)
@@ -46,21 +69,31 @@ public sealed class InvokeScheduler
 
     internal void Tick()
     {
+        Recycle();
         if (entries.Count == 0) return;
         float now = scene.Time.Time;
         due.Clear();
         foreach (var e in entries) if (!e.Cancelled && e.DueAt <= now) due.Add(e);
         if (due.Count == 0) return;
-        due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
+        due.Sort(DueOrder.Instance);
         foreach (var e in due)
         {
             if (e.Cancelled) continue;
             if (e.Interval > 0f) e.DueAt += e.Interval;
             else e.Cancelled = true;
             if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
-            try { MessageCall.TryInvoke(e.Target, e.Method, null); }
-            catch (Exception ex) { scene.ReportError(e.Target, ex); }
+            var target = e.Target;
+            try { MessageCall.TryInvokeNoArg(target, e.Method); }
+            catch (Exception ex) { scene.ReportError(target, ex); }
         }
-        entries.RemoveAll(static e => e.Cancelled);
+        due.Clear();
+        entries.RemoveAll(retireIfCancelled);
+    }
+
+    private void Recycle()
+    {
+        if (retired.Count == 0) return;
+        foreach (var e in retired) free.Push(e);
+        retired.Clear();
     }
 }

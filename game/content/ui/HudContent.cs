@@ -36,6 +36,7 @@ public static class HudContent
             var main = BuildMainView(scene, canvasGo.Transform);
             var vfx = BuildVfxCanvas(scene, ui.Transform);
             var helper = BuildVfxHelper(scene);
+            DebugOverlayContent.Build(scene, ui.Transform);
             ViewTemplatesContent.RegisterAll(scene);
             return new Built { MainView = main, VfxCanvas = vfx, VfxHelper = helper, GameRoot = root };
         }

@@ -64,7 +64,6 @@ public partial class MainView : AnimateView
     public bool isAddJumperJumped;
     public bool checkedTipPerRound;
 
-    private Tween? encourageTween;
     private float? restBottomY;
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
@@ -511,9 +510,8 @@ public partial class MainView : AnimateView
         var word = encourageWordText;
         word.GameObject.SetActive(true);
         word.Value = EncourageWord_WordArray[encourage_Index % EncourageWord_WordArray.Length];
-        encourageTween?.Kill();
-        word.Transform.LocalScale = new Vector3(0.5f);
-        encourageTween = word.Transform.ScaleTo(1.2f, 0.3f).SetEase(Ease.InOutSine);
+        var pop = word.GetComponent<PopScale>() ?? word.GameObject.AddComponent<PopScale>();
+        pop.Play();
     }
 
     public void HideEncourageWord() => encourageWordText?.GameObject.SetActive(false);

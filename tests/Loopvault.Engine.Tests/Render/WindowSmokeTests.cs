@@ -10,6 +10,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [Theory]
     [InlineData("shapes")]
     [InlineData("ui-gallery")]
+    [InlineData("island")]
     public async Task WindowDrawsFramesAndScreenshotIsNotBlank(string scene)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -33,9 +34,26 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.Equal(0, p.ExitCode);
         Assert.True(File.Exists(png), "no screenshot written");
 
-        var (w, h, distinct) = PngStats(File.ReadAllBytes(png));
+        var (w, h, distinct, pixel) = PngStats(File.ReadAllBytes(png));
         Assert.Equal((540, 960), (w, h));
         Assert.True(distinct > 20, $"the screenshot looks blank ({distinct} distinct colours)");
+        if (scene == "island")
+        {
+            // the grass island fills the middle of the frame, the money counter's gold coin sits top left
+            int grass = Count(pixel, 100, 300, 440, 660, c => c.g > c.r + 40 && c.g > c.b + 40);
+            int gold = Count(pixel, 10, 10, 200, 80, c => c.r > 200 && c.g > 150 && c.b < 90);
+            Assert.True(grass > 20_000, $"no island in the middle of the frame ({grass} grass pixels)");
+            Assert.True(gold > 100, $"no money counter coin at the top left ({gold} gold pixels)");
+        }
+    }
+
+    private static int Count(Func<int, int, (int r, int g, int b)> pixel, int x0, int y0, int x1, int y1, Func<(int r, int g, int b), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(pixel(x, y))) n++;
+        return n;
     }
 
     private static string FindRepoRoot()
@@ -46,7 +64,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     }
 
     /// <summary>Size and number of distinct colours of an 8-bit RGB or RGBA PNG (decoded by hand: no image library here).</summary>
-    private static (int w, int h, int distinct) PngStats(byte[] png)
+    private static (int w, int h, int distinct, Func<int, int, (int r, int g, int b)> pixel) PngStats(byte[] png)
     {
         int pos = 8, w = 0, h = 0, channels = 0;
         using var idat = new MemoryStream();
@@ -72,6 +90,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         var prev = new byte[stride];
         var cur = new byte[stride];
         var colours = new HashSet<int>();
+        var rgb = new int[w * h];
         for (int y = 0; y < h; y++)
         {
             int f = data[y * (stride + 1)];
@@ -85,10 +104,15 @@ public class WindowSmokeTests(ITestOutputHelper output)
                     _ => cur[i] + Paeth(a, b, c),
                 });
             }
-            for (int x = 0; x < w; x += 3) colours.Add((cur[x * channels] << 16) | (cur[x * channels + 1] << 8) | cur[x * channels + 2]);
+            for (int x = 0; x < w; x++)
+            {
+                int c = (cur[x * channels] << 16) | (cur[x * channels + 1] << 8) | cur[x * channels + 2];
+                rgb[y * w + x] = c;
+                if (x % 3 == 0) colours.Add(c);
+            }
             (prev, cur) = (cur, prev);
         }
-        return (w, h, colours.Count);
+        return (w, h, colours.Count, (x, y) => { int c = rgb[y * w + x]; return ((c >> 16) & 255, (c >> 8) & 255, c & 255); });
 
         static int Paeth(int a, int b, int c)
         {

@@ -58,6 +58,30 @@ public class TimingTests
         Assert.Throws<ArgumentException>(() => w.Invoke("NoSuchMethod", 1f));
     }
 
+    private sealed class Rescheduler : Component
+    {
+        public List<float> PongTimes = new();
+        public void Ping() { CancelInvoke(nameof(Pong)); Invoke(nameof(Pong), 0.4f); }
+        public void Pong() => PongTimes.Add(Time.Time);
+    }
+
+    [Fact]
+    public void A_delayed_call_cancelled_and_rescheduled_inside_a_due_call_runs_only_at_its_new_time()
+    {
+        var scene = new SceneT();
+        var r = scene.CreateObject("r").AddComponent<Rescheduler>();
+        for (int round = 0; round < 3; round++)
+        {
+            r.PongTimes.Clear();
+            float start = scene.Time.Time;
+            r.Invoke(nameof(Rescheduler.Ping), 0.1f);
+            r.Invoke(nameof(Rescheduler.Pong), 0.1f);
+            Frames(scene, 0.7f);
+            Assert.Single(r.PongTimes);
+            Assert.InRange(r.PongTimes[0] - start, 0.49f, 0.55f);
+        }
+    }
+
     [Fact]
     public void Routines_run_to_their_first_wait_at_once_and_can_wait_on_each_other()
     {

@@ -2,6 +2,7 @@ using Loopvault.Engine.Host;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
+using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.Content;
@@ -23,11 +24,20 @@ public class TapInput : Component
         var game = MainGameController.Instance;
         var view = MainView.Instance;
         if (game == null || view == null) return;
+        // Space must not reach past an open popup, a guide step waiting for its own tap, or a playing advert
+        if (space && SomethingCoversThePlayField(view)) return;
         if (!game.IsGamePlaying)
         {
             if (view.startBtn == null || view.startBtn.ActiveSelf) view.ClickTapStart();
         }
         else if (game.IsTapWindowOpen) view.ClickTapJump();
+    }
+
+    private bool SomethingCoversThePlayField(MainView view)
+    {
+        if ((Singleton<ContextManager>.Instance?.Count ?? 1) > 1) return true;
+        if (view.guideViewScript is { IsShowing: true, ShownIndex: > 0 }) return true;
+        return Scene.GetService<Loopvault.Engine.Platform.AdNetwork>()?.Overlay.IsShowing == true;
     }
 
     private bool OverCanvas(InputState input)

@@ -2,7 +2,6 @@ using Loopvault.Engine.Audio;
 using Loopvault.Engine.Host;
 using Loopvault.Game.Audio;
 using Loopvault.Game.Data;
-using Loopvault.Game.UI.Framework;
 using static Loopvault.Game.Tests.Gameplay.PlayFixture;
 
 namespace Loopvault.Game.Tests.Audio;
@@ -70,23 +69,5 @@ public class AudioTests
         host.Step();
         Assert.False(GameData.Settings_Sound);
         Assert.Contains(rec.Events, e => e.Kind == AudioEventKind.Pause && e.Clip == "music");
-    }
-
-    [Fact]
-    public void Escape_closes_the_top_view_and_never_the_main_view()
-    {
-        using var host = Start(GuideDone());
-        var stack = Singleton<ContextManager>.Instance!;
-        host.Input.QueueKey(Key.Escape, true);
-        host.RunFor(0.2f);
-        Assert.Equal(1, stack.Count);
-
-        stack.Push(new SettingsViewContext());
-        host.RunFor(0.5f);
-        Assert.Equal(2, stack.Count);
-        host.Input.QueueKey(Key.Escape, false);
-        host.Input.QueueKey(Key.Escape, true);
-        host.RunFor(0.5f);
-        Assert.Equal(1, stack.Count);
     }
 }

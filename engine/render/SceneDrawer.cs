@@ -10,7 +10,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Shader lit;
     private readonly int lightDirLoc, litLoc;
     private Material litMaterial, shadowMaterial;
-    private readonly Mesh box, sphere, cylinder, disc, plane;
+    private readonly Mesh box, sphere, cylinder, disc, plane, sphereSmall, cylinderSmall;
+    /// <summary>Largest world size, in units, of a part drawn with the coarse meshes.</summary>
+    private const float SmallPart = 1.2f;
     private readonly Texture2D blob;
     private readonly List<ShapeRenderer> transparent = new();
     private readonly Comparison<ShapeRenderer> byDistance;
@@ -32,8 +34,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         litMaterial.Shader = lit;
 
         box = Raylib.GenMeshCube(1f, 1f, 1f);
+        // software GL spends its time on vertices: small parts (figures, rope joints) get coarse meshes,
+        // big round ones (the island) keep smooth edges
         sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 48);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 64);
+        sphereSmall = Raylib.GenMeshSphere(0.5f, 8, 12);
+        cylinderSmall = Raylib.GenMeshCylinder(0.5f, 1f, 12);
         disc = Raylib.GenMeshPoly(64, 0.5f);
         plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
 
@@ -122,6 +128,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetLit(s.Lit);
         var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.LocalToWorld;
         var size = s.Size;
+        var ls = Vector3.Abs(s.Transform.LossyScale) * Vector3.Abs(size);
+        bool small = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z)) < SmallPart;
+        var sphere = small ? sphereSmall : this.sphere;
+        var cylinder = small ? cylinderSmall : this.cylinder;
         switch (s.Shape)
         {
             case Shape.Box: DrawUnit(box, Matrix4x4.CreateScale(size), world); break;
@@ -153,6 +163,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float d = t.Radius * 2f;
         var joint = Matrix4x4.CreateScale(d);
         var prev = t.WorldPoint(0);
+        var sphere = sphereSmall;
+        var cylinder = cylinderSmall;
         DrawUnit(sphere, joint, Matrix4x4.CreateTranslation(prev));
         for (int i = 1; i < n; i++)
         {
@@ -199,6 +211,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(box); Raylib.UnloadMesh(sphere); Raylib.UnloadMesh(cylinder); Raylib.UnloadMesh(disc); Raylib.UnloadMesh(plane);
+        Raylib.UnloadMesh(sphereSmall); Raylib.UnloadMesh(cylinderSmall);
         Raylib.UnloadTexture(blob);
         Raylib.UnloadShader(lit);
     }

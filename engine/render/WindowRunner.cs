@@ -50,6 +50,11 @@ public static class WindowRunner
         bool pointerWasDown = false;
         Vector2 lastPointer = new(-1, -1);
         int exitCode = 0;
+        // frame costs (simulation + drawing, not the wait for the next frame), kept for the log line at the end
+        var sim = new float[18000];
+        var draw = new float[18000];
+        int timed = 0;
+        var watch = new System.Diagnostics.Stopwatch();
         try
         {
             while (!host.HasQuit)
@@ -75,13 +80,18 @@ public static class WindowRunner
                 }
 
                 float dt = Raylib.GetFrameTime();
+                watch.Restart();
                 host.Step(dt);
+                float simMs = (float)watch.Elapsed.TotalMilliseconds;
                 if (host.HasQuit) break;
                 elapsed += dt;
                 bool last = options.MaxSeconds is float max && elapsed >= max;
 
                 Raylib.BeginDrawing();
+                watch.Restart();
                 frame.Draw(host.Scene, w, h);
+                Rlgl.DrawRenderBatchActive(); // the batched 2D work counts as drawing too
+                if (timed < sim.Length) { sim[timed] = simMs; draw[timed] = (float)watch.Elapsed.TotalMilliseconds; timed++; }
                 if (shotKey) TakeScreenshot(Path.Combine(options.DataDirectory ?? Directory.GetCurrentDirectory(), $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 if (last && options.ScreenshotPath != null) { TakeScreenshot(options.ScreenshotPath); shotTaken = true; }
                 Raylib.EndDrawing();
@@ -105,11 +115,26 @@ public static class WindowRunner
         }
         finally
         {
+            if (timed > 0) Log.Write(FrameReport(sim, draw, timed));
             host.Quit();
             frame.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static string FrameReport(float[] sim, float[] draw, int n)
+    {
+        static (float median, float p99) Stats(float[] values, int n)
+        {
+            var sorted = values.AsSpan(0, n).ToArray();
+            Array.Sort(sorted);
+            return (sorted[n / 2], sorted[Math.Min(n - 1, (int)(n * 0.99f))]);
+        }
+        var (sm, sp) = Stats(sim, n);
+        var (dm, dp) = Stats(draw, n);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window: {n} frames; simulation median {sm:0.00} ms, p99 {sp:0.00} ms; drawing median {dm:0.00} ms, p99 {dp:0.00} ms");
     }
 
     private static void FeedPointer(InputState input, ref bool wasDown, ref Vector2 last)

@@ -104,6 +104,7 @@ public static class IslandSceneBuilder
             var island = s.CreateObject("Island");
             Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
             Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
+            IslandDecor.Build(s);
             // a pier for the waiting line
             var pierStart = SlotPoint(1);
             var pierDir = Vector3.Normalize(SlotPoint(2) - SlotPoint(1));

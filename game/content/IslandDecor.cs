@@ -1,0 +1,107 @@
+using Loopvault.Engine.Render;
+using Loopvault.Engine.Scene;
+using Shape = Loopvault.Engine.Render.Shape;
+
+namespace Loopvault.Game.Content;
+
+/// <summary>
+/// Palms, bushes, rocks and flowers on the parts of the island no rope, path or waiting line uses, so an island
+/// with few ropes still looks lived in. Placed from a fixed list: the scene's random source is left to the game.
+/// </summary>
+public static class IslandDecor
+{
+    private static readonly Color Trunk = Color.FromHex("#A0703C"), Leaf = Color.FromHex("#3FA34D"), LeafDark = Color.FromHex("#2E8B3E"),
+        Coconut = Color.FromHex("#7A4E25"), Bush = Color.FromHex("#4CAF50"), Rock = Color.FromHex("#9AA3AD");
+    private static readonly Color[] Petals = { Color.FromHex("#FFFFFF"), Color.FromHex("#FF8FB1"), Color.FromHex("#FFE066"), Color.FromHex("#B69CFF") };
+
+    /// <summary>Beyond the rope sweep and inside the grass.</summary>
+    private const float RingMin = 5.0f, RingMax = 5.7f;
+
+    public static void Build(Scene s)
+    {
+        var root = s.CreateObject("Decor");
+        var rng = new System.Random(20261223);
+        int palm = 0;
+        for (int i = 0; i < 14; i++)
+        {
+            float angle = i * (360f / 14f) + (float)rng.NextDouble() * 10f;
+            float radius = RingMin + (float)rng.NextDouble() * (RingMax - RingMin);
+            var p = IslandSceneBuilder.OnCircle(angle, radius);
+            if (NearWaitingLine(p)) continue;
+            if (i % 3 == 0) Palm(s, root.Transform, p, angle + 40f * (palm++ % 2 == 0 ? 1 : -1), rng);
+            else if (i % 3 == 1) BushAt(s, root.Transform, p, rng);
+            else RockAt(s, root.Transform, IslandSceneBuilder.OnCircle(angle, 6.05f), rng);
+        }
+        // flowers are flat, so figures may run over them anywhere but on the waiting line
+        for (int i = 0; i < 40; i++)
+        {
+            float angle = (float)rng.NextDouble() * 360f;
+            float radius = 0.8f + (float)rng.NextDouble() * 5f;
+            var p = IslandSceneBuilder.OnCircle(angle, radius);
+            if (NearWaitingLine(p)) continue;
+            var petal = Prim(s, "Flower", root.Transform, Shape.Disc, new Vector3(0.16f, 0.01f, 0.16f), Petals[i % Petals.Length], p + new Vector3(0, 0.005f, 0));
+            petal.Lit = false;
+            petal.CastShadow = false;
+        }
+    }
+
+    private static bool NearWaitingLine(Vector3 p)
+    {
+        for (int k = 0; k < 12; k++)
+            if (Vector3.Distance(p, IslandSceneBuilder.SlotPoint(k)) < 1.3f) return true;
+        return false;
+    }
+
+    private static void Palm(Scene s, Transform parent, Vector3 at, float lean, System.Random rng)
+    {
+        var tree = s.CreateObject("Palm", parent);
+        tree.Transform.Position = at;
+        tree.Transform.Rotation = MathUtil.Euler(0f, (float)rng.NextDouble() * 360f, 0f);
+        float h = 1.5f + (float)rng.NextDouble() * 0.5f;
+        // three trunk pieces, each a little further over, read as a curved trunk
+        var top = Vector3.Zero;
+        for (int k = 0; k < 3; k++)
+        {
+            var piece = Prim(s, "Trunk", tree.Transform, Shape.Cylinder, new Vector3(0.22f - k * 0.03f, h / 3f, 0.22f - k * 0.03f), Trunk, top + new Vector3(0, h / 6f, 0));
+            piece.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 6f + k * 6f);
+            top += new Vector3(-MathF.Sin((6f + k * 6f) * MathUtil.Deg2Rad) * h / 3f, MathF.Cos((6f + k * 6f) * MathUtil.Deg2Rad) * h / 3f, 0f);
+        }
+        for (int k = 0; k < 5; k++)
+        {
+            var leaf = Prim(s, "Leaf", tree.Transform, Shape.Box, new Vector3(0.9f, 0.05f, 0.28f), k % 2 == 0 ? Leaf : LeafDark, top);
+            leaf.Transform.LocalRotation = MathUtil.Euler(0f, k * 72f, -22f);
+            leaf.Transform.LocalPosition = top + Vector3.Transform(new Vector3(0.4f, -0.12f, 0f), MathUtil.Euler(0f, k * 72f, 0f));
+        }
+        for (int k = 0; k < 3; k++)
+            Prim(s, "Coconut", tree.Transform, Shape.Sphere, new Vector3(0.13f), Coconut, top + Vector3.Transform(new Vector3(0.1f, -0.1f, 0f), MathUtil.Euler(0f, k * 120f, 0f)));
+        var shadow = tree.AddComponent<BlobShadow>();
+        shadow.Radius = 0.5f;
+    }
+
+    private static void BushAt(Scene s, Transform parent, Vector3 at, System.Random rng)
+    {
+        var bush = s.CreateObject("Bush", parent);
+        bush.Transform.Position = at;
+        for (int k = 0; k < 3; k++)
+        {
+            float r = 0.32f + (float)rng.NextDouble() * 0.12f;
+            var offset = Vector3.Transform(new Vector3(0.22f, 0f, 0f), MathUtil.Euler(0f, k * 120f + (float)rng.NextDouble() * 30f, 0f));
+            Prim(s, "Leaves", bush.Transform, Shape.Sphere, new Vector3(2 * r, 1.5f * r, 2 * r), k == 1 ? LeafDark : Bush, offset + new Vector3(0, r * 0.55f, 0));
+        }
+    }
+
+    private static void RockAt(Scene s, Transform parent, Vector3 at, System.Random rng)
+    {
+        float r = 0.2f + (float)rng.NextDouble() * 0.15f;
+        Prim(s, "Rock", parent, Shape.Sphere, new Vector3(2.2f * r, 1.1f * r, 1.7f * r), Rock, at + new Vector3(0, 0.02f, 0));
+    }
+
+    private static ShapeRenderer Prim(Scene s, string name, Transform parent, Shape shape, Vector3 size, Color color, Vector3 localPos)
+    {
+        var g = s.CreateObject(name, parent);
+        g.Transform.LocalPosition = localPos;
+        var r = g.AddComponent<ShapeRenderer>();
+        r.Shape = shape; r.Size = size; r.Color = color;
+        return r;
+    }
+}

@@ -21,6 +21,7 @@ public sealed class GameHost : EngineHost
         GameData.Store = Services.Store;
         GameData.Analytics = Services.Analytics;
         IslandSceneBuilder.Build(Scene);
+        if (Services.Notices.Count > 0) Scene.FindObjectOfType<UI.Hud.NoticeCard>(includeInactive: true)?.Show(Services.Notices);
     }
 
     public PlatformServices Services { get; }

@@ -326,6 +326,17 @@ public static class HudContent
         bar.GameObject.SetActive(false);
         vfx.noAdsBar = bar.Transform;
 
+        // start-up problems the player must hear about, above everything but the advert
+        var card = Panel(scene, t, "NoticeCard", V(0.5f, 0.5f), V(0, 200), V(900, 620), PanelLight, radius: 40, shadow: 24);
+        card.RaycastTarget = true;
+        Label(scene, card.Transform, "Title", "Saved progress", V(0.5f, 1f), V(0, -70), V(800, 80), 52, Ink);
+        var notice = card.GameObject.AddComponent<NoticeCard>();
+        notice.message = Label(scene, card.Transform, "Message", "", V(0.5f, 0.5f), V(0, 20), V(800, 340), 34, Ink, bold: false);
+        notice.message.ShrinkToFit = true;
+        notice.okBtn = Button(scene, card.Transform, "OkBtn", V(0.5f, 0f), V(0, 90), V(360, 110), Green, null, radius: 55f);
+        Label(scene, notice.okBtn.Transform, "Text", "OK", V(0.5f, 0.5f), V(0, 0), V(300, 90), 46, Color.White);
+        card.GameObject.SetActive(false);
+
         vfx.autoJumpingText = Label(scene, t, "AutoJumpingText", "AUTO JUMPING...", V(0.5f, 0.5f), V(0, 300), V(800, 100), 64, Color.White, outline: true);
         vfx.autoJumpingText.GameObject.SetActive(false);
         return vfx;

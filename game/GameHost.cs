@@ -21,7 +21,10 @@ public sealed class GameHost : EngineHost
         GameData.Store = Services.Store;
         GameData.Analytics = Services.Analytics;
         IslandSceneBuilder.Build(Scene);
-        if (Services.Notices.Count > 0) Scene.FindObjectOfType<UI.Hud.NoticeCard>(includeInactive: true)?.Show(Services.Notices);
+        var notices = new List<string>(Services.Notices);
+        if (GameDataManager.Instance?.MapDataKeptUnder is { } key)
+            notices.Add($"Your island could not be read, so a new island has started. The old record was kept in the save as \"{key}\".");
+        if (notices.Count > 0) Scene.FindObjectOfType<UI.Hud.NoticeCard>(includeInactive: true)?.Show(notices);
     }
 
     public PlatformServices Services { get; }

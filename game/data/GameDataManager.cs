@@ -54,7 +54,10 @@ public class GameDataManager : Component
     /// A stored record that does not parse would leave the play field without an island. Keep the text aside,
     /// say so, and start a new island instead.
     /// </summary>
-    private static GameData.MapData FetchMapDataOrStartOver()
+    /// <summary>Where an unreadable island record was kept this session, so the player can be told; null when none.</summary>
+    public string? MapDataKeptUnder { get; private set; }
+
+    private GameData.MapData FetchMapDataOrStartOver()
     {
         GameData.MapData map;
         try
@@ -68,6 +71,7 @@ public class GameDataManager : Component
             GameData.Store.SetString(key, bad);
             Log.Write("Error :" + e);
             Log.Write("SaveMapData: the stored island record could not be read; kept it under \"" + key + "\" and started a new island");
+            MapDataKeptUnder = key;
             return GameData.AddNewMap();
         }
         // a record written without its jumper list still describes the island; give it an empty line-up

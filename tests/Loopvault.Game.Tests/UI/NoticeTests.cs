@@ -25,6 +25,18 @@ public class NoticeTests
     }
 
     [Fact]
+    public void An_unreadable_island_record_is_told_to_the_player()
+    {
+        var store = new Loopvault.Engine.Storage.MemoryPreferenceStore();
+        store.SetString("PREF_ALL_MAP_DATA", "{\"level\":3,\"ex\":");
+        using var host = GameHost.CreateHeadless(new HostOptions { Seed = 1, Store = store });
+        host.RunFor(0.2f);
+        var card = host.Scene.FindObjectOfType<NoticeCard>(includeInactive: true)!;
+        Assert.True(card.IsShowing);
+        Assert.Contains("PREF_ALL_MAP_DATA_BACKUP", card.message!.Value);
+    }
+
+    [Fact]
     public void A_healthy_start_shows_no_notice()
     {
         using var host = GameHost.CreateHeadless(new HostOptions { Seed = 1, Store = new Loopvault.Engine.Storage.MemoryPreferenceStore() });

@@ -126,7 +126,8 @@ public sealed class AnalyticsService : IAnalytics, IDisposable
     {
         try
         {
-            stream ??= new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // unbuffered: a line that fails (disk full) must not linger in a buffer that Dispose would flush and throw again
+            stream ??= new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             stream.Write(line.GetBuffer(), 0, (int)line.Length);
             stream.Flush();
             if (reportedFailure) { reportedFailure = false; Problem = null; Log.Write($"Analytics: {FileName} is writable again"); }

@@ -78,8 +78,9 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    // unbuffered: a line that fails (disk full) must not linger in a buffer that Dispose would flush and throw again
     private FileStream OpenAppend()
-        => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     private void Rotate()
     {

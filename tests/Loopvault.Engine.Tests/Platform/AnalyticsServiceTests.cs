@@ -59,10 +59,25 @@ public class AnalyticsServiceTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("analytics is off"));
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_written_is_reported_once_and_play_goes_on()
+    // the file's spot is taken by a folder, or the disk is full (writes fail only when the bytes go out)
+    internal static void Block(string path, string how)
     {
-        Directory.CreateDirectory(FilePath); // a folder where the file should be
+        if (how == "folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, "/dev/full");
+    }
+
+    internal static void Unblock(string path)
+    {
+        if (Directory.Exists(path)) Directory.Delete(path);
+        else File.Delete(path);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("full disk")]
+    public void A_file_that_cannot_be_written_is_reported_once_and_play_goes_on(string how)
+    {
+        Block(FilePath, how);
         using var log = new LogCapture();
         using var s = Start(new AnalyticsService(folder.Path, clock));
         for (int i = 0; i < 5; i++) s.LogEvent("Ads", P("Video", "x" + i));
@@ -70,7 +85,7 @@ public class AnalyticsServiceTests : IDisposable
         Assert.Single(log.Lines, l => l.Contains("cannot be written"));
         Assert.NotNull(s.Problem);
 
-        Directory.Delete(FilePath); // the trouble goes away: later events are written again
+        Unblock(FilePath); // the trouble goes away: later events are written again
         s.LogEvent("Ads", P("Video", "back"));
         Assert.Single(File.ReadAllLines(FilePath));
         Assert.Null(s.Problem);

@@ -31,10 +31,12 @@ public class LogFileTests : IDisposable
         Assert.EndsWith("line 099 " + new string('x', 40), File.ReadAllLines(current.FullName)[^1]);
     }
 
-    [Fact]
-    public void A_log_file_that_cannot_be_written_falls_back_to_the_console()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("full disk")]
+    public void A_log_file_that_cannot_be_written_falls_back_to_the_console(string how)
     {
-        Directory.CreateDirectory(folder.File(LogFile.FileName));
+        AnalyticsServiceTests.Block(folder.File(LogFile.FileName), how);
         var console = new StringWriter();
         using var f = LogFile.Attach(folder.Path, console: console);
         Log.Write("one");

@@ -22,7 +22,8 @@ public sealed class TriggerWorld
 
     internal void Add(Collider c)
     {
-        if (c.physicsId == 0) c.physicsId = ++nextId;
+        // a copy of a live collider arrives carrying the original's number; it needs one of its own
+        if (c.physicsId == 0 || (byId.TryGetValue(c.physicsId, out var holder) && holder != c)) c.physicsId = ++nextId;
         if (byId.TryAdd(c.physicsId, c)) colliders.Add(c);
     }
 

@@ -85,4 +85,21 @@ public class TriggerTests
         scene.RunFrame(0.02f);
         Assert.Equal(new[] { "enter t" }, log.Log);
     }
+
+    [Fact]
+    public void A_copy_of_a_live_object_gets_contacts_of_its_own()
+    {
+        var (scene, _, runner, areaLog, _) = Setup();
+        scene.RunFrame(0.02f);
+        var copy = scene.Instantiate(runner);
+        copy.Name = "Copy";
+        copy.Transform.Position = Vector3.Zero;
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "enter Copy" }, areaLog.Log);
+        scene.Destroy(copy);
+        scene.RunFrame(0.02f);
+        runner.Transform.Position = Vector3.Zero; // the original still has its own
+        scene.RunFrame(0.02f);
+        Assert.Equal(new[] { "enter Copy", "exit Copy", "enter Runner" }, areaLog.Log);
+    }
 }

@@ -13,6 +13,10 @@ public sealed class TriggerWorld
     private readonly HashSet<long> contacts = new();
     private readonly HashSet<long> current = new();
     private readonly List<long> ended = new();
+    // Exits wait here while a handler runs: a handler that switches a collider off must neither disturb the
+    // loop that called it nor tell an object "exit" before the "enter" it is about to get.
+    private readonly List<(Collider a, Collider b)> pendingExits = new();
+    private int dispatching;
     private readonly Dictionary<int, Collider> byId = new();
     private int nextId;
 
@@ -38,7 +42,24 @@ public sealed class TriggerWorld
         {
             contacts.Remove(key);
             var other = Other(key, c.physicsId);
-            if (other != null) RaiseExit(c, other);
+            if (other != null) pendingExits.Add((c, other));
+        }
+        ended.Clear();
+        FlushExits();
+    }
+
+    private void FlushExits()
+    {
+        if (dispatching > 0) return;
+        dispatching++;
+        try
+        {
+            for (int i = 0; i < pendingExits.Count; i++) RaiseExit(pendingExits[i].a, pendingExits[i].b);
+        }
+        finally
+        {
+            pendingExits.Clear();
+            dispatching--;
         }
     }
 
@@ -78,8 +99,10 @@ public sealed class TriggerWorld
         foreach (var key in ended)
         {
             contacts.Remove(key);
-            if (byId.TryGetValue((int)(key >> 32), out var a) && byId.TryGetValue((int)key, out var b)) RaiseExit(a, b);
+            if (byId.TryGetValue((int)(key >> 32), out var a) && byId.TryGetValue((int)key, out var b)) pendingExits.Add((a, b));
         }
+        ended.Clear();
+        FlushExits();
         foreach (var key in current)
         {
             if (contacts.Contains(key)) continue;
@@ -87,7 +110,10 @@ public sealed class TriggerWorld
             // an earlier enter handler may have switched one of them off
             if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
             contacts.Add(key);
-            RaiseEnter(a, b);
+            dispatching++;
+            try { RaiseEnter(a, b); }
+            finally { dispatching--; }
+            FlushExits();
         }
     }
 

@@ -86,6 +86,50 @@ public class TriggerTests
         Assert.Equal(new[] { "enter t" }, log.Log);
     }
 
+    private sealed class OffSwitch : Component
+    {
+        public Collider? OffOnEnter, OffOnExit;
+        protected internal override void OnTriggerEnter(Collider other) { if (OffOnEnter != null) OffOnEnter.Enabled = false; }
+        protected internal override void OnTriggerExit(Collider other) { if (OffOnExit != null) OffOnExit.Enabled = false; }
+    }
+
+    // every exit follows an enter of the same object, and nothing is left inside
+    private static void AssertBalanced(Contacts log)
+    {
+        var inside = new HashSet<string>();
+        foreach (var line in log.Log)
+        {
+            var name = line[(line.IndexOf(' ') + 1)..];
+            Assert.True(line.StartsWith("enter") ? inside.Add(name) : inside.Remove(name),
+                $"{log.Name}: '{line}' out of order in [{string.Join(", ", log.Log)}]");
+        }
+        Assert.Empty(inside);
+    }
+
+    [Theory]
+    [InlineData("enter handler switches the other off")]
+    [InlineData("exit handler switches itself off")]
+    public void A_collider_switched_off_inside_a_contact_handler_keeps_enter_and_exit_paired(string how)
+    {
+        var (scene, area, runner, areaLog, runnerLog) = Setup();
+        var other = scene.CreateObject("Other");
+        other.AddComponent<SphereCollider>().IsTrigger = false;
+        var otherLog = other.AddComponent<Contacts>();
+        var off = area.AddComponent<OffSwitch>();
+        if (how.StartsWith("enter")) off.OffOnEnter = runner.GetComponent<Collider>();
+        else off.OffOnExit = area.GetComponent<Collider>();
+
+        runner.Transform.Position = Vector3.Zero;
+        scene.RunFrame(0.02f);
+        if (how.StartsWith("exit")) runner.GetComponent<Collider>()!.Enabled = false;
+        scene.RunFrame(0.02f);
+        area.SetActive(false); // whatever still touches the area leaves it now
+
+        foreach (var log in new[] { areaLog, runnerLog, otherLog }) AssertBalanced(log);
+        Assert.Contains("enter Runner", areaLog.Log);
+        Assert.Equal(0, scene.Physics.ContactCount);
+    }
+
     [Fact]
     public void A_copy_of_a_live_object_gets_contacts_of_its_own()
     {

@@ -50,13 +50,20 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+    // Level by level (scale, turn, offset), so a turned child of a stretched parent lands where it is drawn.
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            local = t.localPosition + Vector3.Transform(local * t.localScale, t.localRotation);
+        return local;
+    }
     public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var s = LossyScale;
-        var v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        var s = localScale;
+        var v = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
         return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
         static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
     }
@@ -65,7 +72,13 @@ public sealed class Transform
 
     /// <summary>The world matrix (scale, then rotation, then translation).</summary>
     public Matrix4x4 LocalToWorld
-        => Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return Parent == null ? m : m * Parent.LocalToWorld;
+        }
+    }
 
     public void Translate(Vector3 delta) => Position += delta;
     public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Normalize(localRotation * MathUtil.Euler(eulerDegrees));

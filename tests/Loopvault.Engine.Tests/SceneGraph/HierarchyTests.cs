@@ -33,6 +33,24 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void A_turned_child_of_a_stretched_parent_is_placed_level_by_level()
+    {
+        var scene = new SceneT();
+        var parent = scene.CreateObject("p");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        var child = scene.CreateObject("c", parent.Transform);
+        child.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        var grandchild = scene.CreateObject("g", child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        // the child turns +Z to +X, then the parent stretches X
+        Near(new Vector3(2, 0, 0), grandchild.Transform.Position);
+        Near(new Vector3(2, 0, 0), Vector3.Transform(Vector3.Zero, grandchild.Transform.LocalToWorld));
+        grandchild.Transform.Position = new Vector3(4, 0, 0);
+        Near(new Vector3(0, 0, 2), grandchild.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Look_rotation_and_euler_round_trip()
     {
         var q = MathUtil.LookRotation(new Vector3(1, 0, 1));

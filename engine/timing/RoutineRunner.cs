@@ -115,7 +115,10 @@ public sealed class RoutineRunner
                 var r = snapshot[i];
                 snapshot[i] = null!;
                 if (!r.IsRunning) continue;
-                if (!Ready(r)) continue;
+                bool ready;
+                try { ready = Ready(r); }
+                catch (Exception e) { Fail(r, e); continue; } // a condition that throws ends its routine, not the frame
+                if (!ready) continue;
                 Advance(r);
             }
         }
@@ -146,6 +149,13 @@ public sealed class RoutineRunner
         }
     }
 
+    private void Fail(Routine r, Exception e)
+    {
+        var owner = r.Owner;
+        Stop(r);
+        scene.ReportError(owner, e);
+    }
+
     private void Advance(Routine r)
     {
         r.wait = null;
@@ -157,9 +167,7 @@ public sealed class RoutineRunner
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                var owner = r.Owner;
-                Stop(r);
-                scene.ReportError(owner, e);
+                Fail(r, e);
                 return;
             }
             if (!r.IsRunning || r.generation != generation) return; // stopped from inside (and maybe reused since)
@@ -181,7 +189,10 @@ public sealed class RoutineRunner
                     r.wait = s; r.resumeAt = scene.Time.UnscaledTime + s.Duration;
                     return;
                 case WaitUntil u:
-                    if (u.Condition()) continue;
+                    bool met;
+                    try { met = u.Condition(); }
+                    catch (Exception e) { Fail(r, e); return; }
+                    if (met) continue;
                     r.wait = u;
                     return;
                 case Routine other:

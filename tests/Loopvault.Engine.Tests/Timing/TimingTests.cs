@@ -107,6 +107,31 @@ public class TimingTests
         Assert.False(passed);
     }
 
+    [Theory]
+    [InlineData(true)]   // the condition fails when the routine first meets the wait
+    [InlineData(false)]  // it fails on a later frame
+    public void A_failing_wait_condition_ends_its_routine_and_the_frame_goes_on(bool atOnce)
+    {
+        var scene = new SceneT { ErrorMode = CallbackErrorMode.LogAndContinue };
+        var errors = new List<string>();
+        scene.ErrorLog = errors.Add;
+        var w = scene.CreateObject("w").AddComponent<Waiter>();
+        bool broken = atOnce;
+        IEnumerator Gate() { yield return Wait.Until(() => broken ? throw new InvalidOperationException("gone") : false); }
+        var g = w.StartRoutine(Gate());
+        var other = w.StartRoutine(w.Scaled());
+        w.Invoke(nameof(Waiter.Ping), 0.5f);
+        broken = true;
+
+        Frames(scene, 1.1f);
+
+        Assert.False(g.IsRunning);
+        Assert.Single(errors, e => e.Contains("gone"));
+        Assert.False(other.IsRunning);
+        Assert.NotNull(w.ScaledDoneAt);
+        Assert.Equal(1, w.Pings);
+    }
+
     private sealed class Nester : Component
     {
         public readonly List<string> Log = new();

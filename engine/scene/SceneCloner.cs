@@ -6,7 +6,8 @@ namespace Loopvault.Engine.Scene;
 /// <summary>
 /// Deep copy of a hierarchy. Component fields are copied; references to objects, transforms and components inside
 /// the copied hierarchy are pointed at the copies, lists and arrays are copied element by element, serializable
-/// plain classes are copied by value, delegates bound to copied components are re-bound to the copies.
+/// plain classes are copied by value, sets, queues and stacks keep their order and comparers, delegates bound to
+/// copied components are re-bound to the copies.
 /// Anything else (meshes, materials, clips) is shared, as assets are.
 /// </summary>
 internal static class SceneCloner
@@ -108,9 +109,21 @@ internal static class SceneCloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var src = (IDictionary)v;
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var copy = (IDictionary)Activator.CreateInstance(type, ComparerOf(v))!; // a case-blind table stays case-blind
             map[v] = copy;
             foreach (DictionaryEntry e in src) copy[RemapValue(e.Key, map)!] = RemapValue(e.Value, map);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() is var def
+            && (def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>)))
+        {
+            var items = new List<object?>();
+            foreach (var e in (IEnumerable)v) items.Add(e);
+            if (def == typeof(Stack<>)) items.Reverse(); // it lists top first; pushing starts at the bottom
+            var copy = def == typeof(HashSet<>) ? Activator.CreateInstance(type, ComparerOf(v))! : Activator.CreateInstance(type)!;
+            map[v] = copy;
+            var add = type.GetMethod(def == typeof(HashSet<>) ? "Add" : def == typeof(Queue<>) ? "Enqueue" : "Push")!;
+            foreach (var e in items) add.Invoke(copy, [RemapValue(e, map)]);
             return copy;
         }
         if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && !typeof(Delegate).IsAssignableFrom(type))
@@ -122,6 +135,8 @@ internal static class SceneCloner
         }
         return v;
     }
+
+    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     private static FieldInfo[] PlainFields(Type type) => fieldCache.GetOrAdd(type, static t =>
     {

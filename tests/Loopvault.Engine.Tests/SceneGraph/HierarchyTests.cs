@@ -128,6 +128,38 @@ public class HierarchyTests
         Assert.NotEqual(copy.Transform.GetChild(0).GameObject.InstanceId, second.Transform.GetChild(0).GameObject.InstanceId);
     }
 
+    private sealed class Keeper : Component
+    {
+        public HashSet<string> Seen = new(StringComparer.OrdinalIgnoreCase);
+        public Dictionary<string, int> Counts = new(StringComparer.OrdinalIgnoreCase);
+        public Queue<Transform> Line = new();
+        public readonly Stack<int> Undo = new();
+    }
+
+    [Fact]
+    public void Instantiate_copies_sets_queues_and_stacks_in_order_with_their_comparers()
+    {
+        var scene = new SceneT();
+        var template = scene.CreateTemplate("Keeper");
+        var spot = scene.CreateObject("Spot", template.Transform);
+        var k = template.AddComponent<Keeper>();
+        k.Seen.Add("Rope"); k.Counts["Rope"] = 2;
+        k.Line.Enqueue(spot.Transform); k.Line.Enqueue(template.Transform);
+        k.Undo.Push(1); k.Undo.Push(2);
+
+        var copy = scene.Instantiate(template);
+        var c = copy.GetComponent<Keeper>()!;
+        c.Seen.Add("ball"); c.Undo.Push(3); c.Counts["BALL"] = 1;
+
+        Assert.Contains("ROPE", c.Seen);
+        Assert.Equal(2, c.Counts["rope"]);
+        Assert.Equal(new[] { copy.Transform.Find("Spot"), copy.Transform }, c.Line);
+        Assert.Equal(new[] { 3, 2, 1 }, c.Undo);
+        Assert.Equal(new[] { "Rope" }, k.Seen);
+        Assert.Equal(new[] { 2, 1 }, k.Undo);
+        Assert.Single(k.Counts);
+    }
+
     [Fact]
     public void Find_by_name_and_type_skip_inactive_unless_asked()
     {

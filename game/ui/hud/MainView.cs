@@ -232,6 +232,14 @@ public partial class MainView : AnimateView
             }
             default:
             {
+                // a full island sells no rope: the tab shows its rope count instead of a price it cannot honour
+                if (game?.AllRopesStanding ?? false)
+                {
+                    TabInteractable[2] = false;
+                    if (addRopeBtn != null) addRopeBtn.Interactable = false;
+                    tab?.ShowLocked_RopeLimit(game.holders.Length);
+                    break;
+                }
                 TabInteractable[2] = GameData.Money >= price;
                 if (addRopeBtn != null) addRopeBtn.Interactable = TabInteractable[2];
                 int? reach = TabRules.RopeReachLevel(tab3_entity, level, game?.gdm?.mapData?.level ?? 1);

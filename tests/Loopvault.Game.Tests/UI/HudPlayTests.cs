@@ -144,6 +144,25 @@ public class HudPlayTests
     }
 
     [Fact]
+    public void A_full_island_sells_no_more_ropes_and_points_no_tip_at_the_rope_tab()
+    {
+        using var host = Start(GuideDone(s =>
+        {
+            s.SetString(GameData.PREF_MAP_DATA, "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":30,\"ex\":0,\"jumperList\":[]}");
+            s.SetInt("Tab_3_Level", Loopvault.Game.Content.IslandSceneBuilder.HolderCount);
+            s.SetInt("money", 1_000_000);
+        }));
+        host.RunFor(2f);
+        Assert.True(Ctl.AllRopesStanding);
+        var ropeTab = View.tabBtnScripts[2];
+        Assert.Equal("limit", ropeTab.Presentation);
+        Assert.Equal(Ctl.holders.Length + " Ropes", ropeTab.limitText!.Value);
+        Assert.False(View.addRopeBtn!.Interactable);
+        Assert.NotEqual("Tip_AddRope", View.ShownTip?.Name);
+        Assert.Equal(1_000_000, GameData.Money);
+    }
+
+    [Fact]
     public void Bought_upgrades_are_summed_into_the_crowd_from_the_values_it_started_with()
     {
         int income, getUp;

@@ -456,7 +456,10 @@ public partial class MainView : AnimateView
                 for (int i = 0; i < rightBtns.Transform.ChildCount; i++) rightBtns.Transform.GetChild(i).GameObject.SetActive(true);
             CheckShowLeaderboardBtn();
         }
+        // a round that earned nothing flew no money, so its bars are still up: the break shows none of them
         roundMoneyBar?.SetActive(false);
+        recordBar?.SetActive(false);
+        newRecordObj?.SetActive(false);
         CreatePopViewsQueue();
         CheckPopupViews();
         CheckShopIcon();

@@ -46,6 +46,20 @@ public class HudPlayTests
     }
 
     [Fact]
+    public void A_round_that_earned_nothing_still_takes_its_record_bar_away_at_the_break()
+    {
+        using var host = Start(GuideDone());
+        host.Tap(Main + "StartBtn");
+        Assert.True(View.recordBar!.ActiveSelf);
+        // no tap: the character falls at the first rope with nothing earned
+        host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && View.startBtn!.ActiveSelf, 60f, "the break");
+        host.RunFor(2f);
+        Assert.Equal(0, View.roundMoneyCount);
+        Assert.False(View.roundMoneyBar!.ActiveSelf);
+        Assert.False(View.recordBar.ActiveSelf);
+    }
+
+    [Fact]
     public void Tabs_are_bought_with_money_and_the_prices_and_texts_follow()
     {
         using var host = Start(GuideDone(s => s.SetInt("money", 1000)));

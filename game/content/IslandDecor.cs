@@ -15,22 +15,31 @@ public static class IslandDecor
     private static readonly Color[] Petals = { Color.FromHex("#FFFFFF"), Color.FromHex("#FF8FB1"), Color.FromHex("#FFE066"), Color.FromHex("#B69CFF") };
 
     /// <summary>Beyond the rope sweep and inside the grass.</summary>
-    private const float RingMin = 5.0f, RingMax = 5.7f;
+    private const float RingMin = 5.3f, RingMax = 5.6f;
 
     public static void Build(Scene s)
     {
         var root = s.CreateObject("Decor");
         var rng = new System.Random(20261223);
-        int palm = 0;
-        for (int i = 0; i < 14; i++)
+        // palms and bushes stand in the gaps between rope sectors: the outer holder of every rope stands on the
+        // same ring, so anything on a sector line would grow into a holder once its rope is bought
+        int sectors = IslandSceneBuilder.HolderCount + 1;
+        for (int g = 0; g < sectors; g++)
         {
-            float angle = i * (360f / 14f) + (float)rng.NextDouble() * 10f;
+            float angle = IslandSceneBuilder.SectorAngle(g) + 180f / sectors + ((float)rng.NextDouble() - 0.5f) * 6f;
             float radius = RingMin + (float)rng.NextDouble() * (RingMax - RingMin);
             var p = IslandSceneBuilder.OnCircle(angle, radius);
             if (NearWaitingLine(p)) continue;
-            if (i % 3 == 0) Palm(s, root.Transform, p, angle + 40f * (palm++ % 2 == 0 ? 1 : -1), rng);
-            else if (i % 3 == 1) BushAt(s, root.Transform, p, rng);
-            else RockAt(s, root.Transform, IslandSceneBuilder.OnCircle(angle, 6.05f), rng);
+            if (g % 2 == 0) Palm(s, root.Transform, p, angle, rng);
+            else BushAt(s, root.Transform, p, rng);
+        }
+        // rocks are small and sit on the rim, outside every holder
+        for (int i = 0; i < 5; i++)
+        {
+            float angle = 20f + i * 72f + (float)rng.NextDouble() * 20f;
+            var p = IslandSceneBuilder.OnCircle(angle, 6.05f);
+            if (NearWaitingLine(p)) continue;
+            RockAt(s, root.Transform, p, rng);
         }
         // flowers are flat, so figures may run over them anywhere but on the waiting line
         for (int i = 0; i < 40; i++)
@@ -52,11 +61,14 @@ public static class IslandDecor
         return false;
     }
 
-    private static void Palm(Scene s, Transform parent, Vector3 at, float lean, System.Random rng)
+    /// <summary>A palm whose trunk leans out over the sand, so its crown shades no rope holder.</summary>
+    private static void Palm(Scene s, Transform parent, Vector3 at, float angle, System.Random rng)
     {
         var tree = s.CreateObject("Palm", parent);
         tree.Transform.Position = at;
-        tree.Transform.Rotation = MathUtil.Euler(0f, (float)rng.NextDouble() * 360f, 0f);
+        // the trunk bends toward local -X; looking down the reversed tangent puts -X outward
+        float a = (angle + ((float)rng.NextDouble() - 0.5f) * 30f) * MathUtil.Deg2Rad;
+        tree.Transform.Rotation = MathUtil.LookRotation(new Vector3(MathF.Sin(a), 0f, -MathF.Cos(a)), Vector3.UnitY);
         float h = 1.5f + (float)rng.NextDouble() * 0.5f;
         // three trunk pieces, each a little further over, read as a curved trunk
         var top = Vector3.Zero;

@@ -22,6 +22,10 @@ public class MainGameController : Component
     public CyclesTriggerScript? cyclesTriggerScript;
     public int ropeCount = 1;
     public GameObject[] holders = Array.Empty<GameObject>();
+
+    /// <summary>Every rope-holder pair of the island stands: the rope tab has nothing left to sell. Read from the
+    /// stored rope count, so the HUD may ask before this controller's first frame.</summary>
+    public bool AllRopesStanding => holders.Length > 0 && GameData.GetTabLevel(3) >= holders.Length;
     public GameObject[] jumpPlatforms = Array.Empty<GameObject>();
     public GameObject[] paths = Array.Empty<GameObject>();
     public string curPath = "Path_1";

@@ -125,8 +125,9 @@ internal static class UpgradeViewTemplates
         var (root, card) = ViewTemplatesContent.Frame(scene, name, V(1000, 1680));
         card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = V(0, -20);
         var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(1000, 170), accent, radius: 44, shadow: 0);
-        Label(scene, header.Transform, "Title", title, V(0, 0.5f), V(40, 0), V(560, 110), 56, align: TextAnchor.MiddleLeft);
-        var wallet = Panel(scene, header.Transform, "MoneyBar", V(1, 0.5f), V(-150, 0), V(260, 84), PanelDark, radius: 42, shadow: 6);
+        // the title stops short of the wallet: "CHARACTER UPGRADES" is the longest and must not run under it
+        Label(scene, header.Transform, "Title", title, V(0, 0.5f), V(36, 0), V(540, 110), 48, align: TextAnchor.MiddleLeft);
+        var wallet = Panel(scene, header.Transform, "MoneyBar", V(1, 0.5f), V(-140, 0), V(260, 84), PanelDark, radius: 42, shadow: 6);
         Icon(scene, wallet.Transform, "CoinIcon", SpriteNames.Coin, V(0, 0.5f), V(6, 0), 74);
         var walletText = Label(scene, wallet.Transform, "MoneyText", "0", V(1, 0.5f), V(-18, 0), V(170, 70), 46, align: TextAnchor.MiddleRight);
         var close = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, null, radius: 55);

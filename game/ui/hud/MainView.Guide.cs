@@ -133,7 +133,7 @@ public partial class MainView
         if (popupQueue.Count > 0 || Stack?.PeekOrNull() is { } top && top is not MainViewContext) return;
 
         int ropeLevel = Math.Clamp(GameData.GetTabLevel(3), 0, tab3_entity?.Count ?? 0);
-        if (GameData.Money >= GetTabMoneyAt(3) && tab3_entity != null && tab3_entity.Count > 0
+        if (!(Game?.AllRopesStanding ?? false) && GameData.Money >= GetTabMoneyAt(3) && tab3_entity != null && tab3_entity.Count > 0
             && IslandLevel >= tab3_entity[Math.Clamp(ropeLevel - 1, 0, tab3_entity.Count - 1)].IslandLimit)
         {
             ShowTipLater(tipNonInvasive_AddRope, () => StartRoutine(CheckingNonInvasionTipTab(3, ropeLevel)));

@@ -232,6 +232,14 @@ public partial class MainView : AnimateView
             }
             default:
             {
+                // a full island sells no rope: the tab shows its rope count instead of a price it cannot honour
+                if (game?.AllRopesStanding ?? false)
+                {
+                    TabInteractable[2] = false;
+                    if (addRopeBtn != null) addRopeBtn.Interactable = false;
+                    tab?.ShowLocked_RopeLimit(game.holders.Length);
+                    break;
+                }
                 TabInteractable[2] = GameData.Money >= price;
                 if (addRopeBtn != null) addRopeBtn.Interactable = TabInteractable[2];
                 int? reach = TabRules.RopeReachLevel(tab3_entity, level, game?.gdm?.mapData?.level ?? 1);
@@ -448,7 +456,10 @@ public partial class MainView : AnimateView
                 for (int i = 0; i < rightBtns.Transform.ChildCount; i++) rightBtns.Transform.GetChild(i).GameObject.SetActive(true);
             CheckShowLeaderboardBtn();
         }
+        // a round that earned nothing flew no money, so its bars are still up: the break shows none of them
         roundMoneyBar?.SetActive(false);
+        recordBar?.SetActive(false);
+        newRecordObj?.SetActive(false);
         CreatePopViewsQueue();
         CheckPopupViews();
         CheckShopIcon();

@@ -46,6 +46,20 @@ public class HudPlayTests
     }
 
     [Fact]
+    public void A_round_that_earned_nothing_still_takes_its_record_bar_away_at_the_break()
+    {
+        using var host = Start(GuideDone());
+        host.Tap(Main + "StartBtn");
+        Assert.True(View.recordBar!.ActiveSelf);
+        // no tap: the character falls at the first rope with nothing earned
+        host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && View.startBtn!.ActiveSelf, 60f, "the break");
+        host.RunFor(2f);
+        Assert.Equal(0, View.roundMoneyCount);
+        Assert.False(View.roundMoneyBar!.ActiveSelf);
+        Assert.False(View.recordBar.ActiveSelf);
+    }
+
+    [Fact]
     public void Tabs_are_bought_with_money_and_the_prices_and_texts_follow()
     {
         using var host = Start(GuideDone(s => s.SetInt("money", 1000)));
@@ -141,6 +155,25 @@ public class HudPlayTests
         Assert.Equal("buy", jumperTab.Presentation);
         Assert.Equal("buy", ropeTab.Presentation);
         Assert.True(jumperTab.adsObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_full_island_sells_no_more_ropes_and_points_no_tip_at_the_rope_tab()
+    {
+        using var host = Start(GuideDone(s =>
+        {
+            s.SetString(GameData.PREF_MAP_DATA, "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":30,\"ex\":0,\"jumperList\":[]}");
+            s.SetInt("Tab_3_Level", Loopvault.Game.Content.IslandSceneBuilder.HolderCount);
+            s.SetInt("money", 1_000_000);
+        }));
+        host.RunFor(2f);
+        Assert.True(Ctl.AllRopesStanding);
+        var ropeTab = View.tabBtnScripts[2];
+        Assert.Equal("limit", ropeTab.Presentation);
+        Assert.Equal(Ctl.holders.Length + " Ropes", ropeTab.limitText!.Value);
+        Assert.False(View.addRopeBtn!.Interactable);
+        Assert.NotEqual("Tip_AddRope", View.ShownTip?.Name);
+        Assert.Equal(1_000_000, GameData.Money);
     }
 
     [Fact]

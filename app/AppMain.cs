@@ -31,6 +31,7 @@ public static class AppMain
             ["character-upgrades"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.CharacterUpgradeViewContext()),
             ["merge-jumper"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.MergeJumperViewContext(null)),
             ["free-board"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.FreeJumpBoardViewContext()),
+            ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 
     public static int Run(string[] args)

@@ -54,6 +54,23 @@ internal static class ProgressionViewTemplates
         return root;
     }
 
+    public static GameObject Leaderboard(Scene scene)
+    {
+        var (root, card) = ViewTemplatesContent.Frame(scene, "LeaderboardView", V(860, 760));
+        var view = root.AddComponent<LeaderboardView>();
+        view._animator = ViewTemplatesContent.Animate(root);
+        var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(860, 150), Gold, radius: 44, shadow: 0);
+        view.titleText = Label(scene, header.Transform, "Title", "LEADERBOARD", V(0.5f, 0.5f), V(0, 0), V(660, 120), 62, Ink);
+        Icon(scene, card, "Cup", SpriteNames.CupGold, V(0.5f, 1), V(0, -235), 150);
+        view.scoreText = Label(scene, card, "Score", "0", V(0.5f, 0.5f), V(0, -45), V(700, 110), 84, Ink);
+        view.rankText = Label(scene, card, "Rank", "", V(0.5f, 0.5f), V(0, -135), V(700, 70), 44, Grey, bold: false);
+        var close = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, view.ClickClose, radius: 55);
+        Icon(scene, close.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
+        var ok = Button(scene, card, "OkBtn", V(0.5f, 0), V(0, 60), V(360, 120), Green, view.ClickClose, radius: 60);
+        Label(scene, ok.Transform, "OkText", "OK", V(0.5f, 0.5f), V(0, 0), V(300, 100), 56);
+        return root;
+    }
+
     public static GameObject MergeJumper(Scene scene)
     {
         var (root, card) = ViewTemplatesContent.Frame(scene, "MergeJumperView", V(860, 940));

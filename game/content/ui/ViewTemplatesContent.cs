@@ -8,8 +8,8 @@ namespace Loopvault.Game.Content.UI;
 /// <summary>
 /// Templates of the views at "View/…". The sample menus are the framework's own; the progression views (upgrades,
 /// level-up, merge, free jump board) have their own builders. Every other view gets a plain popup (its name as title,
-/// a close button) until its feature builds the real screen: leaderboard, tournament, special skills, shop, skins,
-/// settings, reward and achievements.
+/// a close button) until its feature builds the real screen: tournament, special skills, shop, skins, settings,
+/// reward and achievements. The leaderboard keeps the best score and rank; its list of rivals comes with its feature.
 /// </summary>
 public static class ViewTemplatesContent
 {
@@ -31,6 +31,7 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.LevelUpView)) registry.Register(t.Path, () => ProgressionViewTemplates.LevelUp(scene));
             else if (ReferenceEquals(t, UIType.FreeJumpBoardView)) registry.Register(t.Path, () => ProgressionViewTemplates.FreeJumpBoard(scene));
             else if (ReferenceEquals(t, UIType.MergeJumperView)) registry.Register(t.Path, () => ProgressionViewTemplates.MergeJumper(scene));
+            else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => ProgressionViewTemplates.Leaderboard(scene));
             else if (ReferenceEquals(t, UIType.JumperUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Jumper(scene));
             else if (ReferenceEquals(t, UIType.CharacterUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Character(scene));
             else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));

@@ -78,6 +78,8 @@ public partial class MainView : AnimateView
     protected override void Awake()
     {
         Instance = this;
+        // a new main view is a new launch: no skill runs or cools down until its timers say so
+        IsIncomeDouble = IsIncomeColddown = IsSuccessRateBegin = IsSuccessRateColddown = IsTapBegin = IsTapColddown = false;
         // the entry pop-in scales the view, so the panel's resting height is taken before it plays
         restBottomY = bottomTrans?.Position.Y;
         // the controller asks for prices on its first frame, which may come before the view is entered

@@ -1,0 +1,143 @@
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
+using Loopvault.Game.Core;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Hud;
+
+namespace Loopvault.Game.UI.Views;
+
+/// <summary>
+/// A skill that cools down can start at once, for diamonds or for a rewarded advert. Too few diamonds grey the
+/// diamond button, and the grey one opens the shop over this popup.
+/// </summary>
+public class SpecialSkills_PopUpView : AnimateView
+{
+    public Text? titleText;
+    public Text? contentText;
+    public GameObject[] icons = Array.Empty<GameObject>();
+    public Button? closeBtn;
+    public string[] descriptionTexts = new string[3];
+    public Button? useDiamondBtn;
+    public Button? useDiamondBtn_Grey;
+    public Button? getAdsBtn;
+    public Text? diamondText;
+    public int diamondNeed = 30;
+    public int sType;
+    public string eventName = "";
+
+    private bool closed;
+
+    public override void OnEnter(BaseContext context)
+    {
+        base.OnEnter(context);
+        InitView(context is SpecialSkills_PopUpViewContext c ? c.specialSkill_Type : 1);
+    }
+
+    public override void OnExit(BaseContext context)
+    {
+        base.OnExit(context);
+        StopAllRoutines();
+    }
+
+    public override void OnPause(BaseContext context) => _animator?.SetTrigger("OnExit");
+
+    public override void OnResume(BaseContext context)
+    {
+        _animator?.SetTrigger("OnEnter");
+        // the shop may have changed the diamonds while it covered us
+        CheckDiamondBtns();
+    }
+
+    public void InitView(int _sType)
+    {
+        if (closeBtn != null) closeBtn.Interactable = true;
+        if (useDiamondBtn != null) useDiamondBtn.Interactable = true;
+        sType = _sType;
+        if (SpecialSkill_StartView.SkillTitle(sType) is { } title && titleText != null) titleText.Value = title;
+        if (sType is >= 1 and <= 3)
+        {
+            if (contentText != null && sType - 1 < descriptionTexts.Length) contentText.Value = descriptionTexts[sType - 1];
+            eventName = sType switch { 1 => "DoubleIncome", 2 => "JumperNoFall", _ => "CharacterAutoJump" };
+        }
+        for (int i = 0; i < icons.Length; i++) icons[i]?.SetActive(i + 1 == sType);
+        if (diamondText != null) diamondText.Value = GameData.GetCountStr(diamondNeed);
+        CheckDiamondBtns();
+        Listen(useDiamondBtn, ClickDiamond);
+        Listen(useDiamondBtn_Grey, ClickGotoShopView);
+        Listen(getAdsBtn, ClickAds);
+    }
+
+    private void CheckDiamondBtns()
+    {
+        bool enough = GameData.Diamond >= diamondNeed;
+        if (useDiamondBtn != null) useDiamondBtn.Interactable = enough;
+        useDiamondBtn_Grey?.GameObject.SetActive(!enough);
+    }
+
+    private static void Listen(Button? btn, Action action)
+    {
+        if (btn == null) return;
+        btn.OnClick.RemoveAllListeners();
+        btn.OnClick.AddListener(action);
+    }
+
+    public void ClickDiamond()
+    {
+        // a balance below the price would go negative: refuse, and show the grey button again
+        if (closed || GameData.Diamond < diamondNeed)
+        {
+            CheckDiamondBtns();
+            return;
+        }
+        GameData.Diamond -= diamondNeed;
+        if (useDiamondBtn != null) useDiamondBtn.Interactable = false;
+        var main = Main;
+        StartNow(main);
+        main?.RefreshDiamondText();
+        ClickClose();
+    }
+
+    public void ClickAds()
+    {
+        if (closed) return;
+        var ads = RewardedAds.Of(Scene);
+        if (!ads.IsAdsReady())
+        {
+            VfxCanvas.Instance?.ShowNoAdsBar();
+            return;
+        }
+        int type = sType;
+        ads.ShowRewardVideo(eventName, () =>
+        {
+            // the reward is the player's even when the popup went away meanwhile
+            StartNow(Main, type);
+            if (!closed && !IsDestroyed) ClickClose();
+        }, null);
+    }
+
+    public void ClickGotoShopView() => Singleton<ContextManager>.Instance?.Push(new ShopViewContext());
+
+    public void ClickClose()
+    {
+        if (closed) return;
+        closed = true;
+        if (closeBtn != null) closeBtn.Interactable = false;
+        CloseSelf();
+    }
+
+    private static MainView? Main => MainGameController.Instance?.mainView ?? MainView.Instance;
+
+    private void StartNow(MainView? main) => StartNow(main, sType);
+
+    private static void StartNow(MainView? main, int type)
+    {
+        if (main == null) return;
+        switch (type)
+        {
+            case 1: main.EndIncomeColddown(); main.StartIncomeDoubleTimer(); break;
+            case 2: main.EndSuccessRateColddown(); main.StartSuccessRateTimer(); break;
+            case 3: main.EndTapColddown(); main.StartTapAudoTimer(); break;
+        }
+    }
+}

@@ -31,6 +31,9 @@ public static class AppMain
             ["character-upgrades"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.CharacterUpgradeViewContext()),
             ["merge-jumper"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.MergeJumperViewContext(null)),
             ["free-board"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.FreeJumpBoardViewContext()),
+            ["skill-start"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_StartViewContext(1)),
+            ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
+            ["skills-running"] = Demos.SkillsDemo.Running,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 

@@ -34,6 +34,15 @@ public static class RoundBench
             sampler.Stop();
             sampler.Print();
         }
+        // the same round with the three skill timers ticking through the HUD: two running, one cooling down
+        var view = Loopvault.Game.UI.Hud.MainView.Instance!;
+        view.specialKeepTime_Tap = view.specialKeepTime_Success = 3600;
+        store.SetInt("Special_Icome_Colddown", 3000);
+        view.StartTapAudoTimer();
+        view.StartSuccessRateTimer();
+        view.InitSpecial_ColddownTimer();
+        host.RunFor(2f);
+        FrameStats.Measure("round frame with skill timers ticking", 300, 3000, host.Step);
         Console.WriteLine($"still running: {MainGameController.Instance!.IsGamePlaying}, round money {Loopvault.Game.UI.Hud.MainView.Instance!.roundMoneyCount}");
     }
 }

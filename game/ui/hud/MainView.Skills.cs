@@ -183,6 +183,15 @@ public partial class MainView
     }
 
     private static readonly string?[] timeTexts = new string?[3600 * 2];
+    private static int timeTextsWarm = -1;
+
+    // formatted when a timer starts, so its ticks in a round find every second already made
+    private static void WarmTimeTexts(int upTo)
+    {
+        upTo = Math.Min(upTo, timeTexts.Length - 1);
+        for (int i = timeTextsWarm + 1; i <= upTo; i++) timeTexts[i] ??= FormatTime(i);
+        if (upTo > timeTextsWarm) timeTextsWarm = upTo;
+    }
 
     private static string FormatTime(int seconds)
         => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1}", (seconds / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
@@ -199,6 +208,7 @@ public partial class MainView
         parts.shine?.SetActive(true);
         int total = KeepTime(kind);
         int remaining = total;
+        WarmTimeTexts(total);
         var vfx = VfxCanvas.Instance;
         while (true)
         {
@@ -241,6 +251,7 @@ public partial class MainView
         int total = ColddownTime(kind);
         int stored = StoredColddown(kind);
         int remaining = stored > 0 ? stored : total;
+        WarmTimeTexts(Math.Max(total, remaining));
         var attention = Attention(kind);
         if (remaining > 0)
         {

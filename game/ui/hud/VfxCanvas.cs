@@ -85,8 +85,14 @@ public sealed class VfxCanvas : Component
 
     public void ShowAutoJumpingText()
     {
+        // the auto-tap skill asks every second of a round: the answer while shown must not allocate, so the fade's
+        // closure lives in its own method
         if (autoJumpingText == null || autoJumpingText.GameObject.ActiveSelf) return;
-        var text = autoJumpingText;
+        FadeInAutoJumpingText(autoJumpingText);
+    }
+
+    private void FadeInAutoJumpingText(Text text)
+    {
         text.GameObject.SetActive(true);
         text.Color = ColorTools.HexToARGBColor("00FFFFFF");
         autoJumpFade?.Kill();

@@ -30,6 +30,7 @@ public class ScriptedPlayer : Component
     public int RopesBought { get; private set; }
     public int LevelUps { get; private set; }
     public int UpgradesBought { get; private set; }
+    public int SkillsStarted { get; private set; }
     public long RoundMoneyTotal { get; private set; }
     public int BestRoundMoney { get; private set; }
 
@@ -92,6 +93,7 @@ public class ScriptedPlayer : Component
 
         idle += dt;
         if (buyCooldown <= 0f && TryBuy(game, view, crowd)) { buyCooldown = 0.4f; idle = 0f; return; }
+        if (buyCooldown <= 0f && TryStartSkill(view)) { buyCooldown = 0.4f; idle = 0f; return; }
         if (idle >= pauseBetweenRounds && buyCooldown <= 0f) view.ClickTapStart();
     }
 
@@ -135,6 +137,19 @@ public class ScriptedPlayer : Component
         return false;
     }
 
+    /// <summary>Opens the start view of a skill that is free (unlocked, neither running nor cooling down).</summary>
+    private static bool TryStartSkill(MainView view)
+    {
+        if (!GameData.GetIsGuideFinished()) return false;
+        if (SkillFree(view.specialIncome, MainView.IsIncomeDouble || MainView.IsIncomeColddown)) { view.ClickSpecial_IncomeBtn(); return true; }
+        if (SkillFree(view.specialTap, MainView.IsTapBegin || MainView.IsTapColddown)) { view.ClickSpecial_AutoTapBtn(); return true; }
+        if (SkillFree(view.specialSuccess, MainView.IsSuccessRateBegin || MainView.IsSuccessRateColddown)) { view.ClickSpecial_SuccessBtn(); return true; }
+        return false;
+    }
+
+    private static bool SkillFree(Transform? button, bool busy)
+        => !busy && button != null && button.GameObject.ActiveInHierarchy && button.ChildCount > 2 && !button.GetChild(2).GameObject.ActiveSelf;
+
     private static bool ArrowShown(Transform? button)
         => button != null && button.GameObject.ActiveInHierarchy && button.Find("Upgrade") is { } arrow && arrow.GameObject.ActiveSelf;
 
@@ -170,6 +185,10 @@ public class ScriptedPlayer : Component
             case LevelUpViewContext:
                 LevelUps++;
                 return ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
+            case SpecialSkills_StartViewContext:
+                if (!ViewButtons.Press(root, "GetBtn")) return ViewButtons.Press(root, "CloseBtn");
+                SkillsStarted++;
+                return true;
             case FreeJumpBoardViewContext:
             case MergeJumperViewContext:
                 return ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
@@ -217,6 +236,7 @@ public class ScriptedPlayer : Component
             ["exNeeded"] = game?.curSceneMaxEx,
             ["levelUps"] = LevelUps,
             ["upgradesBought"] = UpgradesBought,
+            ["skillsStarted"] = SkillsStarted,
             ["ropes"] = game?.ropeCount,
             ["jumpers"] = crowd?.prepareList.Skip(1).Select(h => h.humanType).ToArray(),
             ["jumpersBought"] = JumpersBought,

@@ -34,6 +34,7 @@ public static class AppMain
             ["skill-start"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_StartViewContext(1)),
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
+            ["skills-cooling"] = Demos.SkillsDemo.Cooling,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 

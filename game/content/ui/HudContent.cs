@@ -161,7 +161,8 @@ public static class HudContent
     private static Transform SkillButton(Scene scene, Transform parent, string name, int index, string sprite, Color color, Action click)
     {
         var root = Rect(scene, parent, name, V(0.5f, 1), V(0, -index * 170), V(140, 140));
-        var cooldown = Icon(scene, root.Transform, "Cooldown", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 140, new Color(0.1f, 0.12f, 0.18f, 0.55f));
+        // drawn under the button, so it shows as a dark rim around a cooling skill
+        var cooldown = Icon(scene, root.Transform, "Cooldown", SpriteNames.Circle, V(0.5f, 0.5f), V(0, 0), 166, new Color(0.1f, 0.12f, 0.18f, 0.7f));
         cooldown.GameObject.SetActive(false);
 
         var body = Button(scene, root.Transform, "Btn", V(0.5f, 0.5f), V(0, 0), V(128, 128), color, click, radius: 64);

@@ -47,10 +47,8 @@ internal static class ProgressionViewTemplates
         Panel(scene, pad.Transform, "Pad", V(0.5f, 0), V(0, 86), V(400, 70), Orange, radius: 35, shadow: 12);
         Icon(scene, pad.Transform, "Up", SpriteNames.ArrowUp, V(0.5f, 1), V(0, 10), 80, Green);
         Label(scene, card, "Info", "Every figure clears this rope\nwithout tapping or failing.", V(0.5f, 0.5f), V(0, -100), V(760, 140), 40, Ink, bold: false);
-        var close = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, view.ClickClose, radius: 55);
-        Icon(scene, close.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
-        var ok = Button(scene, card, "OkBtn", V(0.5f, 0), V(0, 60), V(420, 130), Green, view.ClickGetBtn, radius: 65);
-        Label(scene, ok.Transform, "OkText", "GET IT", V(0.5f, 0.5f), V(0, 0), V(380, 110), 60);
+        ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
+        ViewTemplatesContent.OkButton(scene, card, "GET IT", view.ClickGetBtn, width: 420f, height: 130f);
         return root;
     }
 
@@ -64,10 +62,8 @@ internal static class ProgressionViewTemplates
         Icon(scene, card, "Cup", SpriteNames.CupGold, V(0.5f, 1), V(0, -235), 150);
         view.scoreText = Label(scene, card, "Score", "0", V(0.5f, 0.5f), V(0, -45), V(700, 110), 84, Ink);
         view.rankText = Label(scene, card, "Rank", "", V(0.5f, 0.5f), V(0, -135), V(700, 70), 44, Grey, bold: false);
-        var close = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, view.ClickClose, radius: 55);
-        Icon(scene, close.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
-        var ok = Button(scene, card, "OkBtn", V(0.5f, 0), V(0, 60), V(360, 120), Green, view.ClickClose, radius: 60);
-        Label(scene, ok.Transform, "OkText", "OK", V(0.5f, 0.5f), V(0, 0), V(300, 100), 56);
+        ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
+        ViewTemplatesContent.OkButton(scene, card, "OK", view.ClickClose);
         return root;
     }
 

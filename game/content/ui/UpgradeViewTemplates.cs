@@ -130,8 +130,7 @@ internal static class UpgradeViewTemplates
         var wallet = Panel(scene, header.Transform, "MoneyBar", V(1, 0.5f), V(-140, 0), V(260, 84), PanelDark, radius: 42, shadow: 6);
         Icon(scene, wallet.Transform, "CoinIcon", SpriteNames.Coin, V(0, 0.5f), V(6, 0), 74);
         var walletText = Label(scene, wallet.Transform, "MoneyText", "0", V(1, 0.5f), V(-18, 0), V(170, 70), 46, align: TextAnchor.MiddleRight);
-        var close = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, null, radius: 55);
-        Icon(scene, close.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
+        var close = ViewTemplatesContent.CloseButton(scene, card, null);
 
         var viewport = Rect(scene, card, "Scroll", V(0.5f, 0), V(0, 24), V(940, 1470));
         var scroll = viewport.GameObject.AddComponent<ScrollView>();

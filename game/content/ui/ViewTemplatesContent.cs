@@ -58,6 +58,22 @@ public static class ViewTemplatesContent
 
     internal static ViewAnimator Animate(GameObject root) => root.AddComponent<ViewAnimator>();
 
+    /// <summary>The round red cross at a card's top right corner; every view has one, Esc and the bot press it.</summary>
+    internal static Button CloseButton(Scene scene, Transform card, Action? onClick)
+    {
+        var close = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, onClick, radius: 55);
+        Icon(scene, close.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
+        return close;
+    }
+
+    /// <summary>The green confirm button at a card's bottom.</summary>
+    internal static Button OkButton(Scene scene, Transform card, string label, Action? onClick, float width = 360f, float height = 120f, float bottom = 60f)
+    {
+        var ok = Button(scene, card, "OkBtn", V(0.5f, 0), V(0, bottom), V(width, height), Green, onClick, radius: height / 2f);
+        Label(scene, ok.Transform, "OkText", label, V(0.5f, 0.5f), V(0, 0), V(width - 60f, height - 20f), height * 0.46f);
+        return ok;
+    }
+
     private static GameObject PlainPopup(Scene scene, UIType type, bool queued)
     {
         var (root, card) = Frame(scene, type.Name, V(860, 620));
@@ -67,10 +83,8 @@ public static class ViewTemplatesContent
         var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(860, 140), Blue, radius: 44, shadow: 0);
         view.titleText = Label(scene, header.Transform, "Title", type.Name, V(0.5f, 0.5f), V(0, 0), V(700, 110), 52);
         Label(scene, card, "Note", "This screen arrives with its feature.", V(0.5f, 0.5f), V(0, 20), V(760, 90), 38, Ink, bold: false);
-        view.closeBtn = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, view.ClickClose, radius: 55);
-        Icon(scene, view.closeBtn.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
-        var ok = Button(scene, card, "OkBtn", V(0.5f, 0), V(0, 50), V(360, 120), Green, view.ClickClose, radius: 60);
-        Label(scene, ok.Transform, "OkText", "OK", V(0.5f, 0.5f), V(0, 0), V(300, 100), 56);
+        view.closeBtn = CloseButton(scene, card, view.ClickClose);
+        OkButton(scene, card, "OK", view.ClickClose, bottom: 50f);
         return root;
     }
 

@@ -33,7 +33,7 @@ internal static class SkillViewTemplates
         view.contentText = Description(scene, card);
         view.descriptionTexts = (string[])Descriptions.Clone();
         Label(scene, card, "Duration", "Runs while you play", V(0.5f, 0.5f), V(0, -150), V(700, 56), 36, Grey, bold: false);
-        view.closeBtn = CloseButton(scene, card, view.ClickClose);
+        view.closeBtn = ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
         view.getBtn = Button(scene, card, "GetBtn", V(0.5f, 0), V(0, 60), V(440, 130), Green, null, radius: 65);
         Label(scene, view.getBtn.Transform, "GetText", "FREE", V(0.5f, 0.5f), V(0, 0), V(400, 110), 64);
         return root;
@@ -49,7 +49,7 @@ internal static class SkillViewTemplates
         view.contentText = Description(scene, card);
         view.descriptionTexts = (string[])Descriptions.Clone();
         Label(scene, card, "Cooling", "Cooling down. Start it now?", V(0.5f, 0.5f), V(0, -150), V(760, 56), 36, Grey, bold: false);
-        view.closeBtn = CloseButton(scene, card, view.ClickClose);
+        view.closeBtn = ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
 
         view.useDiamondBtn = Button(scene, card, "DiamondBtn", V(0.5f, 0), V(-190, 60), V(340, 130), Blue, null, radius: 65);
         Icon(scene, view.useDiamondBtn.Transform, "Diamond", SpriteNames.Diamond, V(0, 0.5f), V(26, 0), 76);
@@ -89,11 +89,4 @@ internal static class SkillViewTemplates
 
     private static Text Description(Scene scene, Transform card)
         => Label(scene, card, "Content", "", V(0.5f, 0.5f), V(0, -40), V(760, 140), 44, Ink, bold: false);
-
-    private static Button CloseButton(Scene scene, Transform card, Action close)
-    {
-        var btn = Button(scene, card, "CloseBtn", V(1, 1), V(24, 24), V(110, 110), Red, close, radius: 55);
-        Icon(scene, btn.Transform, "X", SpriteNames.Close, V(0.5f, 0.5f), V(0, 0), 60);
-        return btn;
-    }
 }

@@ -1,3 +1,4 @@
+// The type keeps the name the view list and saved analytics use; the file is named for the skill screen it serves.
 namespace Loopvault.Game.UI.Framework;
 
 public class SpecialSkills_StartViewContext : BaseContext

@@ -1,3 +1,4 @@
+// The type keeps the name the view list and saved analytics use; the file is named for the skill screen it serves.
 using System.Globalization;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
@@ -9,16 +10,9 @@ using Loopvault.Game.UI.Hud;
 namespace Loopvault.Game.UI.Views;
 
 /// <summary>The offer of a free skill: its button starts the skill, counts the use and tells analytics.</summary>
-public class SpecialSkill_StartView : AnimateView
+public class SpecialSkill_StartView : SkillCardView
 {
-    public Text? titleText;
-    public Text? contentText;
-    public GameObject[] icons = Array.Empty<GameObject>();
-    public Button? closeBtn;
     public Button? getBtn;
-    public string[] descriptionTexts = new string[3];
-
-    private bool closed;
 
     public override void OnEnter(BaseContext context)
     {
@@ -26,21 +20,9 @@ public class SpecialSkill_StartView : AnimateView
         InitView(context is SpecialSkills_StartViewContext c ? c.specialSkill_Type : 1);
     }
 
-    public override void OnExit(BaseContext context)
-    {
-        base.OnExit(context);
-        StopAllRoutines();
-    }
-
-    public override void OnPause(BaseContext context) => _animator?.SetTrigger("OnExit");
-    public override void OnResume(BaseContext context) => _animator?.SetTrigger("OnEnter");
-
     public void InitView(int sType)
     {
-        if (closeBtn != null) closeBtn.Interactable = true;
-        if (SkillTitle(sType) is { } title && titleText != null) titleText.Value = title;
-        if (sType is >= 1 and <= 3 && contentText != null && sType - 1 < descriptionTexts.Length) contentText.Value = descriptionTexts[sType - 1];
-        for (int i = 0; i < icons.Length; i++) icons[i]?.SetActive(i + 1 == sType);
+        ShowSkill(sType);
         if (getBtn != null)
         {
             getBtn.OnClick.RemoveAllListeners();
@@ -64,20 +46,4 @@ public class SpecialSkill_StartView : AnimateView
             GameData.SendEvent("SpecialSkills", new Dictionary<string, string> { [key] = count.ToString(CultureInfo.InvariantCulture) });
         ClickClose();
     }
-
-    public void ClickClose()
-    {
-        if (closed) return;
-        closed = true;
-        if (closeBtn != null) closeBtn.Interactable = false;
-        CloseSelf();
-    }
-
-    internal static string? SkillTitle(int sType) => sType switch
-    {
-        1 => "Double Income",
-        2 => "Success Rate",
-        3 => "Auto Tap",
-        _ => null,
-    };
 }

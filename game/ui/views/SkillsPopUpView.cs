@@ -1,3 +1,4 @@
+// The type keeps the name the view list and saved analytics use; the file is named for the skill screen it serves.
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
@@ -11,13 +12,8 @@ namespace Loopvault.Game.UI.Views;
 /// A skill that cools down can start at once, for diamonds or for a rewarded advert. Too few diamonds grey the
 /// diamond button, and the grey one opens the shop over this popup.
 /// </summary>
-public class SpecialSkills_PopUpView : AnimateView
+public class SpecialSkills_PopUpView : SkillCardView
 {
-    public Text? titleText;
-    public Text? contentText;
-    public GameObject[] icons = Array.Empty<GameObject>();
-    public Button? closeBtn;
-    public string[] descriptionTexts = new string[3];
     public Button? useDiamondBtn;
     public Button? useDiamondBtn_Grey;
     public Button? getAdsBtn;
@@ -26,41 +22,25 @@ public class SpecialSkills_PopUpView : AnimateView
     public int sType;
     public string eventName = "";
 
-    private bool closed;
-
     public override void OnEnter(BaseContext context)
     {
         base.OnEnter(context);
         InitView(context is SpecialSkills_PopUpViewContext c ? c.specialSkill_Type : 1);
     }
 
-    public override void OnExit(BaseContext context)
-    {
-        base.OnExit(context);
-        StopAllRoutines();
-    }
-
-    public override void OnPause(BaseContext context) => _animator?.SetTrigger("OnExit");
-
     public override void OnResume(BaseContext context)
     {
-        _animator?.SetTrigger("OnEnter");
+        base.OnResume(context);
         // the shop may have changed the diamonds while it covered us
         CheckDiamondBtns();
     }
 
     public void InitView(int _sType)
     {
-        if (closeBtn != null) closeBtn.Interactable = true;
         if (useDiamondBtn != null) useDiamondBtn.Interactable = true;
         sType = _sType;
-        if (SpecialSkill_StartView.SkillTitle(sType) is { } title && titleText != null) titleText.Value = title;
-        if (sType is >= 1 and <= 3)
-        {
-            if (contentText != null && sType - 1 < descriptionTexts.Length) contentText.Value = descriptionTexts[sType - 1];
-            eventName = sType switch { 1 => "DoubleIncome", 2 => "JumperNoFall", _ => "CharacterAutoJump" };
-        }
-        for (int i = 0; i < icons.Length; i++) icons[i]?.SetActive(i + 1 == sType);
+        ShowSkill(sType);
+        if (sType is >= 1 and <= 3) eventName = sType switch { 1 => "DoubleIncome", 2 => "JumperNoFall", _ => "CharacterAutoJump" };
         if (diamondText != null) diamondText.Value = GameData.GetCountStr(diamondNeed);
         CheckDiamondBtns();
         Listen(useDiamondBtn, ClickDiamond);
@@ -117,14 +97,6 @@ public class SpecialSkills_PopUpView : AnimateView
     }
 
     public void ClickGotoShopView() => Singleton<ContextManager>.Instance?.Push(new ShopViewContext());
-
-    public void ClickClose()
-    {
-        if (closed) return;
-        closed = true;
-        if (closeBtn != null) closeBtn.Interactable = false;
-        CloseSelf();
-    }
 
     private static MainView? Main => MainGameController.Instance?.mainView ?? MainView.Instance;
 

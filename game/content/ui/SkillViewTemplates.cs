@@ -23,17 +23,25 @@ internal static class SkillViewTemplates
         (SpriteNames.SkillAutoTap, Blue),
     };
 
-    public static GameObject StartView(Scene scene)
+    /// <summary>The card both skill views share: header, skill icons, description, a note line and the close cross.</summary>
+    private static (GameObject root, Transform card, T view) SkillCard<T>(Scene scene, string name, float height, Color header, string noteName, string note)
+        where T : SkillCardView, new()
     {
-        var (root, card) = ViewTemplatesContent.Frame(scene, "SpecialSkills_StartView", V(860, 860));
-        var view = root.AddComponent<SpecialSkill_StartView>();
+        var (root, card) = ViewTemplatesContent.Frame(scene, name, V(860, height));
+        var view = root.AddComponent<T>();
         view._animator = ViewTemplatesContent.Animate(root);
-        view.titleText = Header(scene, card, Green);
+        view.titleText = Header(scene, card, header);
         view.icons = SkillIcons(scene, card);
         view.contentText = Description(scene, card);
         view.descriptionTexts = (string[])Descriptions.Clone();
-        Label(scene, card, "Duration", "Runs while you play", V(0.5f, 0.5f), V(0, -150), V(700, 56), 36, Grey, bold: false);
+        Label(scene, card, noteName, note, V(0.5f, 0.5f), V(0, -150), V(760, 56), 36, Grey, bold: false);
         view.closeBtn = ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
+        return (root, card, view);
+    }
+
+    public static GameObject StartView(Scene scene)
+    {
+        var (root, card, view) = SkillCard<SpecialSkill_StartView>(scene, "SpecialSkills_StartView", 860, Green, "Duration", "Runs while you play");
         view.getBtn = Button(scene, card, "GetBtn", V(0.5f, 0), V(0, 60), V(440, 130), Green, null, radius: 65);
         Label(scene, view.getBtn.Transform, "GetText", "FREE", V(0.5f, 0.5f), V(0, 0), V(400, 110), 64);
         return root;
@@ -41,15 +49,7 @@ internal static class SkillViewTemplates
 
     public static GameObject PopUpView(Scene scene)
     {
-        var (root, card) = ViewTemplatesContent.Frame(scene, "SpecialSkills_PopUpView", V(860, 900));
-        var view = root.AddComponent<SpecialSkills_PopUpView>();
-        view._animator = ViewTemplatesContent.Animate(root);
-        view.titleText = Header(scene, card, Purple);
-        view.icons = SkillIcons(scene, card);
-        view.contentText = Description(scene, card);
-        view.descriptionTexts = (string[])Descriptions.Clone();
-        Label(scene, card, "Cooling", "Cooling down. Start it now?", V(0.5f, 0.5f), V(0, -150), V(760, 56), 36, Grey, bold: false);
-        view.closeBtn = ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
+        var (root, card, view) = SkillCard<SpecialSkills_PopUpView>(scene, "SpecialSkills_PopUpView", 900, Purple, "Cooling", "Cooling down. Start it now?");
 
         view.useDiamondBtn = Button(scene, card, "DiamondBtn", V(0.5f, 0), V(-190, 60), V(340, 130), Blue, null, radius: 65);
         Icon(scene, view.useDiamondBtn.Transform, "Diamond", SpriteNames.Diamond, V(0, 0.5f), V(26, 0), 76);

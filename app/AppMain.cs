@@ -63,10 +63,19 @@ public static class AppMain
             return 1;
         }
 
+        if (!o.Headless && DisplayProbe.WhyNoDisplay() is string noDisplay)
+        {
+            Console.Error.WriteLine($"Cannot open a window: {noDisplay}. Run with --headless --seconds N (or --bot), or under xvfb-run.");
+            return 3;
+        }
+
+        // a demo scene sets up whatever state it shows, so it plays on a folder of its own, never on the player's save
+        using var demoData = o.DataDirectory == null && o.SceneName != null && !IsGameScene(o.SceneName) ? new ThrowAwayFolder() : null;
+
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(o.DataDirectory ?? DefaultDataDirectory());
+            dataDir = Path.GetFullPath(o.DataDirectory ?? demoData?.Path ?? DefaultDataDirectory());
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -111,6 +120,8 @@ public static class AppMain
         }
         finally { Log.RemoveSink(sink); }
     }
+
+    private static bool IsGameScene(string name) => string.Equals(name, "island", StringComparison.OrdinalIgnoreCase);
 
     public static string UsageText() => string.Format(System.Globalization.CultureInfo.InvariantCulture, AppOptions.Usage, string.Join(", ", DemoScenes.Keys));
 

@@ -47,8 +47,8 @@ public static class WindowRunner
 
         bool focused = true, shotTaken = false;
         float elapsed = 0f;
-        bool pointerWasDown = false;
-        Vector2 lastPointer = new(-1, -1);
+        var pointer = new PointerFeed();
+        using var clicks = X11ClickCounter.TryOpen();
         int exitCode = 0;
         // frame costs (simulation + drawing, not the wait for the next frame), kept for the log line at the end
         var sim = new float[18000];
@@ -71,13 +71,16 @@ public static class WindowRunner
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 var input = host.Input;
                 input.ScreenSize = new Vector2(w, h);
-                FeedPointer(input, ref pointerWasDown, ref lastPointer);
+                FeedPointer(input, pointer, clicks, focused);
                 bool shotKey = false;
                 foreach (var (raw, key) in keyMap)
                 {
-                    if (Raylib.IsKeyPressed(raw)) { input.QueueKey(key, true); if (key == Key.F11) ToggleFullscreen(options); if (key == Key.F12) shotKey = true; }
-                    if (Raylib.IsKeyReleased(raw)) input.QueueKey(key, false);
+                    // the pressed-key queue also holds keys pressed and released between two frames
+                    bool quick = !Raylib.IsKeyPressed(raw) && !Raylib.IsKeyDown(raw) && PressedSinceLastFrame(raw);
+                    if (Raylib.IsKeyPressed(raw) || quick) { input.QueueKey(key, true); if (key == Key.F11) ToggleFullscreen(options); if (key == Key.F12) shotKey = true; }
+                    if (Raylib.IsKeyReleased(raw) || quick) input.QueueKey(key, false);
                 }
+                pressedKeys.Clear();
 
                 float dt = Raylib.GetFrameTime();
                 watch.Restart();
@@ -137,14 +140,23 @@ public static class WindowRunner
             $"Window: {n} frames; simulation median {sm:0.00} ms, p99 {sp:0.00} ms; drawing median {dm:0.00} ms, p99 {dp:0.00} ms");
     }
 
-    private static void FeedPointer(InputState input, ref bool wasDown, ref Vector2 last)
+    private static readonly List<KeyboardKey> pressedKeys = new();
+
+    private static bool PressedSinceLastFrame(KeyboardKey key)
+    {
+        if (pressedKeys.Count == 0)
+            for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) pressedKeys.Add(k);
+        return pressedKeys.Contains(key);
+    }
+
+    private static void FeedPointer(InputState input, PointerFeed feed, X11ClickCounter? clicks, bool focused)
     {
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (pos != last && down == wasDown) input.QueuePointerMove(pos);
-        if (down != wasDown) input.QueuePointer(pos, down);
-        wasDown = down;
-        last = pos;
+        var (presses, releases) = clicks?.Drain() ?? (0, 0);
+        // the counter hears the whole desktop: only clicks on our own focused window are ours
+        if (!focused || !Raylib.IsCursorOnScreen()) presses = releases = 0;
+        feed.Frame(input, pos, down, presses, releases);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
     }

@@ -114,6 +114,7 @@ public static class AppMain
                 MaxSeconds = o.Seconds,
                 ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                 DataDirectory = dataDir,
+                OnScreenshot = static (path, ok) => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(ok ? "Screenshot saved to\n" + path : "The screenshot could not be written to\n" + path),
             });
             if (botReport != null) Console.WriteLine(botReport());
             return rc;

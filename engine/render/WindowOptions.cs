@@ -15,6 +15,8 @@ public sealed class WindowOptions
     public float? MaxSeconds { get; set; }
     /// <summary>Folder for F12 screenshots; null means the working folder.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>After an F12 screenshot: its full path and whether it was written.</summary>
+    public Action<string, bool>? OnScreenshot { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

@@ -95,7 +95,11 @@ public static class WindowRunner
                 frame.Draw(host.Scene, w, h);
                 Rlgl.DrawRenderBatchActive(); // the batched 2D work counts as drawing too
                 if (timed < sim.Length) { sim[timed] = simMs; draw[timed] = (float)watch.Elapsed.TotalMilliseconds; timed++; }
-                if (shotKey) TakeScreenshot(Path.Combine(options.DataDirectory ?? Directory.GetCurrentDirectory(), $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (shotKey)
+                {
+                    var shot = Path.GetFullPath(Path.Combine(options.DataDirectory ?? Directory.GetCurrentDirectory(), $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                    options.OnScreenshot?.Invoke(shot, TakeScreenshot(shot));
+                }
                 if (last && options.ScreenshotPath != null) { TakeScreenshot(options.ScreenshotPath); shotTaken = true; }
                 Raylib.EndDrawing();
                 if (last) break;
@@ -177,7 +181,7 @@ public static class WindowRunner
     }
 
     /// <summary>Reads back what has been drawn this frame (call before the frame ends) and writes it as PNG.</summary>
-    private static void TakeScreenshot(string path)
+    private static bool TakeScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -186,8 +190,9 @@ public static class WindowRunner
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(img, full)) Log.Write("Screenshot: could not write " + full);
-            else Log.Write("Screenshot: " + full);
+            bool ok = Raylib.ExportImage(img, full);
+            Log.Write((ok ? "Screenshot: " : "Screenshot: could not write ") + full);
+            return ok;
         }
         finally { Raylib.UnloadImage(img); }
     }

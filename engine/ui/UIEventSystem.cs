@@ -217,7 +217,11 @@ public sealed class UIEventSystem
         button.IsPressed = false;
         var hit = HitTest(pos);
         if (hit == null || Up<Button>(hit.GameObject) != button) return;
-        if (!button.IsInteractableInHierarchy) return;
+        if (!button.IsInteractableInHierarchy)
+        {
+            if (!button.Interactable && button.IsActiveAndEnabled && GroupsInteractable(button.GameObject)) Guard(button, button.OnRefused.Invoke);
+            return;
+        }
         Guard(button, button.Click);
     }
 

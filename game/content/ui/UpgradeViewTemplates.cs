@@ -107,6 +107,7 @@ internal static class UpgradeViewTemplates
         view.showMessageBar = l.ReachBar;
         view.reachLevelText = l.ReachLevel;
         l.PopupMoneyBtn.OnClick.AddListener(view.ClickPopupMoneyBtn);
+        l.PopupMoneyBtn.OnRefused.AddListener(view.SayWhyPopupRefused);
         l.PopupAdsBtn.OnClick.AddListener(view.ClickPopupAdsBtn);
         l.CloseBtn.OnClick.AddListener(view.Close);
     }

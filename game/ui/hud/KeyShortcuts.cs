@@ -36,5 +36,6 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         var music = Scene.FindObjectOfType<MusicBgManager>();
         if (on) music?.ResumeMusic();
         else music?.PauseMusic();
+        VfxCanvas.Instance?.ShowToast(on ? "Sound on" : "Sound off (M turns it on)");
     }
 }

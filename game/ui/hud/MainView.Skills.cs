@@ -85,7 +85,7 @@ public partial class MainView
         if (attention != null)
         {
             attention.Idle = storedCooldown > 0;
-            if (!locked && storedCooldown == 0) attention.GameObject.SetActive(true);
+            attention.GameObject.SetActive(!locked && storedCooldown == 0);
         }
     }
 
@@ -253,11 +253,9 @@ public partial class MainView
         int remaining = stored > 0 ? stored : total;
         WarmTimeTexts(Math.Max(total, remaining));
         var attention = Attention(kind);
-        if (remaining > 0)
-        {
-            parts.attention?.SetActive(true);
-            if (attention != null) attention.Idle = true;
-        }
+        // the red mark calls for a tap: a cooling skill has nothing to offer until it is free again
+        parts.attention?.SetActive(false);
+        if (attention != null) attention.Idle = true;
         while (IsCooling(kind))
         {
             if (parts.time != null) parts.time.Value = SkillTimeText(remaining);

@@ -215,6 +215,19 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         UpgradePopupBtnValue();
     }
 
+    /// <summary>The popup's pay button was tapped while greyed out: say what it waits for.</summary>
+    public void SayWhyPopupRefused()
+    {
+        var steps = Steps;
+        if (steps == null || curPopupIndex < 0 || curPopupIndex >= steps.Count) return;
+        var step = steps[curPopupIndex];
+        int cost = (int)Math.Round(step.Cost, MidpointRounding.ToEven);
+        string text = step.isGot ? "This step is already yours"
+            : !step.isUpgradable ? "Buy the steps before this one first"
+            : MainView.NotEnoughMoney("this step", cost);
+        VfxCanvas.Instance?.ShowToast(text);
+    }
+
     public void ClickPopupAdsBtn()
     {
         var ads = RewardedAds.Of(Scene);

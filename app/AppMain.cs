@@ -35,6 +35,9 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["guide-jump"] = Demos.GuideDemo.Jump,
+            ["guide-buy"] = Demos.GuideDemo.Buy,
+            ["guide-upgrades"] = Demos.GuideDemo.Upgrades,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 

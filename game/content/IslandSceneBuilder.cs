@@ -164,6 +164,7 @@ public static class IslandSceneBuilder
             tapText.Text = "TAP TO JUMP!";
             tapText.Size = 0.9f;
             tapText.Color = Color.FromHex("#FFFFFF");
+            tapBtn.AddComponent<TapPrompt>().text = tapText;
 
             var errorObj = s.CreateObject("LoadError", rig.Transform);
             errorObj.Transform.LocalPosition = new Vector3(0f, 2f, 0f);

@@ -388,6 +388,7 @@ public class JumperController : Component
                 }
             });
         }
-        Tweens.DelayedCall(1.5f, () => MainView.Instance?.FlyRoundMoney());
+        // a new round may have started (and paid the money out) meanwhile: its own money stays in its bar
+        Tweens.DelayedCall(1.5f, () => { if (!Game.IsGamePlaying) MainView.Instance?.FlyRoundMoney(); });
     }
 }

@@ -377,6 +377,8 @@ public partial class MainView : AnimateView
         // a second tap while the round starts, or a game that failed to load, starts nothing
         if (game == null || game.IsGamePlaying || game.LoadError != null) return;
         HideBottomAndSides();
+        // a start tapped before the last round's money has flown must not lose it
+        if (roundMoneyCount > 0) FlyRoundMoney();
         roundMoneyCount = 0;
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(true);

@@ -73,4 +73,25 @@ public class RoundTests
         for (int i = 0; i < Crowd.prepareList.Count; i++)
             Assert.True(Vector3.Distance(Crowd.GetSlotPosition(i), Crowd.prepareList[i].Transform.Position) < 0.15f);
     }
+
+    [Fact]
+    public void A_round_started_before_the_last_rounds_money_has_flown_in_keeps_that_money()
+    {
+        // a best score out of reach, so no leaderboard popup stands between the break and the next start
+        using var host = Start(GuideDone(s => s.SetInt(GameData.Pref_MaxRankScore, 100000)));
+        int moneyBefore = GameData.Money;
+        StartRound(host);
+        RunToTapWindow(host);
+        host.TapNow();
+        host.RunUntil(() => Crowd.IsHumanFailed, 20f, "a fall");
+        host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 15f, "the break");
+        int earned = MainView.Instance!.roundMoneyCount;
+        Assert.True(earned > 0);
+        Assert.Equal(moneyBefore, GameData.Money); // still on its way
+
+        StartRound(host); // at once, as a keen player does
+        host.RunFor(3f);
+        Assert.Equal(moneyBefore + earned, GameData.Money);
+        Assert.True(Ctl.IsGamePlaying);
+    }
 }

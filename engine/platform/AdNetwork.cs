@@ -12,7 +12,7 @@ public sealed class AdNetwork : IDisposable
     public const string OverlayTitle = "Rewarded video";
 
     private enum LoadState { None, Loading, Ready }
-    private enum EventKind { InitCompleted, Opened, Closed, Available, Unavailable, ShowFailed, Rewarded, Clicked }
+    private enum EventKind { InitCompleted, Show, Closed, Available, Unavailable, ShowFailed, Rewarded, Clicked }
 
     private readonly Scene.Scene scene;
     private readonly Random random;
@@ -22,6 +22,8 @@ public sealed class AdNetwork : IDisposable
     private float loadLeft;
     private bool loadWillFill;
     private bool initialising;
+    // a show asked for and not yet on screen: the video still counts as loaded until it opens
+    private bool opening;
     private float showElapsed;
     private bool disposed;
 
@@ -97,29 +99,41 @@ public sealed class AdNetwork : IDisposable
         loadWillFill = IsInitialized && Behaviour != AdNetworkBehaviour.NoFill;
     }
 
-    /// <summary>Shows the loaded video; opened (or show failed) is reported on the next frame.</summary>
+    /// <summary>
+    /// Shows the loaded video; it goes on screen (opened, or show failed) on the next frame, and until then it still
+    /// counts as available. A second show before the first is over fails.
+    /// </summary>
     public void ShowRewardedVideo(string? placement = null)
     {
-        if (Showing) { pending.Enqueue((EventKind.ShowFailed, "A video is already showing")); return; }
+        if (Showing || opening) { pending.Enqueue((EventKind.ShowFailed, "A video is already showing")); return; }
         if (!IsRewardedVideoAvailable) { pending.Enqueue((EventKind.ShowFailed, "No rewarded video is loaded")); return; }
-        load = LoadState.None; // a video is watched once
+        opening = true;
         Placement = placement ?? "";
+        pending.Enqueue((EventKind.Show, null));
+    }
+
+    private void Open()
+    {
+        opening = false;
+        load = LoadState.None; // a video is watched once
         if (Behaviour == AdNetworkBehaviour.ShowFails)
         {
-            pending.Enqueue((EventKind.ShowFailed, "The video could not be played"));
+            RewardedVideoShowFailed?.Invoke("The video could not be played");
             return;
         }
-        pending.Enqueue((EventKind.Opened, null));
-        RewardEarned = false;
+        RewardEarned = Behaviour == AdNetworkBehaviour.InstantReward;
         showElapsed = 0f;
-        if (Behaviour == AdNetworkBehaviour.InstantReward)
-        {
-            RewardEarned = true;
-            pending.Enqueue((EventKind.Rewarded, null));
-            pending.Enqueue((EventKind.Closed, null));
-            return;
-        }
-        Showing = true;
+        Showing = !RewardEarned;
+        Raise(RewardedVideoOpened);
+        if (Showing) return;
+        Raise(RewardedVideoRewarded);
+        Raise(RewardedVideoClosed);
+    }
+
+    private void Raise(Action? handlers)
+    {
+        try { handlers?.Invoke(); }
+        catch (Exception e) { scene.ReportError(this, e); }
     }
 
     /// <summary>The overlay's close button. Closing before the countdown ends earns nothing.</summary>
@@ -183,7 +197,7 @@ public sealed class AdNetwork : IDisposable
                 IsInitialized = true;
                 InitializationCompleted?.Invoke();
                 break;
-            case EventKind.Opened: RewardedVideoOpened?.Invoke(); break;
+            case EventKind.Show: Open(); break;
             case EventKind.Closed: RewardedVideoClosed?.Invoke(); break;
             case EventKind.Available: RewardedVideoAvailable?.Invoke(); break;
             case EventKind.Unavailable: RewardedVideoUnavailable?.Invoke(); break;

@@ -201,6 +201,7 @@ public static class IslandSceneBuilder
             game.loadErrorText = errorText;
 
             s.CreateObject("TapInput").AddComponent<TapInput>();
+            s.CreateObject("AdsManager").AddComponent<Loopvault.Game.Services.AdsManager>();
         }
     }
 

@@ -31,6 +31,7 @@ public sealed partial class AppSettings
     };
 
     private readonly List<string> problems = new();
+    private readonly List<string> keyProblems = new();
 
     private AppSettings(string version) => Version = version;
 
@@ -49,6 +50,12 @@ public sealed partial class AppSettings
 
     /// <summary>Everything that was wrong while loading, in words fit for the log (no key in clear).</summary>
     public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>
+    /// The keys of the wrong form, also in <see cref="Problems"/>. Each service says so itself when it is started,
+    /// so these are not logged twice.
+    /// </summary>
+    public IReadOnlyList<string> KeyProblems => keyProblems;
 
     /// <summary>Where an unreadable settings.json was moved, if it was.</summary>
     public string? DamagedFileMovedTo { get; private set; }
@@ -123,10 +130,16 @@ public sealed partial class AppSettings
 
     private void Check()
     {
-        if (!AdAppKeyValid) problems.Add($"ad app key {Mask(AdAppKey)} ({AdAppKey.Length} characters) is not 9 lower-case hexadecimal characters; ads are off");
-        if (!AnalyticsKeyValid) problems.Add($"analytics key {Mask(AnalyticsKey)} ({AnalyticsKey.Length} characters) is not 20 upper-case letters or digits; analytics is off");
-        if (!AttributionKeyValid) problems.Add($"attribution key {Mask(AttributionKey)} ({AttributionKey.Length} characters) is not 22 letters or digits; attribution is off");
-        if (!SocialAppIdValid) problems.Add($"social app id {Mask(SocialAppId)} ({SocialAppId.Length} characters) is not 15 digits; the social service is off");
+        if (!AdAppKeyValid) KeyProblem($"ad app key {Mask(AdAppKey)} ({AdAppKey.Length} characters) is not 9 lower-case hexadecimal characters; ads are off");
+        if (!AnalyticsKeyValid) KeyProblem($"analytics key {Mask(AnalyticsKey)} ({AnalyticsKey.Length} characters) is not 20 upper-case letters or digits; analytics is off");
+        if (!AttributionKeyValid) KeyProblem($"attribution key {Mask(AttributionKey)} ({AttributionKey.Length} characters) is not 22 letters or digits; attribution is off");
+        if (!SocialAppIdValid) KeyProblem($"social app id {Mask(SocialAppId)} ({SocialAppId.Length} characters) is not 15 digits; the social service is off");
+    }
+
+    private void KeyProblem(string text)
+    {
+        problems.Add(text);
+        keyProblems.Add(text);
     }
 
     private Dictionary<string, string> ReadFile(string path)

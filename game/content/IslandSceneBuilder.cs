@@ -80,6 +80,8 @@ public static class IslandSceneBuilder
         {
             WalkSurface.For(s).SetDisc(Vector3.Zero, 60f);
 
+            // the outside services start before anything that reports to them
+            s.CreateObject("DataLogScript").AddComponent<Loopvault.Game.Services.DataLogScript>();
             var managers = s.CreateObject("GameManagers");
             var gdm = managers.AddComponent<GameDataManager>();
             GameAudioContent.Build(s);

@@ -19,6 +19,7 @@ public sealed class AdNetwork : IDisposable
     private readonly Queue<(EventKind Kind, string? Text)> pending = new();
     private readonly Action tick;
     private LoadState load;
+    private AdNetworkBehaviour behaviour;
     private float loadLeft;
     private bool loadWillFill;
     private bool initialising;
@@ -30,14 +31,29 @@ public sealed class AdNetwork : IDisposable
     public AdNetwork(Scene.Scene scene, AdNetworkBehaviour behaviour = AdNetworkBehaviour.Normal, int seed = 0)
     {
         this.scene = scene ?? throw new ArgumentNullException(nameof(scene));
-        Behaviour = behaviour;
+        this.behaviour = behaviour;
         random = new Random(seed);
         Overlay = new AdOverlayState(this);
         tick = Tick;
         scene.AddPhaseHandler(FramePhase.Update, tick);
     }
 
-    public AdNetworkBehaviour Behaviour { get; set; }
+    /// <summary>How the network answers from now on. Running dry (no fill) takes back a loaded video, reported as unavailable.</summary>
+    public AdNetworkBehaviour Behaviour
+    {
+        get => behaviour;
+        set
+        {
+            behaviour = value;
+            if (value != AdNetworkBehaviour.NoFill) return;
+            loadWillFill = false;
+            if (load == LoadState.Ready && !opening)
+            {
+                load = LoadState.None;
+                pending.Enqueue((EventKind.Unavailable, null));
+            }
+        }
+    }
     public float MinLoadSeconds { get; set; } = 1f;
     public float MaxLoadSeconds { get; set; } = 3f;
     public float CountdownSeconds { get; set; } = 5f;

@@ -158,6 +158,21 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void A_network_that_runs_dry_takes_back_its_loaded_video_and_says_so()
+    {
+        var ads = Loaded(AdNetworkBehaviour.Normal);
+        events.Clear();
+        ads.Behaviour = AdNetworkBehaviour.NoFill;
+        Assert.False(ads.IsRewardedVideoAvailable);
+        Run(Frame);
+        Assert.Equal(new[] { "unavailable" }, events);
+        ads.Behaviour = AdNetworkBehaviour.Normal;
+        ads.LoadRewardedVideo();
+        Run(3.1f);
+        Assert.Equal("available", events[^1]);
+    }
+
+    [Fact]
     public void The_countdown_runs_on_real_time_when_the_game_is_slowed()
     {
         var ads = Loaded(AdNetworkBehaviour.Normal);

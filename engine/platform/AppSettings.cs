@@ -86,7 +86,7 @@ public sealed partial class AppSettings
     /// <summary>One log line with every setting, keys masked.</summary>
     public string Describe()
         => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
-           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviour}";
+           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}";
 
     /// <summary>Shows only the last two characters of a key; short keys are hidden entirely.</summary>
     public static string Mask(string? key)
@@ -95,6 +95,38 @@ public sealed partial class AppSettings
         if (key.Length <= 6) return new string('*', key.Length);
         return new string('*', key.Length - 2) + key[^2..];
     }
+
+    private static readonly (string Word, AdNetworkBehaviour Behaviour)[] AdBehaviours =
+    {
+        ("normal", AdNetworkBehaviour.Normal),
+        ("instant", AdNetworkBehaviour.InstantReward),
+        ("nofill", AdNetworkBehaviour.NoFill),
+        ("close-early", AdNetworkBehaviour.CloseBeforeReward),
+        ("fail", AdNetworkBehaviour.ShowFails),
+    };
+
+    /// <summary>The words a player types for the ad behaviours (settings.json and the command line).</summary>
+    public static string AdBehaviourWords => string.Join(", ", AdBehaviours.Select(a => a.Word));
+
+    /// <summary>Reads an ad behaviour by its word ("close-early") or by its full name ("CloseBeforeReward"), in any case.</summary>
+    public static bool TryParseAdBehaviour(string? text, out AdNetworkBehaviour behaviour)
+    {
+        behaviour = AdNetworkBehaviour.Normal;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        text = text.Trim();
+        foreach (var (word, b) in AdBehaviours)
+        {
+            if (string.Equals(word, text, StringComparison.OrdinalIgnoreCase) || string.Equals(b.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                behaviour = b;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public static string AdBehaviourWord(AdNetworkBehaviour behaviour)
+        => Array.Find(AdBehaviours, a => a.Behaviour == behaviour).Word ?? behaviour.ToString();
 
     public static bool IsAdAppKey(string? s) => s != null && AdKeyForm().IsMatch(s);
     public static bool IsAnalyticsKey(string? s) => s != null && AnalyticsKeyForm().IsMatch(s);
@@ -121,9 +153,8 @@ public sealed partial class AppSettings
             case "attributionKey": AttributionKey = value; break;
             case "socialAppId": SocialAppId = value; break;
             case "adBehaviour":
-                if (Enum.TryParse<AdNetworkBehaviour>(value, ignoreCase: true, out var b) && Enum.IsDefined(b) && !char.IsDigit(value[0]))
-                    AdBehaviour = b;
-                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({string.Join(", ", Enum.GetNames<AdNetworkBehaviour>())}); using Normal");
+                if (TryParseAdBehaviour(value, out var b)) AdBehaviour = b;
+                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
                 break;
         }
     }
@@ -213,7 +244,7 @@ public sealed partial class AppSettings
             w.WriteString("analyticsKey", d.AnalyticsKey);
             w.WriteString("attributionKey", d.AttributionKey);
             w.WriteString("socialAppId", d.SocialAppId);
-            w.WriteString("adBehaviour", d.AdBehaviour.ToString());
+            w.WriteString("adBehaviour", AdBehaviourWord(d.AdBehaviour));
             w.WriteEndObject();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -120,6 +120,8 @@ public static class AppMain
                 MaxSeconds = o.Seconds,
                 ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                 DataDirectory = dataDir,
+                Placement = AppSettings.ReadWindow(dataDir),
+                OnClosing = placement => AppSettings.SaveWindow(dataDir, placement),
                 OnScreenshot = static (path, ok) => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(ok ? "Screenshot saved to\n" + path : "The screenshot could not be written to\n" + path),
             });
             if (botReport != null) Console.WriteLine(botReport());

@@ -3,8 +3,15 @@ namespace Loopvault.Engine.Render;
 /// <summary>How the desktop window is opened and when it closes by itself.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>The largest size the window opens at by itself; smaller when the desktop is smaller (9:16 kept).</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>Where the player left the window last time (settings.json); null opens at the fitted size.</summary>
+    public Platform.WindowPlacement? Placement { get; set; }
+    /// <summary>Called as the window closes with where it stands and its size, to be kept for the next start.</summary>
+    public Action<Platform.WindowPlacement>? OnClosing { get; set; }
+    /// <summary>Open at exactly <see cref="Width"/> × <see cref="Height"/> (screenshots for review), ignoring the desktop and the saved placement.</summary>
+    public bool ExactSize { get; set; }
     public string Title { get; set; } = "Loopvault";
     public bool Resizable { get; set; } = true;
     public bool Msaa { get; set; } = true;

@@ -28,6 +28,8 @@ public static class WindowRunner
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // hidden until it has its size and place, so it does not jump on screen
+        if (!options.ExactSize) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -35,6 +37,7 @@ public static class WindowRunner
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
+        if (!options.ExactSize) PlaceWindow(options);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
         Raylib.SetWindowMinSize(180, 320);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
@@ -122,6 +125,11 @@ public static class WindowRunner
         }
         finally
         {
+            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
+            {
+                var at = Raylib.GetWindowPosition();
+                options.OnClosing?.Invoke(new Platform.WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            }
             if (timed > 0) Log.Write(FrameReport(sim, draw, timed));
             host.Quit();
             frame.Dispose();
@@ -165,15 +173,36 @@ public static class WindowRunner
         if (wheel != 0f) input.AddWheel(wheel);
     }
 
+    private static void PlaceWindow(WindowOptions options)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(m);
+        var monitor = new Platform.WindowPlacement((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        // with a window manager the drawing area also loses its title bar; without one (a bare X server) it has the whole screen
+        var work = X11WorkArea.TryRead();
+        var place = WindowFit.Choose(options.Placement, work ?? monitor, work == null ? 0 : TitleBarGuess, options.Width, options.Height);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = place;
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window: {place.Width} x {place.Height} at {place.X}, {place.Y} (monitor {monitor.Width} x {monitor.Height}{(options.Placement != null ? ", as last left" : "")})"));
+    }
+
+    private const int TitleBarGuess = 36;
+    private static Platform.WindowPlacement windowed;
+
     private static void ToggleFullscreen(WindowOptions options)
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
+            Raylib.SetWindowSize(windowed.Width > 0 ? windowed.Width : options.Width, windowed.Height > 0 ? windowed.Height : options.Height);
         }
         else
         {
+            var at = Raylib.GetWindowPosition();
+            windowed = new Platform.WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();

@@ -109,7 +109,8 @@ public sealed class UIEventSystem
         var graphic = g.GetComponent<Graphic>();
         if (graphic == null || !graphic.Enabled || !graphic.RaycastTarget) return null;
         if (graphic.Color.A * alpha <= 0.001f) return null;
-        return rt.CanvasRect.Contains(p) ? graphic : null;
+        var area = graphic is Image { BleedToWindow: true } ? rt.CanvasRect.BledToWindow(CanvasScaling.Reference) : rt.CanvasRect;
+        return area.Contains(p) ? graphic : null;
     }
 
     /// <summary>Product of the canvas group alphas above (and on) an object.</summary>

@@ -290,6 +290,7 @@ public static class HudContent
         {
             // the cover catches taps, so only the hole reaches the game
             var img = Panel(scene, root.Transform, side, V(0.5f, 0.5f), V(0, 0), V(10, 10), GuideDark, radius: 0, shadow: 0);
+            img.BleedToWindow = true;
             img.RaycastTarget = true;
             return img.GameObject.GetComponent<RectTransform>()!;
         }

@@ -88,6 +88,7 @@ internal static class UpgradeViewTemplates
         var dim = mask.GameObject.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.35f);
         dim.RaycastTarget = false;
+        dim.BleedToWindow = true;
         mask.Transform.SiblingIndex = l.Popup.Transform.SiblingIndex;
         return mask;
     }

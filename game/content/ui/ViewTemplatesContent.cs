@@ -51,6 +51,7 @@ public static class ViewTemplatesContent
         var dim = Stretch(scene, root.Transform, "Dim").GameObject.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
         dim.RaycastTarget = true;
+        dim.BleedToWindow = true;
         // opaque: the island must not show through a list of text
         var card = Panel(scene, root.Transform, "Card", V(0.5f, 0.5f), V(0, 60), cardSize, new Color(0.97f, 0.98f, 1f), radius: 44, shadow: 26);
         card.RaycastTarget = true;

@@ -67,6 +67,22 @@ public class HitTestingTests
         Assert.Equal(interactable ? 1 : 0, clicks());
     }
 
+    [Theory]
+    [InlineData(true, 10f, 480f, true)]    // the bar left of a 9:16 column in a wide window
+    [InlineData(true, 1590f, 480f, true)]  // and the right one
+    [InlineData(false, 10f, 480f, false)]  // an ordinary image ends at the canvas
+    [InlineData(true, 800f, 480f, true)]   // inside the column, as always
+    public void ADimmerThatBleedsCatchesTapsInTheWindowsBars(bool bleed, float x, float y, bool caught)
+    {
+        using var f = new UiFixture();
+        f.Host.Input.ScreenSize = new Vector2(1600, 960);
+        var dim = f.Image("Dim", Vector2.Zero, CanvasScaling.Reference);
+        dim.BleedToWindow = bleed;
+        var ui = UIEventSystem.Of(f.Scene);
+        var p = ui.Scaling.ScreenToCanvas(new Vector2(x, y));
+        Assert.Equal(caught, ui.HitTest(p) == dim);
+    }
+
     [Fact]
     public void TransparentInactiveAndNonTargetElementsLetTapsThrough()
     {

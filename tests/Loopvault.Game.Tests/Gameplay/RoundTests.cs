@@ -90,8 +90,8 @@ public class RoundTests
         Assert.Equal(moneyBefore, GameData.Money); // still on its way
 
         StartRound(host); // at once, as a keen player does
-        host.RunFor(3f);
-        Assert.Equal(moneyBefore + earned, GameData.Money);
+        host.RunUntil(() => GameData.Money == moneyBefore + earned, 2f, "the last round's money in the wallet");
         Assert.True(Ctl.IsGamePlaying);
+        Assert.Equal(0, MainView.Instance.roundMoneyCount); // the new round starts from nothing
     }
 }

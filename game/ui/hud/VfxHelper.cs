@@ -53,6 +53,8 @@ public sealed class VfxHelper : Component
     public void PlayMoneyTextUp(Vector3 startPos, int cutNum, Transform? parent)
     {
         if (moneyTextGo == null) return;
+        // a line of jumpers clears one rope within moments: one label that counts up reads, a pile of "+1$" does not
+        if (JoinRecentText(startPos, cutNum)) return;
         mainCam ??= RenderRegistry.Of(Scene).MainCamera;
         var pools = ObjectPools.GetInstance();
         var go = pools.SpawnObject2(moneyTextGo, startPos + new Vector3(0f, 3f, 0f), moneyTextGo.Transform.Rotation);
@@ -65,7 +67,33 @@ public sealed class VfxHelper : Component
         go.SetActive(true);
         if (go.GetComponent<WorldText>() is { } text) text.Text = CutText(cutNum);
         var y = go.Transform.LocalPosition.Y;
-        risingTexts.Add(new RisingText { go = go, fromY = y, toY = y + MoneyTextRise, returnAt = Time.Time + MoneyTextLife, rising = true });
+        risingTexts.Add(new RisingText
+        {
+            go = go, fromY = y, toY = y + MoneyTextRise, returnAt = Time.Time + MoneyTextLife, rising = true,
+            origin = startPos, amount = cutNum, lastJoinAt = Time.Time,
+        });
+    }
+
+    /// <summary>Seconds after a label's last amount within which the next one at the same rope joins it.</summary>
+    public float joinWindow = 0.35f;
+    /// <summary>How near (world units) the next paid jump must be to count as the same rope.</summary>
+    public float joinDistance = 1.6f;
+
+    private bool JoinRecentText(Vector3 at, int cut)
+    {
+        float now = Time.Time;
+        for (int i = risingTexts.Count - 1; i >= 0; i--)
+        {
+            var r = risingTexts[i];
+            if (r.go.IsDestroyed || now - r.lastJoinAt > joinWindow || Vector3.DistanceSquared(r.origin, at) > joinDistance * joinDistance) continue;
+            r.amount += cut;
+            r.lastJoinAt = now;
+            r.returnAt = now + MoneyTextLife;
+            if (r.go.GetComponent<WorldText>() is { } text) text.Text = CutText(r.amount);
+            risingTexts[i] = r;
+            return true;
+        }
+        return false;
     }
 
     // The floating texts rise here instead of through a tween and a return routine each: the same out-quadratic
@@ -75,8 +103,10 @@ public sealed class VfxHelper : Component
     private struct RisingText
     {
         public GameObject go;
-        public float fromY, toY, elapsed, returnAt;
+        public float fromY, toY, elapsed, returnAt, lastJoinAt;
         public bool rising;
+        public Vector3 origin;
+        public int amount;
     }
 
     private readonly List<RisingText> risingTexts = new();

@@ -241,11 +241,12 @@ internal sealed class SpritePainter
 
     private void Gear()
     {
+        // eight square teeth round a wheel with a hole: white, so it reads on the grey settings button
         var c = P(0.5f, 0.5f);
-        for (int i = 0; i < 8; i++)
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.2f * s, 0.96f * s), new Vector2(0.1f * s, 0.48f * s), i * 22.5f, C(Grey));
-        Circle(0.5f, 0.5f, 0.36f, Grey);
-        Circle(0.5f, 0.5f, 0.16f, Ink);
+        for (int i = 0; i < 4; i++)
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.22f * s, 0.92f * s), new Vector2(0.11f * s, 0.46f * s), i * 45f, C(White));
+        Circle(0.5f, 0.5f, 0.34f, White);
+        Circle(0.5f, 0.5f, 0.15f, Ink);
     }
 
     private void Trophy()

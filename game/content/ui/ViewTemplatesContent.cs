@@ -58,7 +58,12 @@ public static class ViewTemplatesContent
         return (root, card.Transform);
     }
 
-    internal static ViewAnimator Animate(GameObject root) => root.AddComponent<ViewAnimator>();
+    internal static ViewAnimator Animate(GameObject root)
+    {
+        var animator = root.AddComponent<ViewAnimator>();
+        animator.scaleTarget = root.Transform.Find("Card");
+        return animator;
+    }
 
     /// <summary>The round red cross at a card's top right corner; every view has one, Esc and the bot press it.</summary>
     internal static Button CloseButton(Scene scene, Transform card, Action? onClick)

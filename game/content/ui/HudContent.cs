@@ -225,8 +225,8 @@ public static class HudContent
         tab.limitText = Label(scene, fake.Transform, "LimitText", "", V(0.5f, 0.5f), V(0, 0), V(280, 90), 38);
         var reach = Rect(scene, fake.Transform, "ReachLevel", V(0.5f, 0.5f), V(0, 0), V(280, 96));
         // caption and number meet at a fixed gap whatever the number's width ("REACH LV 13" must not touch)
-        Label(scene, reach.Transform, "ReachCaption", "REACH LV", V(0.5f, 0.5f), V(-62, 0), V(176, 80), 36, align: TextAnchor.MiddleRight);
-        tab.reachLevelText = Label(scene, reach.Transform, "ReachLevelText", "1", V(0.5f, 0.5f), V(86, 0), V(96, 80), 50, Gold, align: TextAnchor.MiddleLeft);
+        Label(scene, reach.Transform, "ReachCaption", "REACH LV", V(0.5f, 0.5f), V(-62, 0), V(164, 80), 32, align: TextAnchor.MiddleRight);
+        tab.reachLevelText = Label(scene, reach.Transform, "ReachLevelText", "1", V(0.5f, 0.5f), V(80, 0), V(96, 80), 48, Gold, align: TextAnchor.MiddleLeft);
         tab.reachLevelObj = reach.GameObject;
         fake.GameObject.SetActive(false);
 

@@ -68,6 +68,16 @@ public abstract class RecyclingListView<TItem, THolder> : Component where THolde
     /// <summary>Shows the holder's item in its row.</summary>
     protected abstract void UpdateViewsHolder(THolder holder);
 
+    /// <summary>The holder no longer shows <paramref name="itemIndex"/> (it is about to show another item, or none).</summary>
+    protected virtual void OnViewsHolderReleased(THolder holder, int itemIndex) { }
+
+    private void Release(THolder h)
+    {
+        int old = h.ItemIndex;
+        h.ItemIndex = -1;
+        if (old >= 0) OnViewsHolderReleased(h, old);
+    }
+
     /// <summary>The items changed: the content is sized to them and every row is bound again.</summary>
     public void NotifyDataChanged()
     {
@@ -132,6 +142,7 @@ public abstract class RecyclingListView<TItem, THolder> : Component where THolde
             pinnedHolder ??= CreateViewsHolder(pinnedIndex);
             if (pinnedHolder.NeedsBinding || pinnedHolder.ItemIndex != pinnedIndex)
             {
+                if (pinnedHolder.ItemIndex != pinnedIndex) Release(pinnedHolder);
                 pinnedHolder.ItemIndex = pinnedIndex;
                 pinnedHolder.Root.GameObject.SetActive(true);
                 // drawn first, under the rows it reaches over
@@ -144,10 +155,18 @@ public abstract class RecyclingListView<TItem, THolder> : Component where THolde
         }
         else if (pinnedHolder is { ItemIndex: >= 0 })
         {
-            pinnedHolder.ItemIndex = -1;
+            Release(pinnedHolder);
             pinnedHolder.Root.GameObject.SetActive(false);
         }
 
+        // the whole window is made at once, so the number of rows never changes while scrolling
+        for (int want = Math.Min(WindowCapacity, count); holders.Count < want;)
+        {
+            var idle = CreateViewsHolder(-1);
+            idle.ItemIndex = -1;
+            idle.Root.GameObject.SetActive(false);
+            holders.Add(idle);
+        }
         if (slotOwner.Length < capacity) slotOwner = new int[capacity];
         for (int s = 0; s < span; s++) slotOwner[s] = -1;
 
@@ -157,7 +176,7 @@ public abstract class RecyclingListView<TItem, THolder> : Component where THolde
             var h = holders[i];
             int slot = h.ItemIndex < 0 ? -1 : SlotOf(h.ItemIndex) - first;
             if (slot >= 0 && slot < span && slotOwner[slot] < 0 && h.ItemIndex != pinnedIndex && !h.NeedsBinding) slotOwner[slot] = i;
-            else h.ItemIndex = -1;
+            else Release(h);
         }
 
         int next = 0;

@@ -35,6 +35,9 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["rope-rig"] = Demos.RigDemos.Rope,
+            ["jumper-rig"] = Demos.RigDemos.Jumper,
+            ["debug-overlay"] = Demos.RigDemos.DebugOverlay,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 

@@ -38,6 +38,8 @@ public static class AppMain
             ["rope-rig"] = Demos.RigDemos.Rope,
             ["jumper-rig"] = Demos.RigDemos.Jumper,
             ["debug-overlay"] = Demos.RigDemos.DebugOverlay,
+            ["rope-skins"] = Demos.ShopSkinsDemo.AllRopeSkins,
+            ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 
@@ -85,6 +87,7 @@ public static class AppMain
         {
             var hostOptions = new HostOptions { DataDirectory = dataDir };
             if (o.Seed is int seed) hostOptions.Seed = seed;
+            hostOptions.Ads = o.Ads;
             bool headless = o.Headless;
             using var host = factory(hostOptions, headless);
 

@@ -126,7 +126,7 @@ public static class RigSceneBuilder
         sim.SegmentCount = 16;
         var tube = ropeObj.AddComponent<TubeRenderer>();
         tube.Radius = 0.1f;
-        tube.Color = IslandSceneBuilder.RopeColors[0];
+        tube.Color = Color.FromHex("#F4EEE2");
         var drawer = ropeObj.AddComponent<RopeDrawer>();
         drawer.rope = sim; drawer.tube = tube;
         return sim;

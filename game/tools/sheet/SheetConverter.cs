@@ -22,7 +22,7 @@ public static class SheetConverter
     public static string ToolFolder => Path.Combine(DataFolder.Locate(), "SheetTool");
 
     // readable text in the output: accents and no-break spaces stay as they are, quotes and controls are escaped
-    private static readonly JsonSerializerOptions StringOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    internal static readonly JsonSerializerOptions StringOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static SheetConversion Convert(string path)
     {

@@ -30,6 +30,18 @@ public class BalanceWorkbookTests
             $"DataFiles/{table}.json differs from its workbook: run dotnet run --project tools/sheet -- game/resources/sheets/{table}.xlsx -o game/resources/DataFiles/{table}.json");
     }
 
+    [Theory]
+    [InlineData("CharacterUpgradeTable", "CharacterUpgradeList")]
+    [InlineData("JumperUpgradeTable", "JumperUpgradeList")]
+    public void Each_shipped_upgrade_chain_is_its_upgrade_table_converted(string table, string chain)
+    {
+        var result = SheetConverter.Convert(Path.Combine(Resources, "sheets", table + ".xlsx"));
+        Assert.True(result.Succeeded, result.ErrorLine);
+
+        Assert.True(GameData.Resources.Load("JsonData/" + chain) == UpgradeChainWriter.FromTable(result.Json!),
+            $"JsonData/{chain}.json differs from its table: run dotnet run --project tools/sheet -- --chain game/resources/sheets/{table}.xlsx -o game/resources/JsonData/{chain}.json");
+    }
+
     [Fact]
     public void Every_workbook_has_its_table()
     {

@@ -59,6 +59,28 @@ public class SheetCommandTests : SheetFixture
         Assert.False(File.Exists(output));
     }
 
+    [Fact]
+    public void An_upgrade_table_converts_to_its_chain_and_another_table_is_refused()
+    {
+        string table = Table(new[] { "ID", "Name", "Info", "Add", "Icon", "Cost", "IslandLevel" },
+            new[] { "int", "string", "string", "string", "string", "string", "int" },
+            Row(1, "SuccessRate", "Steadier \"jumps\"", "0.05", "icon", 12.5, 1), Row(4, "Income", "More", "1", "icon", "1e3", 2));
+
+        var r = Run("--chain", table);
+
+        Assert.Equal((0, ""), (r.code, r.stderr));
+        Assert.Equal("{\"data\":[\n"
+            + "  {\"ID\":1,\"Name\":\"SuccessRate\",\"Info\":\"Steadier \\\"jumps\\\"\",\"Add\":0.05,\"Icon\":\"icon\",\"Cost\":12.5,\"IslandLevel\":1,\"isGot\":false,\"isNextGot\":false,\"isLatestGot\":false,\"isUpgradable\":false},\n"
+            + "  {\"ID\":4,\"Name\":\"Income\",\"Info\":\"More\",\"Add\":1,\"Icon\":\"icon\",\"Cost\":1000,\"IslandLevel\":2,\"isGot\":false,\"isNextGot\":false,\"isLatestGot\":false,\"isUpgradable\":false}\n"
+            + "]}\n", r.stdout);
+        var chain = Loopvault.Engine.Storage.RecordJson.FromJson<Loopvault.Game.Data.JumperUpgradeList>(r.stdout)!;
+        Assert.Equal((0.05f, 1000f), (chain.data[0].Add, chain.data[1].Cost));
+
+        var other = Run("--chain", Table(new[] { "ID", "Money" }, new[] { "int", "int" }, Row(1, 30)));
+        Assert.Equal(1, other.code);
+        OneLine(other.stderr, "not an upgrade table", "\"Name\"");
+    }
+
     [Theory]
     [InlineData(new string[0], "give the workbook")]
     [InlineData(new[] { "a.xlsx", "b.xlsx" }, "one input file")]

@@ -35,6 +35,8 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["rope-skins"] = Demos.ShopSkinsDemo.AllRopeSkins,
+            ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 

@@ -112,6 +112,9 @@ public partial class MainView : AnimateView
             };
         InitView();
         InitSpecialBtns();
+        // the free money gets ready while the player waits between rounds too: the shop's mark follows the clock
+        CancelInvoke(nameof(CheckShopIcon));
+        InvokeRepeating(nameof(CheckShopIcon), 1f, 1f);
     }
 
     public void ShowLevel(int level, float fill)
@@ -361,7 +364,7 @@ public partial class MainView : AnimateView
 
     // ------------------------------------------------------------------ shop badge and navigation
 
-    public void CheckShopIcon() => shopIconTran?.Find("Attention")?.GameObject.SetActive(ShopFreeMoney.IsFreeTimeEnable(Scene));
+    public void CheckShopIcon() => shopIconTran?.Find("Attention")?.GameObject.SetActive(ShopView.IsFreeTimeEnable());
 
     public void ClickCharacterUpgradeView() => Stack?.Push(new CharacterUpgradeViewContext());
     public void ClickJumperUpgradeView() => Stack?.Push(new JumperUpgradeViewContext());

@@ -84,6 +84,21 @@ public static class ShopSkinsDemo
         return host;
     };
 
+    /// <summary>The skins view of a player who won four rope skins, wears rope 3 and the king's body.</summary>
+    public static EngineHost Skins(HostOptions options, bool headless)
+    {
+        var host = Prepared(options, headless, s =>
+        {
+            s.SetInt("Tab_3_Level", 3);
+            s.SetString(GameData.PREF_All_Unlocked_Ropes, "0,1,3,4,7");
+            s.SetInt(GameData.PREF_POPE_MAT_INDEX, 3);
+            s.SetFloat(GameData.PREF_POPE_MULTI, SkinsView.RopeMultiValues[3]);
+            s.SetInt(GameData.PREF_PLAYER_SKIN_INDEX, 1);
+        });
+        OpenAfterStart(host, () => new SkinsViewContext());
+        return host;
+    }
+
     private static void OpenAfterStart(EngineHost host, Func<BaseContext> context)
     {
         int frames = 0;

@@ -364,7 +364,14 @@ public partial class MainView : AnimateView
 
     // ------------------------------------------------------------------ shop badge and navigation
 
-    public void CheckShopIcon() => shopIconTran?.Find("Attention")?.GameObject.SetActive(ShopView.IsFreeTimeEnable());
+    // asked every second: the mark is looked up once, as a path lookup allocates
+    private GameObject? shopAttention;
+
+    public void CheckShopIcon()
+    {
+        if (!GameObject.Exists(shopAttention)) shopAttention = shopIconTran?.Find("Attention")?.GameObject;
+        shopAttention?.SetActive(ShopView.IsFreeTimeEnable());
+    }
 
     public void ClickCharacterUpgradeView() => Stack?.Push(new CharacterUpgradeViewContext());
     public void ClickJumperUpgradeView() => Stack?.Push(new JumperUpgradeViewContext());

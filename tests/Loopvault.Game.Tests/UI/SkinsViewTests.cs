@@ -131,4 +131,25 @@ public class SkinsViewTests
         host.RunFor(0.2f);
         Assert.Equal(0, Confetti(host)); // only a new rope is celebrated
     }
+
+    [Theory]
+    [InlineData(1.0f, "", false)]
+    [InlineData(1.05f, "+05%", true)]
+    [InlineData(1.11f, "+11%", true)]
+    [InlineData(1.2f, "+20%", true)]
+    [InlineData(1.004f, "", false)]  // rounds to no bonus
+    [InlineData(2.5f, "+150%", true)]
+    public void A_badge_reads_the_bonus_in_whole_percent_with_two_digits_and_hides_without_one(float factor, string text, bool shown)
+    {
+        var scene = new Scene(1);
+        var row = scene.CreateObject("Row").AddComponent<SkinItemScript>();
+        row.multiBar = scene.CreateObject("MultiBar", row.Transform);
+        row.multiText = row.multiBar.AddComponent<Engine.UI.Text>();
+        row.multiText.Value = "old";
+        row.SetMultiText(factor);
+        Assert.Equal(text, row.multiText.Value);
+        Assert.Equal(shown, row.multiBar.ActiveSelf);
+        row.SetLockedStatus();
+        Assert.False(row.multiBar.ActiveSelf);
+    }
 }

@@ -87,6 +87,7 @@ public static class AppMain
         {
             var hostOptions = new HostOptions { DataDirectory = dataDir };
             if (o.Seed is int seed) hostOptions.Seed = seed;
+            hostOptions.Ads = o.Ads;
             bool headless = o.Headless;
             using var host = factory(hostOptions, headless);
 

@@ -73,6 +73,8 @@ public static class IslandSceneBuilder
         {
             WalkSurface.For(s).SetDisc(Vector3.Zero, 60f);
 
+            // the outside services start before anything that reports to them
+            s.CreateObject("DataLogScript").AddComponent<Loopvault.Game.Services.DataLogScript>();
             var managers = s.CreateObject("GameManagers");
             var gdm = managers.AddComponent<GameDataManager>();
             GameAudioContent.Build(s);
@@ -194,6 +196,7 @@ public static class IslandSceneBuilder
             game.loadErrorText = errorText;
 
             s.CreateObject("TapInput").AddComponent<TapInput>();
+            s.CreateObject("AdsManager").AddComponent<Loopvault.Game.Services.AdsManager>();
         }
     }
 

@@ -4,6 +4,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.Timing;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.UI.Views;
@@ -103,7 +104,7 @@ public class ShopMoneyItem : Component
         MainView.Instance?.RefreshDiamondText();
         FlyMoney();
         SendMessageUpwards("RefreshMoneyAndDiamond");
-        GameData.SendEvent("Shop", new Dictionary<string, string> { ["BuyCoinsWithDiamond"] = _index.ToString(CultureInfo.InvariantCulture) });
+        GameData.SendEvent("Shop", new Dictionary<string, string> { [ADEventPoint.BuyCoinsWithDiamond.ToString()] = _index.ToString(CultureInfo.InvariantCulture) });
     }
 
     public void ClickBuyMoneyFree()

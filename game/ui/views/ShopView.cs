@@ -4,6 +4,7 @@ using Loopvault.Engine.Platform;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
@@ -93,7 +94,7 @@ public class ShopView : AnimateView
         // real time: the countdown starts a second after the claim whatever the game's speed
         Tweens.DelayedCall(1f, InitFreeMoneyItem, this);
         GameData.ClaimTimes_Shop_FreeCoins += 1;
-        GameData.SendEvent("Shop", new Dictionary<string, string> { ["FreeCoins"] = GameData.ClaimTimes_Shop_FreeCoins.ToString(CultureInfo.InvariantCulture) });
+        GameData.SendEvent("Shop", new Dictionary<string, string> { [ADEventPoint.FreeCoins.ToString()] = GameData.ClaimTimes_Shop_FreeCoins.ToString(CultureInfo.InvariantCulture) });
     }
 
     public void ClickClose()

@@ -37,6 +37,9 @@ public static class AppMain
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
             ["rope-skins"] = Demos.ShopSkinsDemo.AllRopeSkins,
             ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
+            ["shop"] = Demos.ShopSkinsDemo.Shop(null),
+            ["shop-counting"] = Demos.ShopSkinsDemo.Shop(1234),
+            ["skins"] = Demos.ShopSkinsDemo.Skins,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 

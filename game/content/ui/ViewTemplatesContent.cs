@@ -8,8 +8,8 @@ namespace Loopvault.Game.Content.UI;
 /// <summary>
 /// Templates of the views at "View/…". The sample menus are the framework's own; the progression views (upgrades,
 /// level-up, merge, free jump board) have their own builders. Every other view gets a plain popup (its name as title,
-/// a close button) until its feature builds the real screen: tournament, shop, skins, settings,
-/// reward and achievements. The skill views have their own builders too. The leaderboard keeps the best score and rank; its list of rivals comes with its feature.
+/// a close button) until its feature builds the real screen: tournament, settings, reward and achievements.
+/// The skill, shop and skins views have their own builders too. The leaderboard keeps the best score and rank; its list of rivals comes with its feature.
 /// </summary>
 public static class ViewTemplatesContent
 {
@@ -36,6 +36,8 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.CharacterUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Character(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_StartView)) registry.Register(t.Path, () => SkillViewTemplates.StartView(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_PopUpView)) registry.Register(t.Path, () => SkillViewTemplates.PopUpView(scene));
+            else if (ReferenceEquals(t, UIType.ShopView)) registry.Register(t.Path, () => ShopViewTemplate.Shop(scene));
+            else if (ReferenceEquals(t, UIType.SkinsView)) registry.Register(t.Path, () => SkinsViewTemplate.Skins(scene));
             else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));
         }
     }

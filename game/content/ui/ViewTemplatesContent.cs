@@ -31,7 +31,8 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.LevelUpView)) registry.Register(t.Path, () => ProgressionViewTemplates.LevelUp(scene));
             else if (ReferenceEquals(t, UIType.FreeJumpBoardView)) registry.Register(t.Path, () => ProgressionViewTemplates.FreeJumpBoard(scene));
             else if (ReferenceEquals(t, UIType.MergeJumperView)) registry.Register(t.Path, () => ProgressionViewTemplates.MergeJumper(scene));
-            else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => ProgressionViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.TournamentRequirementView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Tournament(scene));
             else if (ReferenceEquals(t, UIType.JumperUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Jumper(scene));
             else if (ReferenceEquals(t, UIType.CharacterUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Character(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_StartView)) registry.Register(t.Path, () => SkillViewTemplates.StartView(scene));

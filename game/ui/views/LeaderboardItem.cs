@@ -46,7 +46,8 @@ public class LeaderboardItem : Component
         string unit;
         if (num <= 999999) { value = num / 1000f; unit = "K"; }
         else { value = num / 1000000f; unit = "M"; }
-        float rounded = MathF.Round(value, 2, MidpointRounding.ToEven);
+        // the single-precision quotient is widened before rounding: 12.345f lies just above the tie and reads 12.35
+        double rounded = Math.Round((double)value, 2, MidpointRounding.ToEven);
         return string.Format(CultureInfo.InvariantCulture, "{0}{1}", rounded.ToString(".00", CultureInfo.InvariantCulture), unit);
     }
 }

@@ -29,4 +29,18 @@ public static class ProgressionViewsDemo
         if (Singleton<UIManager>.Instance?.GetSingleUI(UIType.JumperUpgradeView).GetComponent<Loopvault.Game.UI.Views.JumperUpgradeView>() is { } view)
             view.OnClickIconBtn(Loopvault.Game.Data.GameData.GetJumperMaxIndex() + 1);
     }
+
+    /// <summary>Turns both switches of the open settings view off, as two taps on their green buttons would.</summary>
+    public static void SwitchSettingsOff()
+    {
+        if (Singleton<UIManager>.Instance?.GetSingleUI(UIType.SettingsView).GetComponent<Loopvault.Game.UI.Views.SettingsView>() is { } view)
+        {
+            view.ClickSoundBtn(true);
+            view.ClickViberBtn(true);
+        }
+    }
+
+    /// <summary>Opens the check-in panel of the open daily view.</summary>
+    public static void OpenCheckIn()
+        => Singleton<UIManager>.Instance?.GetSingleUI(UIType.AchievementView).GetComponent<Loopvault.Game.UI.Views.AchievementView>()?.ClickCheckInBtn();
 }

@@ -36,6 +36,7 @@ public static class AppMain
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
+            ["leaderboard-first"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(0)),
             ["tournament"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.TournamentRequirementViewContext()),
             ["settings"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext()),
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),

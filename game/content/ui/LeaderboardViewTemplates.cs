@@ -41,6 +41,7 @@ internal static class LeaderboardViewTemplates
         // the gap in the ranking between the top three and the player's neighbourhood
         var dots = Rect(scene, card, "Gap", V(0.5f, 1), V(0, -690), V(200, 60));
         for (int i = 0; i < 3; i++) Icon(scene, dots.Transform, "Dot_" + i, SpriteNames.Circle, V(0.5f, 0.5f), V(-50 + 50 * i, 0), 20, Grey);
+        view.gapMark = dots.GameObject;
 
         Label(scene, card, "BottomCaption", "YOUR RANK", V(0.5f, 1), V(0, -760), V(700, 56), 38, Grey);
         var bottom = Rect(scene, card, "BottomPanel", V(0.5f, 1), V(0, -830), V(RowWidth, 3 * RowHeight + 2 * RowGap));

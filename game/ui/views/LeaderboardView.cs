@@ -33,6 +33,8 @@ public class LeaderboardView : PopupBaseView
     /// <summary>Where the rows of the bottom panel stand, top to bottom; the climb reorders rows over these slots.</summary>
     public Vector2[] rowSlots = Array.Empty<Vector2>();
     public Engine.UI.Text? titleText;
+    /// <summary>The dots between the top three and the player's rows, shown only where places are left out.</summary>
+    public GameObject? gapMark;
     /// <summary>This opening ranked a new best score.</summary>
     public bool isNewBest;
 
@@ -196,6 +198,7 @@ public class LeaderboardView : PopupBaseView
         }
         else InitDefaultView();
         InitTop();
+        gapMark?.SetActive(data.rankList.Count == 0 || data.rankList[0].rankIndex > 4);
     }
 
     public void InitDefaultView()

@@ -59,6 +59,7 @@ public class LeaderboardViewTests
             GameData.Store.GetString(LeaderboardView.PREF_RANK_BOTTOM_DATA));
         Assert.Equal(new[] { ("9997", "Peter", "4", false), ("9998", "John", "3", false), ("9999", "YOU", "2", true) }, Rows(view));
         Assert.Equal(0, view.ClimbFramesShown);
+        Assert.True(view.gapMark!.ActiveSelf);
         Assert.Empty(LeaderboardEvents(host));
         Assert.True(GameData.IsFirstLeaderboardShown);
         Close(host);
@@ -186,6 +187,7 @@ public class LeaderboardViewTests
         Assert.Equal(("cup 2", top[1].nameText!.Value, top[1].scoreText!.Value), (rows[0].place, rows[0].name, rows[0].score));
         Assert.Equal(("cup 3", top[2].nameText!.Value, top[2].scoreText!.Value), (rows[1].place, rows[1].name, rows[1].score));
         Assert.Equal(("4", "YOU", "20", true), rows[2]);
+        Assert.False(view.gapMark!.ActiveSelf); // no places are left out between the panels
     }
 
     [Theory]

@@ -45,5 +45,7 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         var music = Scene.FindObjectOfType<MusicBgManager>();
         if (on) music?.ResumeMusic();
         else music?.PauseMusic();
+        // an open settings card shows the switch as it now stands
+        Scene.FindObjectOfType<UI.Views.SettingsView>()?.InitView();
     }
 }

@@ -117,7 +117,7 @@ public class GuideViewScript : Component
                 // the frame leads on to buying the first jumper step: it waits, like the buy frame waits for 15, until
                 // that step is affordable
                 return (JumperController.Instance?.prepareList.Count ?? 0) > 1 && (MainView.Instance?.isAddJumperJumped ?? false)
-                    && InBreak() && GameData.Money + (MainView.Instance?.roundMoneyCount ?? 0) >= FirstJumperStepCost();
+                    && InBreak() && GameData.Money + Rules.IslandEconomy.For(Scene).PendingRoundMoney >= FirstJumperStepCost();
             default: return false;
         }
     }
@@ -130,7 +130,7 @@ public class GuideViewScript : Component
     public static int FirstJumperStepCost()
     {
         var rows = MainView.Instance?.allLandsData_Jumper ?? GameData.Fectch_JumperUpgradeTable();
-        return rows.Count == 0 ? 0 : (int)Math.Round(TabRules.ParseDecimal(rows[0].Cost), MidpointRounding.ToEven);
+        return rows.Count == 0 ? 0 : (int)Math.Round(Rules.TabRules.ParseDecimal(rows[0].Cost), MidpointRounding.ToEven);
     }
 
     public void HideAllViews()

@@ -30,7 +30,7 @@ public class NewPlayerGuideTests(ITestOutputHelper output)
         breakSeen = -1f;
         var stack = Singleton<ContextManager>.Instance!;
         float played = 0f;
-        int taps = 0;
+        int taps = 0, prompts = 0;
         var steps = new List<string>();
 
         while (!GameData.GetIsGuideFinished())
@@ -39,7 +39,12 @@ public class NewPlayerGuideTests(ITestOutputHelper output)
             var target = WhatTheGuideShows(host.Scene, stack);
             if (target == null && Ctl.tapJumpBtn!.ActiveInHierarchy && !Guide.IsShowing)
             {
-                // "TAP TO JUMP!" on screen: a tap on the play field, as the prompt asks
+                // "TAP TO JUMP!" on screen: a tap on the play field, as the prompt asks; a new player misses one now and then
+                if (++prompts % 6 == 0)
+                {
+                    host.RunUntil(() => !Ctl.tapJumpBtn.ActiveInHierarchy, 5f, "the missed window closing");
+                    continue;
+                }
                 TapPlayField(host);
                 steps.Add($"jump@{played:0}/r{View.roundMoneyCount}");
                 played += 2f / 60f;
@@ -96,7 +101,7 @@ public class NewPlayerGuideTests(ITestOutputHelper output)
         {
             var view = scene.FindObjectOfType<JumperUpgradeView>()!;
             if (view.guideFrame_pop is { ActiveInHierarchy: true } && Tappable(view.popupMoneyBtn!.GameObject)) return view.popupMoneyBtn.GameObject;
-            if (view.guideFrame_1 is { GameObject.ActiveInHierarchy: true } && view.itemList is { Count: > 0 } items && items[0].iconBtn is { } first && Tappable(first.GameObject))
+            if (view.guideFrame_1 is { GameObject.ActiveInHierarchy: true } && view.itemList is { Count: > 0 } items && items[0] is { iconBtn: { } first } && Tappable(first.GameObject))
                 return first.GameObject;
             return null;
         }

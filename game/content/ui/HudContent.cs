@@ -343,8 +343,8 @@ public static class HudContent
         bar.GameObject.SetActive(false);
         vfx.noAdsBar = bar.Transform;
 
-        // why a tap did nothing, what a key did: above the tabs, clear of the island's middle
-        var toast = Panel(scene, t, "Toast", V(0.5f, 0f), V(0, 560), V(940, 150), new Color(0.1f, 0.12f, 0.2f, 0.92f), radius: 50, shadow: 18);
+        // why a tap did nothing, what a key did: above the start button and the tabs
+        var toast = Panel(scene, t, "Toast", V(0.5f, 0f), V(0, 690), V(940, 150), new Color(0.1f, 0.12f, 0.2f, 0.92f), radius: 50, shadow: 18);
         vfx.toastText = Label(scene, toast.Transform, "ToastText", "", V(0.5f, 0.5f), V(0, 0), V(880, 130), 42);
         vfx.toastText.ShrinkToFit = true;
         toast.RaycastTarget = false;

@@ -339,12 +339,10 @@ public static class IslandSceneBuilder
 
         Prim(s, "Head", body, Shape.Sphere, new Vector3(0.38f), SkinTone, new Vector3(0f, 1.17f, 0f)).CastShadow = true;
         Prim(s, "Hair", body, Shape.Sphere, new Vector3(0.41f, 0.27f, 0.41f), o.Hair, new Vector3(0f, 1.27f, -0.035f));
-        // a face that reads at a few pixels: dark eyes, a smile, a touch of pink
+        // a face that reads at a few pixels: dark eyes and a smile
         Prim(s, "EyeL", body, Shape.Sphere, new Vector3(0.065f, 0.08f, 0.05f), FaceInk, new Vector3(-0.075f, 1.19f, 0.17f)).Lit = false;
         Prim(s, "EyeR", body, Shape.Sphere, new Vector3(0.065f, 0.08f, 0.05f), FaceInk, new Vector3(0.075f, 1.19f, 0.17f)).Lit = false;
         Prim(s, "Mouth", body, Shape.Box, new Vector3(0.09f, 0.024f, 0.02f), Color.FromHex("#B5483C"), new Vector3(0f, 1.09f, 0.178f)).Lit = false;
-        Prim(s, "CheekL", body, Shape.Sphere, new Vector3(0.06f, 0.04f, 0.02f), Color.FromHex("#FF9E9E"), new Vector3(-0.12f, 1.12f, 0.15f)).Lit = false;
-        Prim(s, "CheekR", body, Shape.Sphere, new Vector3(0.06f, 0.04f, 0.02f), Color.FromHex("#FF9E9E"), new Vector3(0.12f, 1.12f, 0.15f)).Lit = false;
 
         if (o.Band) Prim(s, "Headband", body, Shape.Cylinder, new Vector3(0.4f, 0.06f, 0.4f), Color.White, new Vector3(0f, 1.27f, 0f));
         if (o.Hat is Color hat)

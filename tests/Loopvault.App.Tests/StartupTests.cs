@@ -65,6 +65,20 @@ public class StartupTests
         Assert.True(File.Exists(Path.Combine(data.Path, "prefs.db")), "the demo did not use the folder it was given");
     }
 
+    [Fact]
+    public void A_window_on_a_machine_without_a_sound_card_prints_nothing()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs a display (CI runs under Xvfb)
+        using var data = new TempDir();
+        var (code, stdout, stderr) = RunApp(new Dictionary<string, string?>(), "--seconds", "1", "--data", data.Path);
+
+        Assert.True(code == 0, stderr);
+        // the sound library's complaints and the window library's notes stay off the terminal; the log says what matters
+        Assert.Equal("", stderr.Trim());
+        Assert.Equal("", stdout.Trim());
+        Assert.Contains("Audio:", File.ReadAllText(Path.Combine(data.Path, "log.txt")));
+    }
+
     private sealed class TempDir : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("lv-app-test-").FullName;

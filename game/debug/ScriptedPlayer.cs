@@ -3,6 +3,7 @@ using Loopvault.Engine.Host;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Engine.UI;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
@@ -100,15 +101,16 @@ public class ScriptedPlayer : Component
     /// <summary>One purchase, cheapest useful first: merge, then a rope, then a jumper; false when none is affordable.</summary>
     private bool TryBuy(MainGameController game, MainView view, JumperController crowd)
     {
-        if (crowd.CheckCouldMergeJumper() && view.IsMoneyEnough(view.GetTabMoneyAt(2)))
+        if (crowd.CheckCouldMergeJumper() && IslandEconomy.For(Scene).IsMoneyEnough(IslandEconomy.For(Scene).GetTabMoneyAt(2)))
         {
             game.ClickMergeJumper(false);
             Merges++;
             return true;
         }
         // the same lock rules the tabs show
-        bool ropeUnlocked = TabRules.RopeReachLevel(view.tab3_entity, GameData.GetTabLevel(3), game.curSceneLevel) == null;
-        if (ropeUnlocked && game.ropeCount < game.holders.Length && view.IsMoneyEnough(view.GetTabMoneyAt(3)))
+        var economy = IslandEconomy.For(Scene);
+        bool ropeUnlocked = economy.GetTabState(3).Lock == TabLock.None;
+        if (ropeUnlocked && game.ropeCount < game.holders.Length && economy.IsMoneyEnough(economy.GetTabMoneyAt(3)))
         {
             game.ClickAddRopeHolders(false);
             RopesBought++;
@@ -116,8 +118,8 @@ public class ScriptedPlayer : Component
         }
         // in the first two guide steps the tab does not sell; the guide's buy area does
         bool tabSells = GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1;
-        bool jumperFits = tabSells && TabRules.JumperReachLevel(game.gdm?.IslandConfigData, game.curSceneLevel, crowd.prepareList.Count - 1) == null;
-        if (jumperFits && view.IsMoneyEnough(view.GetTabMoneyAt(1)))
+        bool jumperFits = tabSells && economy.GetTabState(1).Lock == TabLock.None;
+        if (jumperFits && economy.IsMoneyEnough(economy.GetTabMoneyAt(1)))
         {
             game.ClickAddJumper(false);
             JumpersBought++;
@@ -138,12 +140,14 @@ public class ScriptedPlayer : Component
     }
 
     /// <summary>Opens the start view of a skill that is free (unlocked, neither running nor cooling down).</summary>
-    private static bool TryStartSkill(MainView view)
+    private bool TryStartSkill(MainView view)
     {
         if (!GameData.GetIsGuideFinished()) return false;
-        if (SkillFree(view.specialIncome, MainView.IsIncomeDouble || MainView.IsIncomeColddown)) { view.ClickSpecial_IncomeBtn(); return true; }
-        if (SkillFree(view.specialTap, MainView.IsTapBegin || MainView.IsTapColddown)) { view.ClickSpecial_AutoTapBtn(); return true; }
-        if (SkillFree(view.specialSuccess, MainView.IsSuccessRateBegin || MainView.IsSuccessRateColddown)) { view.ClickSpecial_SuccessBtn(); return true; }
+        var timers = SkillTimers.For(Scene);
+        bool Busy(int type) => timers.IsRunning(type) || timers.IsCooling(type);
+        if (SkillFree(view.specialIncome, Busy(SkillTimers.Income))) { view.ClickSpecial_IncomeBtn(); return true; }
+        if (SkillFree(view.specialTap, Busy(SkillTimers.Tap))) { view.ClickSpecial_AutoTapBtn(); return true; }
+        if (SkillFree(view.specialSuccess, Busy(SkillTimers.Success))) { view.ClickSpecial_SuccessBtn(); return true; }
         return false;
     }
 

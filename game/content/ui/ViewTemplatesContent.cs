@@ -1,6 +1,7 @@
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Views;
 using static Loopvault.Game.Content.UI.UiKit;
 
 namespace Loopvault.Game.Content.UI;
@@ -31,7 +32,10 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.LevelUpView)) registry.Register(t.Path, () => ProgressionViewTemplates.LevelUp(scene));
             else if (ReferenceEquals(t, UIType.FreeJumpBoardView)) registry.Register(t.Path, () => ProgressionViewTemplates.FreeJumpBoard(scene));
             else if (ReferenceEquals(t, UIType.MergeJumperView)) registry.Register(t.Path, () => ProgressionViewTemplates.MergeJumper(scene));
-            else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => ProgressionViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.SettingsView)) registry.Register(t.Path, () => SettingsViewTemplates.Settings(scene));
+            else if (ReferenceEquals(t, UIType.AchievementView)) registry.Register(t.Path, () => SettingsViewTemplates.Achievement(scene));
+            else if (ReferenceEquals(t, UIType.TournamentRequirementView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Tournament(scene));
             else if (ReferenceEquals(t, UIType.JumperUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Jumper(scene));
             else if (ReferenceEquals(t, UIType.CharacterUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Character(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_StartView)) registry.Register(t.Path, () => SkillViewTemplates.StartView(scene));
@@ -40,6 +44,8 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.SkinsView)) registry.Register(t.Path, () => SkinsViewTemplate.Skins(scene));
             else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));
         }
+        if (!registry.Contains(AchievementView.CheckInViewPath))
+            registry.Register(AchievementView.CheckInViewPath, () => SettingsViewTemplates.CheckIn(scene));
     }
 
     /// <summary>A full-canvas root with its animator and group, a dimmed backdrop that swallows taps, and a card.</summary>

@@ -337,7 +337,7 @@ public partial class MainView : AnimateView
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
         return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
-            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney);
+            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney, FlyingCurrency.CoinLanded);
     }
 
     public void ResumeShowTapBottoms()

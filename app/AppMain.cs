@@ -42,6 +42,7 @@ public static class AppMain
             ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
             ["shop"] = Demos.ShopSkinsDemo.Shop(null),
             ["shop-counting"] = Demos.ShopSkinsDemo.Shop(1234),
+            ["shop-claim"] = Demos.ShopSkinsDemo.Shop(null, claim: true),
             ["skins"] = Demos.ShopSkinsDemo.Skins,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
             ["leaderboard-first"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(0)),

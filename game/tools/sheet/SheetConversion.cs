@@ -23,7 +23,9 @@ public sealed class SheetConversion
         SheetFailure.None => "",
         SheetFailure.NotXlsx => "not an .xlsx workbook",
         SheetFailure.OpenFailed => "cannot open the workbook: " + OneLine(Error?.Message),
-        _ => $"sheet \"{Sheet}\", field \"{Field}\", row {Row}, column {Column}: {OneLine(Error?.Message)} (value \"{OneLine(Value)}\")",
+        // the type checks name the text themselves; anything else gets it added
+        _ => $"sheet \"{Sheet}\", field \"{Field}\", row {Row}, column {Column}: {OneLine(Error?.Message)}"
+             + (Error is FormatException ? "" : $" (value \"{OneLine(Value)}\")"),
     };
 
     private static string OneLine(string? text) => (text ?? "").ReplaceLineEndings(" ").Trim();

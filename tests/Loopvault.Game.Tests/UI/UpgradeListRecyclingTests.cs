@@ -145,4 +145,55 @@ public class UpgradeListRecyclingTests
             view.allLandsData!.data.Select(s => (s.Info, s.isGot, s.isUpgradable)));
         Assert.Equal("+10%", view.RowOf(0)!.addText!.Value);
     }
+
+    [Fact]
+    public void On_its_own_the_list_shows_the_stored_jumper_chain_by_title()
+    {
+        var store = new MemoryPreferenceStore();
+        GameData.Store = store;
+        var chain = new JumperUpgradeList();
+        for (int i = 0; i < 500; i++) chain.data.Add(new JumperUpgradeEntity(i + 1, "Income", "Jumper step " + i, 1f, "icon", 5f, 1));
+        JumperUpgradeData.GetInstance().SaveAllData(chain);
+
+        using var host = new Loopvault.Engine.Host.EngineHost(new Loopvault.Engine.Host.HostOptions(), headless: true);
+        var s = host.Scene;
+        var canvas = s.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Loopvault.Engine.UI.Canvas>();
+        var viewport = s.CreateObject("Scroll", canvas.Transform).AddComponent<RectTransform>();
+        viewport.SizeDelta = new Vector2(800, 1000);
+        var scroll = viewport.GameObject.AddComponent<ScrollView>();
+        var content = s.CreateObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        content.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        var row = s.CreateObject("Row", canvas.Transform).AddComponent<RectTransform>();
+        row.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        row.SizeDelta = new Vector2(800, 200);
+        var bar = s.CreateObject("TitleBar", row.Transform);
+        s.CreateObject("TitleText", bar.Transform).AddComponent<RectTransform>().GameObject.AddComponent<Text>();
+        row.GameObject.SetActive(false);
+        var list = viewport.GameObject.AddComponent<CharacterUpgradeListView>();
+        list.ScrollRect = scroll;
+        list.ItemTemplate = row;
+        list.ItemHeight = 200f;
+
+        host.Step();
+        Assert.True(list.isDataInit);
+        Assert.Equal(500, list.Data!.Count);
+        Assert.Equal(6, list.HolderCount);
+        for (int i = 0; i <= 4; i++) Assert.Equal("Jumper step " + i, list.HolderOf(i)!.titleText!.Value);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        host.Step();
+        Assert.Equal("Jumper step 499", list.HolderOf(499)!.titleText!.Value);
+        Assert.Null(list.HolderOf(0));
+
+        chain.data[499].Info = "Renamed";
+        JumperUpgradeData.GetInstance().SaveAllData(chain);
+        list.RefreshData();
+        Assert.Equal("Renamed", list.HolderOf(499)!.titleText!.Value);
+        Assert.Equal(6, list.HolderCount);
+    }
 }

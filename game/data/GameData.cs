@@ -126,7 +126,8 @@ public static partial class GameData
         var unlocked = new List<int>();
         foreach (var piece in GetUnlockedRopes())
         {
-            int index = int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            // a hand-edited or damaged list must not close the skins view: a piece that is no number unlocks nothing
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) continue;
             foreach (var known in allRopeIndexes)
                 if (known == index) unlocked.Add(known);
         }

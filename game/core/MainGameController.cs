@@ -457,12 +457,12 @@ public class MainGameController : Component
     public float GetCurPathMoneyProduction()
     {
         int t = GameData.GetTabLevel(3);
-        int b = Math.Clamp(t - 1, 0, paths.Length - 1);
-        float length = paths[b].GetComponent<WaypointPath>()?.Length ?? 0f;
-        var jc = JumperController.Instance!;
-        float v = jc.playerHumanScript?.sMove?.speed ?? 0f;
+        // an island that is not built (no paths, no crowd) still produces the floor of 1, as an empty one does
+        float length = paths.Length == 0 ? 0f : paths[Math.Clamp(t - 1, 0, paths.Length - 1)].GetComponent<WaypointPath>()?.Length ?? 0f;
+        var jc = JumperController.Instance;
+        float v = jc?.playerHumanScript?.sMove?.speed ?? 0f;
         int e = 0;
-        foreach (var h in jc.prepareList) e += h.GetEarningBase();
+        if (jc != null) foreach (var h in jc.prepareList) e += h.GetEarningBase();
         int product = t * e;
         if (length <= 0f || v <= 0f) return Math.Max(1, product);
         return Math.Max(1, MathUtil.RoundToInt(product / (length / v)));

@@ -33,6 +33,7 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.FreeJumpBoardView)) registry.Register(t.Path, () => ProgressionViewTemplates.FreeJumpBoard(scene));
             else if (ReferenceEquals(t, UIType.MergeJumperView)) registry.Register(t.Path, () => ProgressionViewTemplates.MergeJumper(scene));
             else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.RewardPopupView)) registry.Register(t.Path, () => RewardPopupTemplates.RewardPopup(scene));
             else if (ReferenceEquals(t, UIType.SettingsView)) registry.Register(t.Path, () => SettingsViewTemplates.Settings(scene));
             else if (ReferenceEquals(t, UIType.AchievementView)) registry.Register(t.Path, () => SettingsViewTemplates.Achievement(scene));
             else if (ReferenceEquals(t, UIType.TournamentRequirementView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Tournament(scene));

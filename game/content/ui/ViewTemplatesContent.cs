@@ -7,10 +7,9 @@ using static Loopvault.Game.Content.UI.UiKit;
 namespace Loopvault.Game.Content.UI;
 
 /// <summary>
-/// Templates of the views at "View/…". The sample menus are the framework's own; the progression views (upgrades,
-/// level-up, merge, free jump board) have their own builders. Every other view gets a plain popup (its name as title,
-/// a close button) until its feature builds the real screen: tournament, shop, skins, settings,
-/// reward and achievements. The skill views have their own builders too. The leaderboard keeps the best score and rank; its list of rivals comes with its feature.
+/// Templates of the views at "View/…". The sample menus are the framework's own; the progression, upgrade, skill,
+/// leaderboard, reward and settings views have their own builders, and so does the check-in panel at
+/// "View/CheckInView". A view without a builder yet gets a plain popup (its name as title, a close button).
 /// </summary>
 public static class ViewTemplatesContent
 {

@@ -8,7 +8,7 @@ namespace Loopvault.Game.Content.UI;
 
 /// <summary>
 /// Templates of the views at "View/…". The sample menus are the framework's own; the progression, upgrade, skill,
-/// leaderboard, reward and settings views have their own builders, and so does the check-in panel at
+/// shop, skins, leaderboard, reward and settings views have their own builders, and so does the check-in panel at
 /// "View/CheckInView". A view without a builder yet gets a plain popup (its name as title, a close button).
 /// </summary>
 public static class ViewTemplatesContent
@@ -40,6 +40,8 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.CharacterUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Character(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_StartView)) registry.Register(t.Path, () => SkillViewTemplates.StartView(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_PopUpView)) registry.Register(t.Path, () => SkillViewTemplates.PopUpView(scene));
+            else if (ReferenceEquals(t, UIType.ShopView)) registry.Register(t.Path, () => ShopViewTemplate.Shop(scene));
+            else if (ReferenceEquals(t, UIType.SkinsView)) registry.Register(t.Path, () => SkinsViewTemplate.Skins(scene));
             else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));
         }
         if (!registry.Contains(AchievementView.CheckInViewPath))

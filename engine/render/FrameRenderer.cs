@@ -18,7 +18,7 @@ internal sealed class FrameRenderer : IDisposable
         var reg = RenderRegistry.Of(s);
         var cam = scene.Draw(reg, width, height);
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
-        Rlgl.DisableBackfaceCulling();
+        Gpu.BackfaceCulling(false);
         canvas.Draw(s, width, height);
     }
 
@@ -43,10 +43,10 @@ internal sealed class FrameRenderer : IDisposable
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, t.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
+                    Gpu.DrawText(font, t.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
                 }
             }
-            Raylib.DrawTextEx(font, t.Text, at, size, spacing, RaylibConvert.ToColor(t.Color));
+            Gpu.DrawText(font, t.Text, at, size, spacing, RaylibConvert.ToColor(t.Color));
         }
     }
 

@@ -18,6 +18,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Comparison<ShapeRenderer> byDistance;
     private Vector3 viewForward;
     private Vector3 viewPosition;
+    private RColor litColor;
 
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -62,8 +63,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public Camera? Draw(RenderRegistry reg, int width, int height)
     {
         var cam = reg.MainCamera;
-        if (cam == null) { Raylib.ClearBackground(new RColor(20, 24, 30, 255)); return null; }
-        Raylib.ClearBackground(RaylibConvert.ToColor(cam.BackgroundColor));
+        if (cam == null) { Gpu.Clear(new RColor(20, 24, 30, 255)); return null; }
+        Gpu.Clear(RaylibConvert.ToColor(cam.BackgroundColor));
 
         var rot = cam.Transform.Rotation;
         viewPosition = cam.ViewPosition;
@@ -78,10 +79,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
-        Raylib.BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling();
+        Gpu.BeginMode3D(camera);
+        Gpu.BackfaceCulling(false);
         var light = RaylibConvert.Mirror(LightDirection);
-        Raylib.SetShaderValue(lit, lightDirLoc, light, ShaderUniformDataType.Vec3);
+        Gpu.ShaderVec3(lit, lightDirLoc, light);
 
         transparent.Clear();
         var shapes = reg.Shapes;
@@ -96,7 +97,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < tubes.Count; i++)
             if (tubes[i].IsActiveAndEnabled) DrawTube(tubes[i]);
 
-        Rlgl.DisableDepthMask();
+        Gpu.DepthMask(false);
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -111,20 +112,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         transparent.Sort(byDistance);
         for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i]);
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+        Gpu.DepthMask(true);
+        Gpu.EndMode3D();
         return cam;
     }
 
     private void SetLit(bool on)
     {
         float v = on ? 1f : 0f;
-        Raylib.SetShaderValue(lit, litLoc, v, ShaderUniformDataType.Float);
+        Gpu.ShaderFloat(lit, litLoc, v);
     }
 
     private void DrawShape(ShapeRenderer s)
     {
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(s.Color);
+        litColor = RaylibConvert.ToColor(s.Color);
         SetLit(s.Lit);
         var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.LocalToWorld;
         var size = s.Size;
@@ -152,13 +153,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     private void DrawUnit(Mesh mesh, in Matrix4x4 local, in Matrix4x4 world)
-        => Raylib.DrawMesh(mesh, litMaterial, RaylibConvert.ToDraw(local * world));
+        => Gpu.DrawMesh(mesh, litMaterial, litColor, RaylibConvert.ToDraw(local * world));
 
     private void DrawTube(TubeRenderer t)
     {
         int n = t.Points.Count;
         if (n < 2) return;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(t.Color);
+        litColor = RaylibConvert.ToColor(t.Color);
         SetLit(true);
         float d = t.Radius * 2f;
         var joint = Matrix4x4.CreateScale(d);
@@ -176,7 +177,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var dir = seg / len;
                 var rot = FromUp(dir);
                 var m = Matrix4x4.CreateScale(d, len, d) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((prev + p) * 0.5f);
-                Raylib.DrawMesh(cylinder, litMaterial, RaylibConvert.ToDraw(Matrix4x4.CreateTranslation(0, -0.5f, 0) * m));
+                Gpu.DrawMesh(cylinder, litMaterial, litColor, RaylibConvert.ToDraw(Matrix4x4.CreateTranslation(0, -0.5f, 0) * m));
                 DrawUnit(sphere, joint, Matrix4x4.CreateTranslation(p));
             }
             prev = p;
@@ -203,9 +204,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawBlob(Vector3 center, float rx, float rz, float opacity)
     {
-        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, (int)(Math.Clamp(opacity, 0f, 1f) * 255));
+        var col = new RColor(255, 255, 255, (int)(Math.Clamp(opacity, 0f, 1f) * 255));
         var m = Matrix4x4.CreateScale(rx * 2f, 1f, rz * 2f) * Matrix4x4.CreateTranslation(center);
-        Raylib.DrawMesh(plane, shadowMaterial, RaylibConvert.ToDraw(m));
+        Gpu.DrawMesh(plane, shadowMaterial, col, RaylibConvert.ToDraw(m));
     }
 
     public void Dispose()

@@ -14,7 +14,6 @@ public static class RoundBench
     {
         var options = new HostOptions { Seed = 3 };
         using var host = ReferenceLoad.Create(options, headless: true);
-        host.RunFor(31f); // the round starts a second in; after thirty more everybody is on the path
         var store = options.Store!;
         FrameStats.Measure("round frame (10 ropes, 80 jumpers, running)", 300, 3000, host.Step);
         var sw = Stopwatch.StartNew();

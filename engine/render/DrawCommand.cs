@@ -20,5 +20,7 @@ internal struct DrawCommand
     public Matrix4x4 Matrix;
     public Font Font;
     public string? Text;
-    public Rectangle Rect;
+    public Rectangle Rect, Rect2;
+    public Texture2D Texture;
+    public RenderTexture2D Target;
 }

@@ -47,6 +47,12 @@ internal static unsafe class FrameReplay
                 case DrawKind.BeginScissor: Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
                 case DrawKind.EndScissor: Raylib.EndScissorMode(); break;
                 case DrawKind.Flush: Rlgl.DrawRenderBatchActive(); break;
+                case DrawKind.Texture: Raylib.DrawTexturePro(c.Texture, c.Rect, c.Rect2, c.A, c.F, c.Color); break;
+                case DrawKind.BeginTexture: Raylib.BeginTextureMode(c.Target); break;
+                case DrawKind.EndTexture: Raylib.EndTextureMode(); break;
+                case DrawKind.BeginBlend: Raylib.BeginBlendMode((BlendMode)c.Int); break;
+                case DrawKind.EndBlend: Raylib.EndBlendMode(); break;
+                case DrawKind.BlendFactors: Rlgl.SetBlendFactorsSeparate((int)c.Vec.X, (int)c.Vec.Y, (int)c.Vec.Z, c.Int, c.Count, c.Count); break;
             }
         }
     }

@@ -178,6 +178,44 @@ internal static unsafe class Gpu
         Raylib.EndScissorMode();
     }
 
+    public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, RColor tint)
+    {
+        recording?.Add(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, Rect = source, Rect2 = dest, Color = tint });
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        Counts.Shapes2D++;
+    }
+
+    public static void BeginTexture(RenderTexture2D target)
+    {
+        recording?.Add(new DrawCommand { Kind = DrawKind.BeginTexture, Target = target });
+        Raylib.BeginTextureMode(target);
+    }
+
+    public static void EndTexture()
+    {
+        recording?.Add(new DrawCommand { Kind = DrawKind.EndTexture });
+        Raylib.EndTextureMode();
+    }
+
+    public static void BeginBlend(BlendMode mode)
+    {
+        recording?.Add(new DrawCommand { Kind = DrawKind.BeginBlend, Int = (int)mode });
+        Raylib.BeginBlendMode(mode);
+    }
+
+    public static void EndBlend()
+    {
+        recording?.Add(new DrawCommand { Kind = DrawKind.EndBlend });
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Blend factors of <see cref="BlendMode.CustomSeparate"/> (one equation for colour and alpha).</summary>
+    public static void BlendFactors(int srcRgb, int dstRgb, int srcAlpha, int dstAlpha, int equation)
+    {
+        recording?.Add(new DrawCommand { Kind = DrawKind.BlendFactors, Vec = new Vector3(srcRgb, dstRgb, srcAlpha), Int = dstAlpha, Count = equation });
+        Rlgl.SetBlendFactorsSeparate(srcRgb, dstRgb, srcAlpha, dstAlpha, equation, equation);
+    }
+
     /// <summary>Sends the batched 2D work to the GL now.</summary>
     public static void Flush()
     {

@@ -13,6 +13,16 @@ public sealed class TubeRenderer : Component
     public Color Color { get; set; } = Color.White;
     public bool UseWorldSpace { get; set; } = true;
 
+    /// <summary>
+    /// Colours laid along the tube in bands (a rope skin's stripes), each tinted by <see cref="Color"/>; empty draws
+    /// the plain colour. Changing it takes effect on the next drawn frame.
+    /// </summary>
+    public List<Color> Pattern { get; } = new();
+    /// <summary>How many segments each band of the pattern spans.</summary>
+    public int BandSegments { get; set; } = 1;
+    /// <summary>Winds the bands round the tube: segments a band moves along per full turn (0: plain rings).</summary>
+    public float Twist { get; set; }
+
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(Scene).Tubes, this);
     protected internal override void OnDisable() => RenderRegistry.Of(Scene).Tubes.Remove(this);
 

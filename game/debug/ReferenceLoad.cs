@@ -14,6 +14,8 @@ public static class ReferenceLoad
     public const int Ropes = 10, Jumpers = 80, Level = 5;
     /// <summary>Frames after start-up at which the round starts.</summary>
     public const int StartFrame = 60;
+    /// <summary>Game time run before the host is handed over: the round has started and everybody is on the path.</summary>
+    public const float LeadSeconds = 31f;
 
     public static MemoryPreferenceStore SeededStore()
     {
@@ -26,8 +28,13 @@ public static class ReferenceLoad
         return store;
     }
 
-    /// <summary>The game on the reference save; a second in, the skills' flags are set and the round starts.</summary>
-    public static GameHost Create(HostOptions options, bool headless)
+    /// <summary>
+    /// The game on the reference save; a second in, the skills' flags are set and the round starts. The host comes back
+    /// <see cref="LeadSeconds"/> into that, in the steady round, unless <paramref name="lead"/> is false.
+    /// </summary>
+    public static GameHost Create(HostOptions options, bool headless) => Create(options, headless, lead: true);
+
+    public static GameHost Create(HostOptions options, bool headless, bool lead)
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Store ??= SeededStore();
@@ -43,6 +50,7 @@ public static class ReferenceLoad
             view.ClickTapStart();
         }
         host.FrameCompleted += Start;
+        if (lead) host.RunFor(LeadSeconds);
         return host;
     }
 }

@@ -11,6 +11,7 @@ public static class BenchRunner
         ["round"] = RoundBench.Run,
         ["bot"] = BotBench.Run,
         ["draw"] = DrawBench.Run,
+        ["upgrades"] = UpgradeListBench.Run,
     };
 
     public static int Run(string[] args)

@@ -246,7 +246,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             mesh.Refresh(t);
             SetLit(ref litNow, true);
             one.Clear();
-            one.Add(Pack(RaylibConvert.ToDraw(Matrix4x4.Identity), t.Color));
+            one.Add(Pack(RaylibConvert.ToDraw(Matrix4x4.Identity), Color.White)); // the colours are in the vertices
             Gpu.DrawMeshInstanced(mesh.Mesh, litMaterial, White, one.Items);
         }
     }
@@ -323,7 +323,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    /// <summary>One rope's mesh: its buffers are written in place each frame; it is rebuilt only when the rope gets more points.</summary>
+    /// <summary>One rope's mesh: its buffers are written in place each frame; it is rebuilt only when the rope's point count changes.</summary>
     private sealed class TubeMesh : IDisposable
     {
         public Mesh Mesh;
@@ -345,7 +345,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int vc = TubeGeometry.VertexCount(n);
             // the engine is left-handed: the mesh goes out through the same mirror as every matrix
             TubeGeometry.Write(world, t.Radius, new Span<float>(Mesh.Vertices, vc * 3), new Span<float>(Mesh.Normals, vc * 3));
-            TubeGeometry.WriteColors(n, t.Pattern, t.BandSegments, t.Twist, new Span<byte>(Mesh.Colors, vc * 4));
+            TubeGeometry.WriteColors(n, t.SegmentColors, t.Color, new Span<byte>(Mesh.Colors, vc * 4));
             Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vc * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vc * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, vc * 4, 0);

@@ -4,18 +4,18 @@ namespace Loopvault.Engine.Render;
 
 /// <summary>
 /// The vertices of a tube through a row of points, written into buffers the caller owns so a rope's mesh can be
-/// refreshed in place every frame: a ring of <see cref="Sides"/> vertices per point, turned along the rope without
-/// twisting, and a closed end at each side.
+/// refreshed in place every frame: each segment has its own two rings of <see cref="Sides"/> vertices (so a segment's
+/// colour ends sharply where the next begins), the rings turn along the rope without twisting, and both ends are closed.
 /// </summary>
 public static class TubeGeometry
 {
     public const int Sides = 8;
 
-    public static int VertexCount(int points) => points * Sides + 2;
+    public static int VertexCount(int points) => (points - 1) * 2 * Sides + 2;
 
     public static int TriangleCount(int points) => (points - 1) * Sides * 2 + 2 * Sides;
 
-    /// <summary>Triangles of a tube of <paramref name="points"/> rings; they only change with the count.</summary>
+    /// <summary>Triangles of a tube of <paramref name="points"/> points; they only change with the count.</summary>
     public static void WriteIndices(int points, Span<ushort> indices)
     {
         if (points < 2) throw new ArgumentOutOfRangeException(nameof(points), "A tube needs two points");
@@ -23,11 +23,12 @@ public static class TubeGeometry
         for (int i = 0; i < points - 1; i++)
             for (int j = 0; j < Sides; j++)
             {
-                int a = i * Sides + j, b = i * Sides + (j + 1) % Sides, c = a + Sides, d = b + Sides;
+                int ring = i * 2 * Sides;
+                int a = ring + j, b = ring + (j + 1) % Sides, c = a + Sides, d = b + Sides;
                 indices[k++] = (ushort)a; indices[k++] = (ushort)c; indices[k++] = (ushort)b;
                 indices[k++] = (ushort)b; indices[k++] = (ushort)c; indices[k++] = (ushort)d;
             }
-        int start = points * Sides, end = start + 1, last = (points - 1) * Sides;
+        int start = (points - 1) * 2 * Sides, end = start + 1, last = start - Sides;
         for (int j = 0; j < Sides; j++)
         {
             indices[k++] = (ushort)start; indices[k++] = (ushort)((j + 1) % Sides); indices[k++] = (ushort)j;
@@ -53,36 +54,33 @@ public static class TubeGeometry
             {
                 float a = MathF.Tau * j / Sides;
                 var dir = normal * MathF.Cos(a) + binormal * MathF.Sin(a);
-                Put(positions, i * Sides + j, points[i] + dir * radius);
-                Put(normals, i * Sides + j, dir);
+                var p = points[i] + dir * radius;
+                // the ring ends segment i - 1 and starts segment i
+                if (i > 0) { Put(positions, (i - 1) * 2 * Sides + Sides + j, p); Put(normals, (i - 1) * 2 * Sides + Sides + j, dir); }
+                if (i < n - 1) { Put(positions, i * 2 * Sides + j, p); Put(normals, i * 2 * Sides + j, dir); }
             }
         }
-        Put(positions, n * Sides, points[0]);
-        Put(normals, n * Sides, -Tangent(points, 0));
-        Put(positions, n * Sides + 1, points[n - 1]);
-        Put(normals, n * Sides + 1, Tangent(points, n - 1));
+        int caps = (n - 1) * 2 * Sides;
+        Put(positions, caps, points[0]);
+        Put(normals, caps, -Tangent(points, 0));
+        Put(positions, caps + 1, points[n - 1]);
+        Put(normals, caps + 1, Tangent(points, n - 1));
     }
 
     /// <summary>
-    /// Vertex colours (four bytes each): the pattern's colours in bands of <paramref name="bandSegments"/> segments,
-    /// repeating along the rope; <paramref name="twist"/> winds the bands round it by that many segments per turn.
-    /// An empty pattern is plain white (the tube's own colour tints it).
+    /// Vertex colours (four bytes each): segment i in <paramref name="segmentColors"/>[i], repeating when there are more
+    /// segments than colours, or all of it in <paramref name="plain"/> when there are none.
     /// </summary>
-    public static void WriteColors(int points, IReadOnlyList<Color> pattern, int bandSegments, float twist, Span<byte> colors)
+    public static void WriteColors(int points, ReadOnlySpan<Color> segmentColors, Color plain, Span<byte> colors)
     {
-        int count = VertexCount(points);
-        if (pattern.Count == 0) { colors[..(count * 4)].Fill(255); return; }
-        bandSegments = Math.Max(1, bandSegments);
-        for (int i = 0; i < points; i++)
-            for (int j = 0; j < Sides; j++)
-            {
-                float along = i + twist * j / Sides;
-                int band = (int)MathF.Floor(along / bandSegments) % pattern.Count;
-                if (band < 0) band += pattern.Count;
-                PutColor(colors, i * Sides + j, pattern[band]);
-            }
-        PutColor(colors, points * Sides, pattern[0]);
-        PutColor(colors, points * Sides + 1, pattern[((points - 1) / bandSegments) % pattern.Count]);
+        int segments = points - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            var c = RaylibConvert.ToColor(segmentColors.Length == 0 ? plain : segmentColors[i % segmentColors.Length]);
+            for (int v = i * 2 * Sides; v < (i + 1) * 2 * Sides; v++) PutColor(colors, v, c);
+        }
+        PutColor(colors, segments * 2 * Sides, RaylibConvert.ToColor(segmentColors.Length == 0 ? plain : segmentColors[0]));
+        PutColor(colors, segments * 2 * Sides + 1, RaylibConvert.ToColor(segmentColors.Length == 0 ? plain : segmentColors[(segments - 1) % segmentColors.Length]));
     }
 
     private static Vector3 Tangent(ReadOnlySpan<Vector3> p, int i)
@@ -102,9 +100,8 @@ public static class TubeGeometry
         buffer[vertex * 3] = v.X; buffer[vertex * 3 + 1] = v.Y; buffer[vertex * 3 + 2] = v.Z;
     }
 
-    private static void PutColor(Span<byte> buffer, int vertex, Color c)
+    private static void PutColor(Span<byte> buffer, int vertex, Raylib_cs.Color c)
     {
-        var rc = RaylibConvert.ToColor(c);
-        buffer[vertex * 4] = rc.R; buffer[vertex * 4 + 1] = rc.G; buffer[vertex * 4 + 2] = rc.B; buffer[vertex * 4 + 3] = rc.A;
+        buffer[vertex * 4] = c.R; buffer[vertex * 4 + 1] = c.G; buffer[vertex * 4 + 2] = c.B; buffer[vertex * 4 + 3] = c.A;
     }
 }

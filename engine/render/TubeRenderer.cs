@@ -14,14 +14,17 @@ public sealed class TubeRenderer : Component
     public bool UseWorldSpace { get; set; } = true;
 
     /// <summary>
-    /// Colours laid along the tube in bands (a rope skin's stripes), each tinted by <see cref="Color"/>; empty draws
-    /// the plain colour. Changing it takes effect on the next drawn frame.
+    /// Colours laid along the tube, one per segment from the first point on, repeated when the tube has more
+    /// segments than colours; empty draws the whole tube in <see cref="Color"/>. Stripes and bands are painted this way.
     /// </summary>
-    public List<Color> Pattern { get; } = new();
-    /// <summary>How many segments each band of the pattern spans.</summary>
-    public int BandSegments { get; set; } = 1;
-    /// <summary>Winds the bands round the tube: segments a band moves along per full turn (0: plain rings).</summary>
-    public float Twist { get; set; }
+    public Color[] SegmentColors { get; set; } = Array.Empty<Color>();
+
+    /// <summary>The colour of the segment from point <paramref name="segment"/> to the next.</summary>
+    public Color SegmentColor(int segment)
+    {
+        var colors = SegmentColors;
+        return colors.Length == 0 || segment < 0 ? Color : colors[segment % colors.Length];
+    }
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(Scene).Tubes, this);
     protected internal override void OnDisable() => RenderRegistry.Of(Scene).Tubes.Remove(this);

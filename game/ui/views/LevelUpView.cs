@@ -3,6 +3,8 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
@@ -51,7 +53,7 @@ public class LevelUpView : PopupBaseView
         if (moneyText != null) moneyText.Value = GameData.GetCountStr(moneyEarned);
         if (getAdsBtn != null)
         {
-            getAdsBtn.Interactable = RewardedAds.Of(Scene).IsAdsReady();
+            getAdsBtn.Interactable = AdsManager.Instance?.IsAdsReady(AdsType.Rewarded) ?? false;
             getAdsBtn.OnClick.RemoveAllListeners();
             getAdsBtn.OnClick.AddListener(ClickGetBtn);
         }
@@ -62,7 +64,8 @@ public class LevelUpView : PopupBaseView
     {
         if (moneyCount <= 0) return;
         var main = MainGameController.Instance?.mainView ?? MainView.Instance;
-        if (main == null) { GameData.Money += moneyCount; return; }
+        // without the HUD's flying coins the reward goes straight to the wallet
+        if (main == null) { IslandEconomy.For(Scene).AddRealMoney(moneyCount); return; }
         var from = moneyTrans?.Position ?? Transform.Position;
         main.AddMoney(Math.Clamp(moneyCount, 0, 50), moneyCount, from, 0.25f, null, 0.15f, 0.1f, false);
     }
@@ -78,13 +81,13 @@ public class LevelUpView : PopupBaseView
     public void ClickGetBtn()
     {
         if (done) return;
-        var ads = RewardedAds.Of(Scene);
-        if (!ads.IsAdsReady())
+        var ads = AdsManager.Instance;
+        if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
             VfxCanvas.Instance?.ShowNoAdsBar();
             return;
         }
-        ads.ShowRewardVideo("IslandMoneyMultiply", () =>
+        ads.ShowRewardVideo(nameof(ADVideoType.IslandMoneyMultiply), () =>
         {
             // the advert may report its reward after the player already took the plain one
             if (done || IsDestroyed) return;

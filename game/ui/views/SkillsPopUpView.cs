@@ -3,6 +3,8 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
@@ -40,7 +42,7 @@ public class SpecialSkills_PopUpView : SkillCardView
         if (useDiamondBtn != null) useDiamondBtn.Interactable = true;
         sType = _sType;
         ShowSkill(sType);
-        if (sType is >= 1 and <= 3) eventName = sType switch { 1 => "DoubleIncome", 2 => "JumperNoFall", _ => "CharacterAutoJump" };
+        if (sType is >= 1 and <= 3) eventName = sType switch { 1 => nameof(ADVideoType.DoubleIncome), 2 => nameof(ADVideoType.JumperNoFall), _ => nameof(ADVideoType.CharacterAutoJump) };
         if (diamondText != null) diamondText.Value = GameData.GetCountStr(diamondNeed);
         CheckDiamondBtns();
         Listen(useDiamondBtn, ClickDiamond);
@@ -72,26 +74,26 @@ public class SpecialSkills_PopUpView : SkillCardView
         }
         GameData.Diamond -= diamondNeed;
         if (useDiamondBtn != null) useDiamondBtn.Interactable = false;
-        var main = Main;
-        StartNow(main);
-        main?.RefreshDiamondText();
+        StartNow(SkillTimers.For(Scene), sType);
+        Main?.RefreshDiamondText();
         ClickClose();
     }
 
     public void ClickAds()
     {
         if (closed) return;
-        var ads = RewardedAds.Of(Scene);
-        if (!ads.IsAdsReady())
+        var ads = AdsManager.Instance;
+        if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
             VfxCanvas.Instance?.ShowNoAdsBar();
             return;
         }
         int type = sType;
+        var timers = SkillTimers.For(Scene);
         ads.ShowRewardVideo(eventName, () =>
         {
             // the reward is the player's even when the popup went away meanwhile
-            StartNow(Main, type);
+            StartNow(timers, type);
             if (!closed && !IsDestroyed) ClickClose();
         }, null);
     }
@@ -100,16 +102,11 @@ public class SpecialSkills_PopUpView : SkillCardView
 
     private static MainView? Main => MainGameController.Instance?.mainView ?? MainView.Instance;
 
-    private void StartNow(MainView? main) => StartNow(main, sType);
-
-    private static void StartNow(MainView? main, int type)
+    /// <summary>Ends the skill's cooldown and starts it at once.</summary>
+    private static void StartNow(SkillTimers timers, int type)
     {
-        if (main == null) return;
-        switch (type)
-        {
-            case 1: main.EndIncomeColddown(); main.StartIncomeDoubleTimer(); break;
-            case 2: main.EndSuccessRateColddown(); main.StartSuccessRateTimer(); break;
-            case 3: main.EndTapColddown(); main.StartTapAudoTimer(); break;
-        }
+        if (type is < SkillTimers.Income or > SkillTimers.Tap) return;
+        timers.EndColddown(type);
+        timers.Start(type);
     }
 }

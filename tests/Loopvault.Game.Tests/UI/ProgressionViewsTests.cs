@@ -1,3 +1,4 @@
+using Loopvault.Engine.Platform;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.Storage;
 using Loopvault.Game.Core;
@@ -37,7 +38,7 @@ public class ProgressionViewsTests
         var popup = Top.GetComponent<LevelUpView>()!;
         Assert.Equal("2", popup.levelText!.Value);
         Assert.Equal(GameData.GetCountStr(islands[0].MoneyEarned), popup.moneyText!.Value);
-        Assert.False(popup.getAdsBtn!.Interactable); // no advert is ready on this island
+        Assert.True(popup.getAdsBtn!.Interactable); // the island keeps an advert loaded
         int money = GameData.Money, over = Ctl.overEx;
         Assert.True(over >= 1);
 
@@ -75,32 +76,19 @@ public class ProgressionViewsTests
         Assert.False(Ctl.holders[2].GetComponent<MyRopeController>()!.IsJumpPlatformMode);
     }
 
-    private sealed class FakeAds : RewardedAds
-    {
-        public bool Ready = true;
-        public int Shown;
-        public override bool IsAdsReady() => Ready;
-        public override void ShowRewardVideo(string eventName, Action? onSuccess, Action? onFailed)
-        {
-            Shown++;
-            onSuccess?.Invoke();
-        }
-    }
-
     [Theory]
     [InlineData(true, 5)]
     [InlineData(false, 0)]
     public void The_advert_button_grants_five_times_the_reward_or_tells_that_no_advert_is_there(bool readyAtTap, int times)
     {
         using var host = Start(GuideDone());
-        var ads = new FakeAds();
-        host.Scene.SetService<RewardedAds>(ads);
         int reward = GameData.Fectch_IslandConfig()[0].MoneyEarned;
         Ctl.AddEX(Ctl.curSceneMaxEx);
         View.popupQueue.Enqueue(new LevelUpViewContext());
         View.CheckPopupViews();
         Settle(host);
-        ads.Ready = readyAtTap;
+        // the video that was ready when the popup opened may be gone by the tap
+        if (!readyAtTap) host.Services.Ads.Behaviour = AdNetworkBehaviour.NoFill;
         int money = GameData.Money;
         host.Tap(Canvas + "LevelUpView/Card/AdsBtn");
         host.RunFor(2f);
@@ -108,6 +96,8 @@ public class ProgressionViewsTests
         Assert.Equal(readyAtTap ? 2 : 1, Ctl.curSceneLevel);
         Assert.Equal(readyAtTap ? 1 : 2, Stack.Count); // without an advert the popup stays for the plain reward
         Assert.Equal(!readyAtTap, VfxCanvas.Instance!.noAdsBarShowing);
+        Assert.Equal(readyAtTap ? new[] { "IslandMoneyMultiplyPop", "IslandMoneyMultiplyTap", "IslandMoneyMultiplyPlay", "IslandMoneyMultiplySuccess" } : new[] { "IslandMoneyMultiplyPop" },
+                     AdVideos(host));
     }
 
     [Fact]
@@ -169,7 +159,7 @@ public class ProgressionViewsTests
         Assert.True(JumperUpgradeView.IsShowing);
         Assert.True(view.guideFrame_1!.GameObject.ActiveSelf);
         Assert.True(view.guideMask!.ActiveSelf);
-        var row0 = view.itemList![0];
+        var row0 = view.RowOf(0)!;
         host.RunFor(0.3f); // the list springs back from its opening scroll; the frame stays on the icon
         Assert.True(Vector3.Distance(row0.iconImg!.Transform.Position, view.guideFrame_1.Transform.Position) < 1f);
 
@@ -200,8 +190,8 @@ public class ProgressionViewsTests
         using var host = Start(GuideDone(s => s.SetInt("money", 5)));
         var view = OpenJumperUpgrades(host);
         Assert.False(view.guideFrame_1!.GameObject.ActiveSelf); // no guide frames once the guide is done
-        Assert.False(view.itemList![0].upArrow!.GameObject.ActiveSelf);
-        host.Tap(view.itemList[0].iconBtn!.GameObject);
+        Assert.False(view.RowOf(0)!.upArrow!.GameObject.ActiveSelf);
+        host.Tap(view.RowOf(0)!.iconBtn!.GameObject);
         Assert.False(view.popupMoneyBtn!.Interactable);
         var e = Assert.Throws<InvalidOperationException>(() => host.Tap(view.popupMoneyBtn.GameObject));
         Assert.Contains("not interactable", e.Message);
@@ -219,20 +209,20 @@ public class ProgressionViewsTests
         var steps = view.allLandsData!.data;
         Assert.StartsWith("Income", steps[0].Name);
         Assert.StartsWith("SuccessRate", steps[1].Name);
-        Assert.True(view.itemList![0].upArrow!.GameObject.ActiveSelf);
+        Assert.True(view.RowOf(0)!.upArrow!.GameObject.ActiveSelf);
 
-        host.Tap(view.itemList[0].iconBtn!.GameObject);
+        host.Tap(view.RowOf(0)!.iconBtn!.GameObject);
         Assert.Equal(view.allLandsData.data[0].Info, view.popupTitile!.Value);
-        Assert.True(Vector3.Distance(view.itemList[0].Transform.Position, view.upgradePopUp!.Transform.Position) < 1f,
-            $"popup at {view.upgradePopUp.Transform.Position}, row at {view.itemList[0].Transform.Position}");
+        Assert.True(Vector3.Distance(view.RowOf(0)!.Transform.Position, view.upgradePopUp!.Transform.Position) < 1f,
+            $"popup at {view.upgradePopUp.Transform.Position}, row at {view.RowOf(0)!.Transform.Position}");
         host.Tap(view.popupMoneyBtn!.GameObject);
         Assert.Equal(income + (int)steps[0].Add, Crowd.config_JumperIncome);
         Assert.Equal(GameData.GetCountStr(GameData.Money), View.moneyText!.Value);
         Assert.Equal(GameData.GetCountStr(GameData.Money), view.mainView_moneyText!.Value);
-        Assert.True(view.itemList[0].fillPanel!.ActiveSelf);
+        Assert.True(view.RowOf(0)!.fillPanel!.ActiveSelf);
 
         host.RunFor(0.4f);
-        host.Tap(view.itemList[1].iconBtn!.GameObject);
+        host.Tap(view.RowOf(1)!.iconBtn!.GameObject);
         Assert.Equal("+5%", view.popupContent!.Value);
         host.Tap(view.popupMoneyBtn.GameObject);
         Assert.Equal(success + steps[1].Add, Crowd.config_JumperSuccessRate, 4);
@@ -242,7 +232,7 @@ public class ProgressionViewsTests
         // step 2 needs island level 2: its tap names that level for a moment
         Assert.Equal(2, steps[2].IslandLevel);
         host.RunFor(0.4f);
-        host.Tap(view.itemList[2].iconBtn!.GameObject);
+        host.Tap(view.RowOf(2)!.iconBtn!.GameObject);
         Assert.False(view.upgradePopUp!.GameObject.ActiveSelf);
         Assert.True(view.showMessageBar!.GameObject.ActiveSelf);
         Assert.Equal("2", view.reachLevelText!.Value);
@@ -255,8 +245,8 @@ public class ProgressionViewsTests
         Assert.NotSame(view, again);
         var flags = again.allLandsData!.data.Take(3).Select(s => (s.isGot, s.isLatestGot, s.isUpgradable)).ToArray();
         Assert.Equal(new[] { (true, false, false), (true, true, false), (false, false, false) }, flags);
-        Assert.True(again.itemList![1].fillPanel!.ActiveSelf);
-        Assert.False(again.itemList[0].fillPanel!.ActiveSelf);
+        Assert.True(again.RowOf(1)!.fillPanel!.ActiveSelf);
+        Assert.False(again.RowOf(0)!.fillPanel!.ActiveSelf);
         Assert.Equal(success + steps[1].Add, Crowd.config_JumperSuccessRate, 4);
     }
 
@@ -270,7 +260,7 @@ public class ProgressionViewsTests
         var view = Top.GetComponent<CharacterUpgradeView>()!;
         Assert.True(CharacterUpgradeView.IsShowing);
         var step = view.allLandsData!.data[0];
-        host.Tap(view.itemList![0].iconBtn!.GameObject);
+        host.Tap(view.RowOf(0)!.iconBtn!.GameObject);
         host.Tap(view.popupMoneyBtn!.GameObject);
         Assert.Equal(0, GameData.GetCharacterMaxIndex());
         Assert.Equal(1000 - (int)step.Cost, GameData.Money);

@@ -35,6 +35,7 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["perf-reference"] = Loopvault.Game.Debug.ReferenceLoad.Create,
             ["rope-rig"] = Demos.RigDemos.Rope,
             ["jumper-rig"] = Demos.RigDemos.Jumper,
             ["debug-overlay"] = Demos.RigDemos.DebugOverlay,
@@ -83,9 +84,12 @@ public static class AppMain
         }
 
         string dataDir;
+        string? throwAway = null;
         try
         {
-            dataDir = Path.GetFullPath(o.DataDirectory ?? DefaultDataDirectory());
+            // a demo scene never touches the player's own folder unless told to
+            if (o.DataDirectory == null && o.SceneName != null) throwAway = Path.Combine(Path.GetTempPath(), "loopvault-scene-" + Guid.NewGuid().ToString("N"));
+            dataDir = Path.GetFullPath(o.DataDirectory ?? throwAway ?? DefaultDataDirectory());
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -129,7 +133,15 @@ public static class AppMain
             if (botReport != null) Console.WriteLine(botReport());
             return rc;
         }
-        finally { Log.RemoveSink(sink); }
+        finally
+        {
+            Log.RemoveSink(sink);
+            if (throwAway != null)
+            {
+                logFile.Dispose();
+                try { Directory.Delete(throwAway, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
     }
 
     public static string UsageText() => string.Format(System.Globalization.CultureInfo.InvariantCulture, AppOptions.Usage, string.Join(", ", DemoScenes.Keys));

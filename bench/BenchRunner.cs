@@ -9,6 +9,8 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["bot"] = BotBench.Run,
+        ["draw"] = DrawBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
     };
 

@@ -56,7 +56,7 @@ public partial class MainView : AnimateView
     public int encourage_Index;
     public string[] EncourageWord_WordArray = { "Bravo!", "Incredible!", "Excellent!", "Amazing!", "Marvelous!", "Perfect!" };
     public List<int> rewardTypeList = new() { 0, 1, 2, 3 };
-    public float rewardPopTime;
+    public double rewardPopTime;
     public float origin_JumperIncome = -1, origin_JumperGetupAfterFail = -1, origin_JumperSuccessRate = -1;
     public List<JumperUpgradeTable>? allLandsData_Jumper;
     public List<CharacterUpgradeTable>? allLandsData_Character;
@@ -179,13 +179,13 @@ public partial class MainView : AnimateView
 
     public void ReduceMoney(int value)
     {
-        GameData.Money -= (Game?.NoNeedMoney ?? false) ? 0 : value;
+        GameData.AddMoney((Game?.NoNeedMoney ?? false) ? 0 : -value);
         RefreshMoneyText();
     }
 
     public void AddRealMoney(int value)
     {
-        GameData.Money += value;
+        GameData.AddMoney(value);
         RefreshMoneyText();
     }
 
@@ -493,7 +493,7 @@ public partial class MainView : AnimateView
 
     public bool ShowShowRewardPopView()
     {
-        float now = Time.Time;
+        double now = Time.Time;
         if (now - rewardPopTime < 60f) return false;
         rewardPopTime = now;
         return true;

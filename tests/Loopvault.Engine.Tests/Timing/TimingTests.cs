@@ -8,7 +8,7 @@ public class TimingTests
 {
     private sealed class Waiter : Component
     {
-        public float? ScaledDoneAt, RealDoneAt;
+        public double? ScaledDoneAt, RealDoneAt;
         public int Pings;
         public IEnumerator Scaled() { yield return Wait.Seconds(1f); ScaledDoneAt = Time.UnscaledTime; }
         public IEnumerator Real() { yield return Wait.RealSeconds(1f); RealDoneAt = Time.UnscaledTime; }
@@ -60,7 +60,7 @@ public class TimingTests
 
     private sealed class Rescheduler : Component
     {
-        public List<float> PongTimes = new();
+        public List<double> PongTimes = new();
         public void Ping() { CancelInvoke(nameof(Pong)); Invoke(nameof(Pong), 0.4f); }
         public void Pong() => PongTimes.Add(Time.Time);
     }
@@ -73,7 +73,7 @@ public class TimingTests
         for (int round = 0; round < 3; round++)
         {
             r.PongTimes.Clear();
-            float start = scene.Time.Time;
+            double start = scene.Time.Time;
             r.Invoke(nameof(Rescheduler.Ping), 0.1f);
             r.Invoke(nameof(Rescheduler.Pong), 0.1f);
             Frames(scene, 0.7f);

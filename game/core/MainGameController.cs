@@ -201,6 +201,8 @@ public class MainGameController : Component
         if (view == null) return;
         int price = view.GetTabMoneyAt(1);
         if (!byAds && !view.IsMoneyEnough(price)) return;
+        // what was paid and what it bought reach the disk together, or neither does
+        using var purchase = GameData.Store.Transaction();
         JumperController.Instance!.AddJumper(1, 0f, false);
         if (!byAds) view.ReduceMoney(view.GetTabMoneyAt(1));
         GameData.SetTabLevel(1, GameData.GetTabLevel(1) + 1);
@@ -211,6 +213,7 @@ public class MainGameController : Component
 
     public void AddFreeJumper(int humanType)
     {
+        using var gift = GameData.Store.Transaction();
         JumperController.Instance!.AddJumper(humanType, 0f, false);
         GameData.SetTabLevel(1, GameData.GetTabLevel(1) + 1);
         RefreshBottomBtnsLater();
@@ -221,6 +224,7 @@ public class MainGameController : Component
         var view = mainView ??= MainView.Instance;
         if (view == null) return;
         if (!byAds && !view.IsMoneyEnough(view.GetTabMoneyAt(2))) return;
+        using var purchase = GameData.Store.Transaction();
         if (!JumperController.Instance!.MergeJumper()) return;
         if (!byAds) view.ReduceMoney(view.GetTabMoneyAt(2));
         GameData.SetTabLevel(2, GameData.GetTabLevel(2) + 1);
@@ -235,6 +239,7 @@ public class MainGameController : Component
         if (view == null) return;
         if (!byAds && !view.IsMoneyEnough(view.GetTabMoneyAt(3))) return;
         if (ropeCount >= holders.Length) return;
+        using var purchase = GameData.Store.Transaction();
         holders[ropeCount].SetActive(true);
         ropeCount += 1;
         if (!byAds) view.ReduceMoney(view.GetTabMoneyAt(3));
@@ -322,6 +327,7 @@ public class MainGameController : Component
         {
             curSceneEx += add;
             gdm!.mapData.ex = curSceneEx;
+            gdm.MapDataExChanged();
             mainView?.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
             return;
         }
@@ -338,6 +344,7 @@ public class MainGameController : Component
         gdm.mapData.ex = Math.Max(overEx, 0);
         curSceneEx = gdm.mapData.ex;
         overEx = 0;
+        gdm.MapDataChanged();
         var row = IslandRow(curSceneLevel);
         curSceneMaxEx = row.ExpNeeded;
         (mainView ??= MainView.Instance)?.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);

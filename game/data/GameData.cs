@@ -59,6 +59,14 @@ public static partial class GameData
     }
 
     public static int Diamond { get => Store.GetInt("diamond", 0); set => Store.SetInt("diamond", value); }
+
+    /// <summary>Adds to the money balance; a sum past the int range stays at its bound instead of wrapping to a debt.</summary>
+    public static void AddMoney(int amount) => Money = SaturatingAdd(Money, amount);
+
+    /// <summary>Adds to the diamond balance, saturating like <see cref="AddMoney"/>.</summary>
+    public static void AddDiamond(int amount) => Diamond = SaturatingAdd(Diamond, amount);
+
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
     public static int MaxRankScore { get => Store.GetInt(Pref_MaxRankScore, 0); set => Store.SetInt(Pref_MaxRankScore, value); }
     public static int MaxRankIndex { get => Store.GetInt(Pref_MaxRankIndex, 9999); set => Store.SetInt(Pref_MaxRankIndex, value); }
     public static bool IsFirstLeaderboardShown { get => GetBool(Pref_IsFirstLeaderboardShown, 0); set => Set(Pref_IsFirstLeaderboardShown, value); }

@@ -62,7 +62,7 @@ public class LevelUpView : PopupBaseView
     {
         if (moneyCount <= 0) return;
         var main = MainGameController.Instance?.mainView ?? MainView.Instance;
-        if (main == null) { GameData.Money += moneyCount; return; }
+        if (main == null) { GameData.AddMoney(moneyCount); return; }
         var from = moneyTrans?.Position ?? Transform.Position;
         main.AddMoney(Math.Clamp(moneyCount, 0, 50), moneyCount, from, 0.25f, null, 0.15f, 0.1f, false);
     }

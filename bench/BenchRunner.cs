@@ -9,6 +9,7 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["store-writes"] = StoreWritesBench.Run,
     };
 
     public static int Run(string[] args)

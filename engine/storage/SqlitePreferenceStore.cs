@@ -22,7 +22,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // Keys set or deleted since the last commit (null = deleted); kept after a failed commit and tried again.
     private readonly Dictionary<string, PreferenceValue?> unsaved = new(StringComparer.Ordinal);
     private readonly TransactionScope scope;
-    private readonly System.Diagnostics.Stopwatch sinceSync = new(), sinceFailure = new();
+    private readonly Func<TimeSpan> clock;
+    private TimeSpan syncedAt, failedAt;
     private SqliteConnection connection = null!;
     private SqliteCommand upsert = null!, delete = null!, deleteAll = null!, begin = null!, commit = null!, rollback = null!, checkpoint = null!;
     private SqliteParameter pKey = null!, pType = null!, pValue = null!, pDelKey = null!;
@@ -35,6 +36,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         Tuning = tuning ?? throw new ArgumentNullException(nameof(tuning));
         scope = new TransactionScope(this);
+        if (tuning.Clock != null) clock = tuning.Clock;
+        else
+        {
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => wall.Elapsed;
+        }
         Path = System.IO.Path.GetFullPath(path ?? throw new ArgumentNullException(nameof(path)));
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         try
@@ -52,7 +59,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Log.Write("Prefs: " + DamageMessage);
             OpenAndLoad();
         }
-        sinceSync.Start();
+        syncedAt = clock();
     }
 
     /// <summary>Opens prefs.db in the data folder.</summary>
@@ -128,18 +135,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>Writes every pending set in one transaction, unless a <see cref="Transaction"/> is open.</summary>
-    public void Commit() => Commit(force: false);
+    public void Commit() => Commit(retryNow: false, syncNow: false);
 
-    private void Commit(bool force)
+    private void Commit(bool retryNow, bool syncNow)
     {
         if (disposed || transactionDepth > 0) return;
         if (unsaved.Count > 0 || deleteAllPending)
         {
             // a failing disk is not hammered every frame; a transaction's end or closing always tries
-            if (WriteFailure != null && !force && sinceFailure.Elapsed < Tuning.RetryInterval) return;
+            if (WriteFailure != null && !retryNow && clock() - failedAt < Tuning.RetryInterval) return;
             WritePending();
         }
-        if (unsynced && WriteFailure == null && (force || sinceSync.Elapsed >= Tuning.SyncInterval)) Sync();
+        if (unsynced && WriteFailure == null && (syncNow || clock() - syncedAt >= Tuning.SyncInterval)) Sync();
     }
 
     private void WritePending()
@@ -175,7 +182,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // Reported once per run of failures; the values stay in the mirror and are tried again.
             if (WriteFailure == null) Log.Write($"Prefs: could not save {what} ({e.Message}); trying again");
             WriteFailure = e.Message;
-            sinceFailure.Restart();
+            failedAt = clock();
         }
     }
 
@@ -221,7 +228,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // the commits are in the log already; the next sync tries again
             Log.Write($"Prefs: could not sync {FileName} ({e.Message})");
         }
-        sinceSync.Restart();
+        syncedAt = clock();
     }
 
     private sealed class TransactionScope(SqlitePreferenceStore store) : IDisposable
@@ -229,7 +236,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         public void Dispose()
         {
             if (store.transactionDepth == 0) return;
-            if (--store.transactionDepth == 0) store.Commit(force: true);
+            if (--store.transactionDepth == 0) store.Commit(retryNow: true, syncNow: false);
         }
     }
 
@@ -396,7 +403,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         if (disposed) return;
         transactionDepth = 0;
-        Commit(force: true);
+        Commit(retryNow: true, syncNow: true);
         if (UnsavedCount > 0) Log.Write($"Prefs: {UnsavedCount} change(s) could not be saved before closing ({WriteFailure})");
         disposed = true;
         CloseConnection();

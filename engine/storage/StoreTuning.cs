@@ -5,7 +5,8 @@ public sealed record StoreTuning
 {
     /// <summary>
     /// 1 KiB pages: a frame's commit usually touches one leaf page, and the log grows by the page, so smaller pages
-    /// write less. Below 1 KiB the island record overflows onto extra pages and it costs more again.
+    /// write less. Below 1 KiB a long-played island's record overflows onto extra pages and it costs more again
+    /// (the store-writes bench: 512 B pages write 30% more than 1 KiB on an island of sixty jumpers).
     /// </summary>
     public int PageSize { get; init; } = 1024;
 
@@ -20,6 +21,9 @@ public sealed record StoreTuning
 
     /// <summary>How long a failing disk is left alone before the pending sets are tried again.</summary>
     public TimeSpan RetryInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Elapsed time the two intervals are measured on; null means the wall clock. A bench runs play faster than real time and passes the game's own clock.</summary>
+    public Func<TimeSpan>? Clock { get; init; }
 
     public static StoreTuning Default { get; } = new();
 }

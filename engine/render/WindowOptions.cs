@@ -15,6 +15,8 @@ public sealed class WindowOptions
     public float? MaxSeconds { get; set; }
     /// <summary>Folder for F12 screenshots; null means the working folder.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>Polled every frame; true closes the window as the player would (a termination signal, for one).</summary>
+    public Func<bool>? StopRequested { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

@@ -21,6 +21,33 @@ public class TimingTests
     }
 
     [Fact]
+    public void Waits_and_delayed_calls_of_one_second_still_end_after_200_hours_of_frames()
+    {
+        var scene = new SceneT();
+        var w = scene.CreateObject("w").AddComponent<Waiter>();
+        // 200 hours in hour-long frames: the clocks' size is what matters, not the number of frames
+        scene.Time.MaximumDeltaTime = 3600f;
+        for (int i = 0; i < 200; i++) scene.RunFrame(3600f);
+        scene.Time.MaximumDeltaTime = 0.1f;
+        Assert.Equal(720_000.0, scene.Time.Time);
+        Assert.Equal(720_000.0, scene.Time.UnscaledTime);
+
+        double start = scene.Time.UnscaledTime;
+        w.StartRoutine(w.Scaled());
+        w.StartRoutine(w.Real());
+        w.Invoke(nameof(Waiter.Ping), 1f);
+        for (int i = 0; i < 59; i++) scene.RunFrame(1f / 60);
+        Assert.Null(w.ScaledDoneAt);
+        Assert.Null(w.RealDoneAt);
+        Assert.Equal(0, w.Pings);
+        scene.RunFrame(1f / 60);
+        scene.RunFrame(1f / 60);
+        Assert.InRange(w.ScaledDoneAt!.Value - start, 0.99, 1.04);
+        Assert.InRange(w.RealDoneAt!.Value - start, 0.99, 1.04);
+        Assert.Equal(1, w.Pings);
+    }
+
+    [Fact]
     public void Scaled_waits_stretch_under_a_slow_time_scale_and_real_waits_do_not()
     {
         var scene = new SceneT();

@@ -38,10 +38,12 @@ public sealed class PlatformServices : IDisposable
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {
-                // Not damage (busy, read-only, no space): keep the file as it is and play on without saving.
-                Store = new MemoryPreferenceStore();
+                // Not damage (busy, read-only, no space): keep the file as it is and play on with its progress, unsaved.
+                var copy = SqlitePreferenceStore.ReadOnlyCopy(System.IO.Path.Combine(DataFolder, SqlitePreferenceStore.FileName));
+                Store = copy ?? new MemoryPreferenceStore();
                 SavingUnavailable = true;
-                Report($"Prefs: {SqlitePreferenceStore.FileName} could not be opened ({e.Message}); progress of this session will not be saved");
+                Report($"Prefs: Your progress cannot be saved ({SqlitePreferenceStore.PlainReason(e.Message)}). " +
+                       (copy != null ? "You can play on with it, but nothing of this session will be kept." : "Nothing of this session will be kept."));
             }
         }
 

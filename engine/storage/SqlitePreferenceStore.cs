@@ -73,7 +73,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public string? DamageMessage { get; }
     /// <summary>Where the damaged file was kept.</summary>
     public string? DamagedCopyPath { get; }
-    /// <summary>The last commit failure (disk full, file gone read-only); cleared when the pending sets are saved.</summary>
+    /// <summary>The last commit failure in words for the player ("database or disk is full"); cleared when the pending sets are saved.</summary>
     public string? WriteFailure { get; private set; }
     public int UnsavedCount => unsaved.Count + (deleteAllPending ? 1 : 0);
     public int Count => mirror.Count;
@@ -181,9 +181,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             // Reported once per run of failures; the values stay in the mirror and are tried again.
             if (WriteFailure == null) Log.Write($"Prefs: could not save {what} ({e.Message}); trying again");
-            WriteFailure = e.Message;
+            WriteFailure = PlainReason(e.Message);
             failedAt = clock();
         }
+    }
+
+    /// <summary>SQLite's text without its code: "SQLite Error 13: 'database or disk is full'." says "database or disk is full".</summary>
+    internal static string PlainReason(string message)
+    {
+        int colon = message.IndexOf(": ", StringComparison.Ordinal);
+        string s = colon >= 0 && message.StartsWith("SQLite", StringComparison.OrdinalIgnoreCase) ? message[(colon + 2)..] : message;
+        return s.Trim().TrimEnd('.').Trim('\'');
     }
 
     private void TryRollback()
@@ -319,7 +327,54 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void LoadRows()
+    private void LoadRows() => LoadRows(connection, mirror);
+
+    /// <summary>
+    /// The values of a prefs.db that cannot be opened for writing (a full disk, a read-only file), read without
+    /// touching it, so the player still plays with their progress; null when even that fails.
+    /// </summary>
+    public static MemoryPreferenceStore? ReadOnlyCopy(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var uri = new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri;
+        var wal = new FileInfo(path + "-wal");
+        // a log left by a killed copy holds the latest commits, so it is read when it can be; "immutable" reads the
+        // file alone, with no lock and no -shm, which works on a disk that cannot take a byte more
+        if (wal.Exists && wal.Length > 0)
+        {
+            try { return ReadUri(uri); }
+            catch (Exception e) when (e is SqliteException) { Log.Write($"Prefs: the log of {FileName} could not be read ({e.Message}); reading the file alone"); }
+        }
+        try { return ReadUri(uri + "?immutable=1"); }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Prefs: {FileName} could not be read either ({e.Message})");
+            return null;
+        }
+    }
+
+    private static MemoryPreferenceStore ReadUri(string uri)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        {
+            var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            LoadRows(c, rows);
+            var copy = new MemoryPreferenceStore();
+            foreach (var (k, v) in rows)
+            {
+                switch (v.Type)
+                {
+                    case PreferenceType.Int: copy.SetInt(k, v.Int); break;
+                    case PreferenceType.Float: copy.SetFloat(k, v.Float); break;
+                    default: copy.SetString(k, v.Text!); break;
+                }
+            }
+            return copy;
+        }
+    }
+
+    private static void LoadRows(SqliteConnection connection, Dictionary<string, PreferenceValue> mirror)
     {
         using var read = connection.CreateCommand();
         read.CommandText = "SELECT key, type, value FROM prefs;";

@@ -25,14 +25,6 @@ public sealed class SaveNotice : Component
         string? failure = GameData.Store.WriteFailure;
         if ((failure != null) == failing) return;
         failing = failure != null;
-        card?.Show(new[] { failing ? string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedText, Plain(failure!)) : RecoveredText });
-    }
-
-    // SQLite's text looks like "SQLite Error 13: 'database or disk is full'."
-    private static string Plain(string failure)
-    {
-        int colon = failure.IndexOf(": ", StringComparison.Ordinal);
-        string s = colon >= 0 && failure.StartsWith("SQLite", StringComparison.OrdinalIgnoreCase) ? failure[(colon + 2)..] : failure;
-        return s.Trim().TrimEnd('.').Trim('\'');
+        card?.Show(new[] { failing ? string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedText, failure) : RecoveredText });
     }
 }

@@ -20,6 +20,7 @@ public class GameDataManager : Component
     private bool isQuitSave;
     private bool exUnsaved;
     private double exSavedAt = double.NegativeInfinity;
+    private char[] jsonBuffer = new char[256];
 
     // Set by InitialData, which the game controller runs at its creation, before anyone reads them.
     public GameData.MapData mapData = null!;
@@ -155,7 +156,7 @@ public class GameDataManager : Component
         exSavedAt = now;
         exUnsaved = false;
         // no log line: this runs every second of a round
-        GameData.SetMapData(Engine.Storage.RecordJson.ToJson(mapData));
+        GameData.SetMapData(GameData.MapDataJson(mapData, ref jsonBuffer));
     }
 
     protected override void OnApplicationPause(bool paused)

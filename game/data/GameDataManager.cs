@@ -17,6 +17,9 @@ public class GameDataManager : Component
     /// <summary>EX of a round is written at most this often; a kill loses at most this much of it.</summary>
     public const double ExSaveInterval = 1.0;
 
+    /// <summary>Far past any real play; keeps level-ups inside the int range.</summary>
+    public const int MaxIslandLevel = 1_000_000;
+
     private bool isQuitSave;
     private bool exUnsaved;
     private double exSavedAt = double.NegativeInfinity;
@@ -94,11 +97,12 @@ public class GameDataManager : Component
     private void KeepInRange(GameData.MapData map)
     {
         var problems = new List<string>();
-        int levels = Math.Max(IslandConfigData.Count, 1);
-        if (map.level < 1 || map.level > levels)
+        // play goes past the island table's last row (the rope table asks for higher levels; look-ups clamp), so only
+        // what no play reaches is cut
+        if (map.level < 1 || map.level > MaxIslandLevel)
         {
-            int to = Math.Clamp(map.level, 1, levels);
-            problems.Add($"level {map.level} is outside 1..{levels}, using {to}");
+            int to = Math.Clamp(map.level, 1, MaxIslandLevel);
+            problems.Add($"level {map.level} is outside 1..{MaxIslandLevel}, using {to}");
             map.level = to;
         }
         int maxEx = IslandConfigData.Count == 0 ? 0 : Math.Max(IslandConfigData[Math.Clamp(map.level, 1, IslandConfigData.Count - 1)].ExpNeeded - 1, 0);

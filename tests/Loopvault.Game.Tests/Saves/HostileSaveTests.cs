@@ -15,7 +15,7 @@ public class HostileSaveTests
         // case, stored level, stored EX, stored jumpers -> level, EX, line-up
         { "level 0", 0, 3, "1", 1, 3, new[] { 1 } },
         { "level -5", -5, 0, "", 1, 0, new int[0] },
-        { "level int max", int.MaxValue, 0, "2", 41, 0, new[] { 2 } },
+        { "level int max", int.MaxValue, 0, "2", GameDataManager.MaxIslandLevel, 0, new[] { 2 } },
         { "negative EX", 2, -7, "1", 2, 0, new[] { 1 } },
         { "EX past the bar", 1, 1_000_000, "", 1, 24, new int[0] },
         { "unknown jumper levels", 3, 0, "1,99,-1,0,2,13,12", 3, 0, new[] { 1, 2, 12 } },
@@ -72,5 +72,38 @@ public class HostileSaveTests
         Assert.Equal(2, GameData.GetTabLevel(3));
         Ctl.ClickAddJumper(false);
         Assert.Equal(2, GameData.GetTabLevel(1));
+    }
+
+    // the headless host throws on any failing callback, so a value that breaks a round or a view fails here
+    [Theory]
+    [InlineData("PREF_CHARACTER_MAX_LEVEL", 9999)]
+    [InlineData("PREF_CHARACTER_MAX_LEVEL", -50)]
+    [InlineData("PREF_JUMPER_MAX_LEVEL", 9999)]
+    [InlineData("PREF_JUMPER_MAX_LEVEL", -50)]
+    [InlineData("Special_Icome_Colddown", -100)]
+    [InlineData("Special_Icome_Colddown", int.MaxValue)]
+    [InlineData("Special_AutoTap_Colddown", int.MinValue)]
+    [InlineData("PREF_PLAYER_SKIN_INDEX", 999)]
+    [InlineData("PREF_POPE_MAT_INDEX", -9)]
+    [InlineData("Pref_Guide_Step", -4)]
+    [InlineData("ALREADY_GOT_FREE_JUMP_BOARD", 9999)]
+    [InlineData("ALREADY_GOT_FREE_JUMP_BOARD", -3)]
+    [InlineData("PREF_MAX_MERGE_JUMPER_LEVEL", 999)]
+    [InlineData("max_rank_index", -1)]
+    [InlineData("max_rank_score", int.MaxValue)]
+    [InlineData("nothing", 0)]
+    public void Any_other_stored_number_out_of_range_leaves_rounds_and_views_working(string key, int value)
+    {
+        using var host = Start(GuideDone(s => { s.SetInt(key, value); s.SetString(GameData.PREF_MAP_DATA, "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":9,\"ex\":0,\"jumperList\":[1,2]}"); s.SetInt("money", 3); s.SetInt("diamond", 1000); }));
+        Assert.Null(Ctl.LoadError);
+        StartRound(host);
+        host.RunFor(20f);
+        host.RunUntil(() => !Ctl.IsGamePlaying, 60f);
+        host.RunFor(10f);
+        foreach (var open in new Func<Loopvault.Game.UI.Framework.BaseContext>[] { () => new Loopvault.Game.UI.Framework.CharacterUpgradeViewContext(), () => new Loopvault.Game.UI.Framework.JumperUpgradeViewContext(), () => new Loopvault.Game.UI.Framework.SkinsViewContext(), () => new Loopvault.Game.UI.Framework.ShopViewContext(), () => new Loopvault.Game.UI.Framework.LeaderboardViewContext(10), () => new Loopvault.Game.UI.Framework.MergeJumperViewContext(null), () => new Loopvault.Game.UI.Framework.LevelUpViewContext() })
+        {
+            Loopvault.Game.UI.Framework.Singleton<Loopvault.Game.UI.Framework.ContextManager>.Instance!.Push(open());
+            host.RunFor(1f);
+        }
     }
 }

@@ -31,7 +31,41 @@ internal sealed partial class AppProcess : IDisposable
 
     /// <summary>A headless scripted player on the folder that would play for days; it ends when it is stopped.</summary>
     public static AppProcess LongBot(string dataDir, int seed)
-        => Start("--headless", "--bot", "--seconds", "1000000", "--data", dataDir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    {
+        int before = PlayStarts(dataDir);
+        var app = Start("--headless", "--bot", "--seconds", "1000000", "--data", dataDir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        app.playStartsBefore = before;
+        return app;
+    }
+
+    private int playStartsBefore;
+
+    // the line the island logs once it is built, once per start; log.txt is shared by the runs on one folder
+    private static int PlayStarts(string dataDir)
+    {
+        try
+        {
+            using var f = new FileStream(Path.Combine(dataDir, "log.txt"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var text = new StreamReader(f).ReadToEnd();
+            int n = 0;
+            for (int i = text.IndexOf("Init CurPath", StringComparison.Ordinal); i >= 0; i = text.IndexOf("Init CurPath", i + 1, StringComparison.Ordinal)) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
+    }
+
+    /// <summary>Waits until the island is built and the game plays (its log says so).</summary>
+    public void WaitUntilPlaying(string dataDir, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (process.HasExited) throw new InvalidOperationException("the app ended before it played: " + Err);
+            if (PlayStarts(dataDir) > playStartsBefore) return;
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException($"the app did not start playing within {timeout.TotalSeconds} s");
+    }
 
     public string Out { get { lock (stdout) return stdout.ToString(); } }
     public string Err { get { lock (stderr) return stderr.ToString(); } }

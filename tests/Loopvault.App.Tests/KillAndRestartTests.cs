@@ -24,8 +24,14 @@ public class KillAndRestartTests
             SavedProgress seen;
             using (var app = AppProcess.LongBot(folder.Path, seed: run))
             {
-                // anywhere from start-up to a few minutes of play (the headless game runs far faster than real time)
-                Thread.Sleep(random.Next(100, 1200));
+                // every third kill lands anywhere in start-up, the others anywhere in the first minutes of play
+                // (the headless game runs far faster than real time)
+                if (run % 3 == 0) Thread.Sleep(random.Next(0, 400));
+                else
+                {
+                    app.WaitUntilPlaying(folder.Path, TimeSpan.FromSeconds(30));
+                    Thread.Sleep(random.Next(50, 1000));
+                }
                 seen = SavedProgress.Read(folder.Path);
                 Thread.Sleep(random.Next(0, 40));
                 Assert.False(app.HasExited, "the game ended by itself: " + app.Err);
@@ -44,7 +50,8 @@ public class KillAndRestartTests
         Assert.True(last.AddJumperLevel > 10 && last.MergeLevel > 2 && last.Ropes > 1, "the runs bought too little to show anything: " + last);
 
         using var final = AppProcess.LongBot(folder.Path, seed: 99);
-        Thread.Sleep(1000);
+        final.WaitUntilPlaying(folder.Path, TimeSpan.FromSeconds(30));
+        Thread.Sleep(500);
         final.Signal(AppProcess.SIGTERM);
         Assert.Equal(0, final.WaitForExit(TimeSpan.FromSeconds(30)));
         AssertStoreIntact(folder.Path);
@@ -70,7 +77,8 @@ public class KillAndRestartTests
     {
         using var folder = new TempFolder();
         using var app = AppProcess.LongBot(folder.Path, seed: 3);
-        Thread.Sleep(700);
+        app.WaitUntilPlaying(folder.Path, TimeSpan.FromSeconds(30));
+        Thread.Sleep(300);
         app.Signal(signal);
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
         var saved = SavedProgress.Read(folder.Path);
@@ -86,7 +94,7 @@ public class KillAndRestartTests
         using var folder = new TempFolder();
         using (var first = AppProcess.LongBot(folder.Path, seed: 1))
         {
-            Thread.Sleep(600);
+            first.WaitUntilPlaying(folder.Path, TimeSpan.FromSeconds(30));
             using var second = AppProcess.Start("--headless", "--seconds", "1", "--data", folder.Path);
             Assert.Equal(AppMain.ExitFolderInUse, second.WaitForExit(TimeSpan.FromSeconds(30)));
             var line = Assert.Single(second.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -118,6 +118,36 @@ public class KillAndRestartTests
     }
 
     [Fact]
+    public void A_read_only_save_plays_on_with_its_progress_and_ends_with_the_failure_said_and_a_non_zero_exit()
+    {
+        using var folder = new TempFolder();
+        using (var first = AppProcess.Start("--headless", "--bot", "--seconds", "120", "--data", folder.Path))
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
+        var before = SavedProgress.Read(folder.Path);
+        var db = Path.Combine(folder.Path, "prefs.db");
+        if (!ReadOnlyFile.Make(db))
+        {
+            Console.WriteLine("read-only save test: the file cannot be made read-only here; not run");
+            return;
+        }
+        try
+        {
+            using var app = AppProcess.Start("--headless", "--bot", "--seconds", "120", "--data", folder.Path);
+            Assert.Equal(AppMain.ExitUnsaved, app.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Contains("could not be saved", app.Err);
+            using var report = JsonDocument.Parse(app.Out);
+            // it played from where the save stood, not from a fresh island
+            Assert.True(report.RootElement.GetProperty("level").GetInt32() >= before.Level);
+            Assert.True(report.RootElement.GetProperty("ropes").GetInt32() >= before.Ropes);
+        }
+        finally { ReadOnlyFile.Undo(db); }
+        // the file was left exactly as it was
+        var after = SavedProgress.Read(folder.Path);
+        Assert.Equal(before.Jumpers, after.Jumpers);
+        Assert.Equal(before, after with { Jumpers = before.Jumpers });
+    }
+
+    [Fact]
     public void A_full_disk_ends_the_run_with_the_failure_said_and_a_non_zero_exit()
     {
         using var disk = SmallDisk.TryMount(512);

@@ -10,6 +10,7 @@ public static class BenchRunner
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
         ["store-writes"] = StoreWritesBench.Run,
+        ["upgrades"] = UpgradeListBench.Run,
     };
 
     public static int Run(string[] args)

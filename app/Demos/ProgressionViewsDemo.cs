@@ -29,4 +29,35 @@ public static class ProgressionViewsDemo
         if (Singleton<UIManager>.Instance?.GetSingleUI(UIType.JumperUpgradeView).GetComponent<Loopvault.Game.UI.Views.JumperUpgradeView>() is { } view)
             view.OnClickIconBtn(Loopvault.Game.Data.GameData.GetJumperMaxIndex() + 1);
     }
+
+    /// <summary>Turns both switches of the open settings view off, as two taps on their green buttons would.</summary>
+    public static void SwitchSettingsOff()
+    {
+        if (Singleton<UIManager>.Instance?.GetSingleUI(UIType.SettingsView).GetComponent<Loopvault.Game.UI.Views.SettingsView>() is { } view)
+        {
+            view.ClickSoundBtn(true);
+            view.ClickViberBtn(true);
+        }
+    }
+
+    /// <summary>Opens the check-in panel of the open daily view.</summary>
+    public static void OpenCheckIn()
+        => Singleton<UIManager>.Instance?.GetSingleUI(UIType.AchievementView).GetComponent<Loopvault.Game.UI.Views.AchievementView>()?.ClickCheckInBtn();
+
+    /// <summary>A player at world rank 4 whose last opening set a new best: the rows above are the top three's places.</summary>
+    public static BaseContext NearTheTop()
+    {
+        Loopvault.Game.Data.GameData.MaxRankScore = 20;
+        Loopvault.Game.Data.GameData.MaxRankIndex = 4;
+        Loopvault.Game.UI.Views.LeaderboardView.SaveRankData(new Loopvault.Game.UI.Views.RankBottomData
+        {
+            rankList =
+            {
+                new Loopvault.Game.UI.Views.RankItemData(4, 20, "YOU", true),
+                new Loopvault.Game.UI.Views.RankItemData(5, 17, "Zelmo", false),
+                new Loopvault.Game.UI.Views.RankItemData(6, 14, "Rosko", false),
+            },
+        });
+        return new LeaderboardViewContext(0);
+    }
 }

@@ -91,6 +91,8 @@ internal sealed class SpritePainter
                 RoundRect(0.06f, 0.2f, 0.88f, 0.6f, 0.12f, Scene.Color.FromHex("#7D5FFF"));
                 Triangle(0.4f, 0.33f, 0.4f, 0.67f, 0.66f, 0.5f, White);
                 return true;
+            case SpriteNames.Speaker: Speaker(); return true;
+            case SpriteNames.Vibrate: Vibrate(); return true;
         }
         return false;
     }
@@ -284,6 +286,23 @@ internal sealed class SpritePainter
             for (int col = 0; col < 4; col++)
                 Raylib.DrawRectangleRec(R(0.19f + col * 0.165f, 0.44f + row * 0.14f, 0.1f, 0.09f), C(row == 2 && col == 3 ? Green : Grey.WithAlpha(0.6f)));
         Check(0.66f, 0.68f, 0.28f, GreenDark);
+    }
+
+    private void Speaker()
+    {
+        RoundRect(0.1f, 0.36f, 0.2f, 0.28f, 0.04f, White);
+        Triangle(0.22f, 0.5f, 0.5f, 0.14f, 0.5f, 0.86f, White);
+        Ring(0.5f, 0.5f, 0.14f, 0.21f, -50, 50, White);
+        Ring(0.5f, 0.5f, 0.29f, 0.36f, -55, 55, White);
+    }
+
+    private void Vibrate()
+    {
+        RoundRect(0.3f, 0.1f, 0.4f, 0.8f, 0.08f, White);
+        RoundRect(0.35f, 0.18f, 0.3f, 0.58f, 0.03f, Ink.WithAlpha(0.35f));
+        Circle(0.5f, 0.83f, 0.035f, Ink.WithAlpha(0.35f));
+        Line(0.17f, 0.32f, 0.17f, 0.68f, 0.06f, White); Line(0.06f, 0.4f, 0.06f, 0.6f, 0.05f, White);
+        Line(0.83f, 0.32f, 0.83f, 0.68f, 0.06f, White); Line(0.94f, 0.4f, 0.94f, 0.6f, 0.05f, White);
     }
 
     private void Check(float cx, float cy, float k, Scene.Color col)

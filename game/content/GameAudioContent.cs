@@ -10,6 +10,7 @@ public static class GameAudioContent
     public static void Build(Scene s)
     {
         var fx = s.CreateObject("AudioHelper").AddComponent<MyAudioHelper>();
+        fx.GameObject.AddComponent<UiSounds>();
         fx.jumpSfx = Synth.Sweep("jump", 420f, 880f, 0.16f, Waveform.Square, Envelope.Pluck, 0.25f);
         fx.jumpFall = Synth.Mix("fall",
             (Synth.Sweep("fall-drop", 520f, 140f, 0.35f, Waveform.Triangle, Envelope.Soft, 0.4f), 0f),

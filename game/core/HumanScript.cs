@@ -7,6 +7,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.Timing;
 using Loopvault.Game.Audio;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.Core;
@@ -53,6 +54,7 @@ public class HumanScript : BaseHumanScript
     internal static readonly WaitSeconds Wait02 = Wait.Seconds(0.2f), Wait05 = Wait.Seconds(0.5f), WaitTrip = Wait.Seconds(0.6666667f),
         Wait1 = Wait.Seconds(1f), Wait15 = Wait.Seconds(1.5f), Wait03 = Wait.Seconds(0.3f), Wait075 = Wait.Seconds(0.75f), Wait015 = Wait.Seconds(0.15f);
     private Action? moveStartHandler, moveToStartAgainHandler;
+    private IslandEconomy? economy;
     // crossings come every few seconds per figure: their routines are reused, not made anew
     private readonly CrossingRoutines crossings = new();
 
@@ -71,7 +73,6 @@ public class HumanScript : BaseHumanScript
             sMove.MovementStarted += moveStartHandler;
         }
         RefillGetUp();
-        mainView ??= MainView.Instance;
     }
 
     private void RefillGetUp()
@@ -184,8 +185,7 @@ public class HumanScript : BaseHumanScript
 
     internal void Pay(int cut)
     {
-        mainView ??= MainView.Instance;
-        mainView?.AddRoundMoney(cut);
+        (economy ??= IslandEconomy.For(Scene)).AddRoundMoney(cut);
         VfxHelper.Instance?.PlayMoneyTextUp(Transform.Position, cut, null);
     }
 
@@ -213,7 +213,7 @@ public class HumanScript : BaseHumanScript
             StartDetachedRoutine(PlayerJumpCoro());
         }
         else StartDetachedRoutine(JumpCoro());
-        if (IsCharacter && shouldShowJumpTip) (mainView ??= MainView.Instance)?.ShowTip_TapJump(true);
+        if (IsCharacter && shouldShowJumpTip) PlayFieldEvents.For(Scene).WantTapTip(true);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -225,7 +225,7 @@ public class HumanScript : BaseHumanScript
         if (IsCharacter && shouldShowJumpTip)
         {
             shouldShowJumpTip = false;
-            (mainView ??= MainView.Instance)?.ShowTip_TapJump(false);
+            PlayFieldEvents.For(Scene).WantTapTip(false);
         }
     }
 

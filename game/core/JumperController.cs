@@ -1,6 +1,7 @@
 using Loopvault.Engine.Motion;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.Core;
@@ -35,12 +36,6 @@ public class JumperController : Component
     public bool startMerging;
     public bool isGoingPrepareArea;
     public List<HumanScript> prepareList = new();
-
-    /// <summary>
-    /// Opens the merge view for a jumper level reached for the first time and runs the callback when it closes.
-    /// The view code sets it; returning false (or none set) means no view is shown and the merge goes straight on.
-    /// </summary>
-    public Func<Action, bool>? MergeViewOpener;
 
     private static readonly Action Nothing = static () => { };
 
@@ -278,7 +273,7 @@ public class JumperController : Component
                     Map.jumperList.Add(humanType);
                     GameDataManager.Instance?.MapDataChanged();
                 }
-                MainView.Instance?.RefreshTabMoneyAt(2);
+                IslandEconomy.For(Scene).NotifyTabChanged(2);
             });
         }
 
@@ -289,7 +284,7 @@ public class JumperController : Component
                 if (!h.IsDestroyed) VfxHelper.Instance?.PlayMergeConfettiFx(h.Transform.Position + new Vector3(0f, 1f, 0f), 1.5f);
                 WalkIntoSlot();
             }
-            if (MergeViewOpener != null && MergeViewOpener(AfterView)) return;
+            if (PopupQueue.For(Scene).OpenMergeView(AfterView)) return;
             AfterView();
             return;
         }
@@ -374,7 +369,7 @@ public class JumperController : Component
     {
         var game = Game;
         game.IsGamePlaying = false;
-        if (GameData.GetIsGuideFinished()) MainView.Instance?.ShowLeaderboardView();
+        if (GameData.GetIsGuideFinished()) PopupQueue.For(Scene).ShowLeaderboardView(IslandEconomy.For(Scene).RoundMoney);
         int goCount = 0;
         for (int i = 0; i < prepareList.Count; i++)
         {
@@ -392,12 +387,13 @@ public class JumperController : Component
                 goCount += 1;
                 if (goCount >= prepareList.Count)
                 {
-                    MainView.Instance?.ResumeShowTapBottoms();
+                    PlayFieldEvents.For(Scene).RaiseCrowdBack();
                     isGoingPrepareArea = false;
                     Scene.FindObjectOfType<CameraFocus>()?.EndFocusOnJumperWhenFail();
                 }
             });
         }
-        Tweens.DelayedCall(1.5f, () => MainView.Instance?.FlyRoundMoney());
+        var economy = IslandEconomy.For(Scene);
+        Tweens.DelayedCall(1.5f, economy.FlyRoundMoney);
     }
 }

@@ -4,6 +4,8 @@ using Loopvault.Engine.Platform;
 using Loopvault.Engine.Render;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
+using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 using Loopvault.Game.UI.Views;
 
@@ -70,11 +72,20 @@ public class MainGameController : Component
     /// <summary>Set when the saved progress or a table could not be loaded; the island is then not built.</summary>
     public string? LoadError { get; private set; }
 
+    private static readonly Func<int?> StartingMoney = static () => Instance?.initalMoney;
+
     private TweenEngine Tweens => TweenEngine.For(Scene);
+    private IslandEconomy Economy => IslandEconomy.For(Scene);
+    private PlayFieldEvents PlayField => PlayFieldEvents.For(Scene);
+
+    // the HUD's component, for the views that reach it through the controller; the play field itself talks to the services
+    private void ResolveMainView()
+        => mainView ??= Singleton<UIManager>.Instance?.GetHomeViewUI(UIType.MainView)?.GetComponent<MainView>();
 
     protected override void Awake()
     {
         Instance = this;
+        GameData.StartingMoney = StartingMoney;
         gdm ??= GameDataManager.Instance;
         gdm?.InitialData();
         useGuide = !GameData.GetIsGuideFinished();
@@ -88,7 +99,7 @@ public class MainGameController : Component
     protected override void Start()
     {
         tapJumpBtn?.SetActive(false);
-        mainView = MainView.Instance;
+        ResolveMainView();
 
         LoadError = FindLoadError();
         if (LoadError != null)
@@ -118,8 +129,8 @@ public class MainGameController : Component
         curSceneMaxEx = IslandRow(gdm.mapData.level).ExpNeeded;
         RefreshLevelText();
 
-        mainView?.CheckCharacterUpgradeArrow();
-        mainView?.CheckJumperUpgradeArrow();
+        Economy.ApplyCharacterUpgrades();
+        Economy.ApplyJumperUpgrades();
 
         var row = IslandRow(curSceneLevel);
         float s = ParseDecimal(row.IslandSize);
@@ -128,7 +139,7 @@ public class MainGameController : Component
 
         CheckShowJumpBoard();
         JumperController.Instance.InitPlayer();
-        if (GameData.GetGuideStep() <= 2) mainView?.RefreshGuideView();
+        PlayField.RaiseIslandReady();
         var haptics = Scene.GetService<Haptics>();
         if (haptics != null) haptics.Enabled = GameData.Settings_Viber;
     }
@@ -185,29 +196,19 @@ public class MainGameController : Component
     {
         curSceneLevel = gdm!.mapData.level;
         curSceneEx = gdm.mapData.ex;
-        mainView ??= MainView.Instance;
-        mainView?.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
+        PlayField.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
     }
 
     // ------------------------------------------------------------------ economy
-
-    private void RefreshBottomBtnsLater() => Tweens.DelayedCall(0.3f, () => (mainView ??= MainView.Instance)?.RefreshBottomBtns());
 
     private static void SendUpgradeEvent(string key, int count)
         => GameData.SendEvent("Upgrades", new Dictionary<string, string> { [key] = count.ToString(CultureInfo.InvariantCulture) });
 
     public void ClickAddJumper(bool byAds)
     {
-        var view = mainView ??= MainView.Instance;
-        if (view == null) return;
-        int price = view.GetTabMoneyAt(1);
-        if (!byAds && !view.IsMoneyEnough(price)) return;
         // what was paid and what it bought reach the disk together, or neither does
         using var purchase = GameData.Store.Transaction();
-        JumperController.Instance!.AddJumper(1, 0f, false);
-        if (!byAds) view.ReduceMoney(view.GetTabMoneyAt(1));
-        GameData.SetTabLevel(1, GameData.GetTabLevel(1) + 1);
-        RefreshBottomBtnsLater();
+        if (!Economy.Purchase(1, byAds, () => { JumperController.Instance!.AddJumper(1, 0f, false); return true; })) return;
         GameData.Add_Jumper_Times += 1;
         SendUpgradeEvent("AddJumper", GameData.Add_Jumper_Times);
     }
@@ -216,37 +217,28 @@ public class MainGameController : Component
     {
         using var gift = GameData.Store.Transaction();
         JumperController.Instance!.AddJumper(humanType, 0f, false);
-        GameData.SetTabLevel(1, GameData.GetTabLevel(1) + 1);
-        RefreshBottomBtnsLater();
+        Economy.RaiseTabLevel(1);
     }
 
     public void ClickMergeJumper(bool byAds)
     {
-        var view = mainView ??= MainView.Instance;
-        if (view == null) return;
-        if (!byAds && !view.IsMoneyEnough(view.GetTabMoneyAt(2))) return;
         using var purchase = GameData.Store.Transaction();
-        if (!JumperController.Instance!.MergeJumper()) return;
-        if (!byAds) view.ReduceMoney(view.GetTabMoneyAt(2));
-        GameData.SetTabLevel(2, GameData.GetTabLevel(2) + 1);
-        RefreshBottomBtnsLater();
+        if (!Economy.Purchase(2, byAds, () => JumperController.Instance!.MergeJumper())) return;
         GameData.Merge_Jumper_Times += 1;
         SendUpgradeEvent("MergeJumper", GameData.Merge_Jumper_Times);
     }
 
     public void ClickAddRopeHolders(bool byAds)
     {
-        var view = mainView ??= MainView.Instance;
-        if (view == null) return;
-        if (!byAds && !view.IsMoneyEnough(view.GetTabMoneyAt(3))) return;
-        if (ropeCount >= holders.Length) return;
         using var purchase = GameData.Store.Transaction();
-        holders[ropeCount].SetActive(true);
-        ropeCount += 1;
-        if (!byAds) view.ReduceMoney(view.GetTabMoneyAt(3));
-        GameData.SetTabLevel(3, GameData.GetTabLevel(3) + 1);
-        RefreshBottomBtnsLater();
-        if (paths.Length < ropeCount) return;
+        bool raised = Economy.Purchase(3, byAds, () =>
+        {
+            if (ropeCount >= holders.Length) return false;
+            holders[ropeCount].SetActive(true);
+            ropeCount += 1;
+            return true;
+        });
+        if (!raised || paths.Length < ropeCount) return;
         int a = Math.Clamp(ropeCount - 1, 0, paths.Length - 1);
         curPath = paths[a].Name;
         if (a - 1 >= 0) paths[a - 1].SetActive(false);
@@ -329,11 +321,11 @@ public class MainGameController : Component
             curSceneEx += add;
             gdm!.mapData.ex = curSceneEx;
             gdm.MapDataExChanged();
-            mainView?.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
+            PlayField.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
             return;
         }
         overEx += add;
-        mainView?.ShowLevel(curSceneLevel, 1f);
+        PlayField.ShowLevel(curSceneLevel, 1f);
         shouldShowLevelUpView = true;
     }
 
@@ -348,7 +340,7 @@ public class MainGameController : Component
         gdm.MapDataChanged();
         var row = IslandRow(curSceneLevel);
         curSceneMaxEx = row.ExpNeeded;
-        (mainView ??= MainView.Instance)?.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
+        PlayField.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
 
         float s = ParseDecimal(row.IslandSize);
         islandTrans?.Transform.ScaleTo(new Vector3(s, 1f, s), 0.5f);
@@ -363,7 +355,7 @@ public class MainGameController : Component
                 .OnComplete(() => SetCameraSize(camSize));
         });
         VfxHelper.Instance?.PlayIslandConfettiFx(new Vector3(0f, 6f, 0f), 3f);
-        mainView?.RefreshSpecialBtns();
+        SkillTimers.For(Scene).RefreshLocks();
         GameData.SendEvent("Island", new Dictionary<string, string> { ["LevelUp"] = curSceneLevel.ToString(CultureInfo.InvariantCulture) });
     }
 
@@ -464,9 +456,11 @@ public class MainGameController : Component
     public float GetCurPathMoneyProduction()
     {
         int t = GameData.GetTabLevel(3);
+        // an island still being built (no paths, no crowd) earns nothing yet
+        var jc = JumperController.Instance;
+        if (paths.Length == 0 || jc == null) return 1f;
         int b = Math.Clamp(t - 1, 0, paths.Length - 1);
         float length = paths[b].GetComponent<WaypointPath>()?.Length ?? 0f;
-        var jc = JumperController.Instance!;
         float v = jc.playerHumanScript?.sMove?.speed ?? 0f;
         int e = 0;
         foreach (var h in jc.prepareList) e += h.GetEarningBase();

@@ -2,7 +2,7 @@ using System.Globalization;
 using Loopvault.Engine.Platform;
 using Loopvault.Game.Audio;
 using Loopvault.Game.Data;
-using Loopvault.Game.UI.Hud;
+using Loopvault.Game.Rules;
 
 namespace Loopvault.Game.Core;
 
@@ -44,7 +44,7 @@ internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
             case GreatRising:
                 h.ArmReturnToPathStart();
                 jc.AllBackToPrepare();
-                (h.mainView ??= MainView.Instance)?.CheckShowEncourage();
+                PlayFieldEvents.For(h.Scene).RaiseCharacterCleared();
                 return Finish();
             case GettingUp:
                 h.animator?.SetBool("IsTrip", false);
@@ -121,7 +121,7 @@ internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
         h.characterFailTimes = 0;
         if (GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1 || h.firstGuideRound_JumpTimes < 5)
         {
-            (h.mainView ??= MainView.Instance)?.CheckShowEncourage();
+            PlayFieldEvents.For(h.Scene).RaiseCharacterCleared();
             return Finish();
         }
 

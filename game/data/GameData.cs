@@ -1,7 +1,6 @@
 using System.Globalization;
 using Loopvault.Engine.Platform;
 using Loopvault.Engine.Storage;
-using Loopvault.Game.Core;
 
 namespace Loopvault.Game.Data;
 
@@ -49,15 +48,18 @@ public static partial class GameData
 
     // ---- balances and counters ----
 
-    /// <summary>Money balance. A fresh player's default comes from the game controller, so read it while one exists.</summary>
+    /// <summary>A fresh player's money, or null when nobody says: the game controller hands over its starting-money
+    /// setting, so the balance is read only while a controller exists (or once something is stored).</summary>
+    public static Func<int?>? StartingMoney { get; set; }
+
+    /// <summary>Money balance; a fresh player's default is <see cref="StartingMoney"/>.</summary>
     public static int Money
     {
         get
         {
-            var controller = MainGameController.Instance;
-            if (controller != null) return InRange("money", Store.GetInt("money", controller.initalMoney), 0, int.MaxValue);
+            if (StartingMoney?.Invoke() is int start) return InRange("money", Store.GetInt("money", start), 0, int.MaxValue);
             if (Store.HasKey("money")) return InRange("money", Store.GetInt("money", 0), 0, int.MaxValue);
-            throw new InvalidOperationException("Money has no stored value and no MainGameController gives the starting money");
+            throw new InvalidOperationException("Money has no stored value and no starting money was set");
         }
         set => Store.SetInt("money", value);
     }

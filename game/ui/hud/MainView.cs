@@ -4,6 +4,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Views;
@@ -11,43 +12,29 @@ using Loopvault.Game.UI.Views;
 namespace Loopvault.Game.UI.Hud;
 
 /// <summary>
-/// The heads-up display of the play screen and the bottom of the view stack: money, level, round money, the three
-/// economy tabs, upgrade arrows, navigation, the round start and end layouts, the popup queue and the
-/// encouragement words. It holds no rules beyond the tab prices and the upgrade sums.
+/// The heads-up display of the play screen and the bottom of the view stack. It draws what the island's services
+/// say (<see cref="IslandEconomy"/>, <see cref="SkillTimers"/>, <see cref="PopupQueue"/>, <see cref="PlayFieldEvents"/>)
+/// and turns taps into their calls; the rules themselves live in those services.
 /// </summary>
 public partial class MainView : AnimateView
 {
     public static MainView? Instance { get; private set; }
 
-    public Text? moneyText;
-    public Text? diamondText;
-    public Text? levelText;
+    public Text? moneyText, diamondText, levelText;
     public Image? levelProgressImg;
     public GameObject? roundMoneyBar;
     public Text? roundMoneyText;
     public Transform? moneyIconTemplate;
-    public GameObject? recordBar;
-    public GameObject? newRecordObj;
+    public GameObject? recordBar, newRecordObj;
     public Transform? bottomTrans;
     public GameObject? startBtn;
-    public RectTransform? rightBtns;
-    public RectTransform? specialBtns;
+    public RectTransform? rightBtns, specialBtns;
     public Transform? shopIconTran;
     public TabBtnScript[] tabBtnScripts = Array.Empty<TabBtnScript>();
-    public Transform? upgradeCharacterBtn;
-    public Transform? upgradeJumperBtn;
-    public Button? addJumperBtn;
-    public Button? mergeJumperBtn;
-    public Button? addRopeBtn;
-    public Button? mergeJumperAdsBtn;
-    /// <summary>The tutorial overlay.</summary>
+    public Transform? upgradeCharacterBtn, upgradeJumperBtn;
+    public Button? addJumperBtn, mergeJumperBtn, addRopeBtn, mergeJumperAdsBtn;
     public GuideViewScript? guideViewScript;
-    public List<Tab_AddJumperTable>? tab1_entity;
-    public List<Tab_MergeJumperTable>? tab2_entity;
-    public List<Tab_AddRopeTable>? tab3_entity;
-    public int roundMoneyCount;
     public float bottomPosY;
-    public Queue<BaseContext> popupQueue = new();
     public GameObject? tipView;
     public GameObject? tipNonInvasive_MergeJumper, tipNonInvasive_AddRope, tipNonInvasive_UpgradeJumper, tipNonInvasive_UpgradeCharacter;
     public Transform? tournamentTrans;
@@ -56,46 +43,79 @@ public partial class MainView : AnimateView
     public GameObject? shopView;
     public int encourage_Index;
     public string[] EncourageWord_WordArray = { "Bravo!", "Incredible!", "Excellent!", "Amazing!", "Marvelous!", "Perfect!" };
-    public List<int> rewardTypeList = new() { 0, 1, 2, 3 };
-    public double rewardPopTime;
-    public float origin_JumperIncome = -1, origin_JumperGetupAfterFail = -1, origin_JumperSuccessRate = -1;
-    public List<JumperUpgradeTable>? allLandsData_Jumper;
-    public List<CharacterUpgradeTable>? allLandsData_Character;
-    public float origin_CharacterIncome = -1, origin_CharacterGetUpAfterFail = -1, origin_CharacterTapScope = -1;
-    public bool isAddJumperJumped;
-    public bool checkedTipPerRound;
+    public bool isAddJumperJumped, checkedTipPerRound;
 
-    private float? restBottomY;
+    // the economy's and the popup queue's state, under the names the views and tools know
+    public List<Tab_AddJumperTable>? tab1_entity { get => Economy.tab1_entity; set => Economy.tab1_entity = value; }
+    public List<Tab_MergeJumperTable>? tab2_entity { get => Economy.tab2_entity; set => Economy.tab2_entity = value; }
+    public List<Tab_AddRopeTable>? tab3_entity { get => Economy.tab3_entity; set => Economy.tab3_entity = value; }
+    public List<JumperUpgradeTable>? allLandsData_Jumper { get => Economy.allLandsData_Jumper; set => Economy.allLandsData_Jumper = value; }
+    public List<CharacterUpgradeTable>? allLandsData_Character { get => Economy.allLandsData_Character; set => Economy.allLandsData_Character = value; }
+    public float origin_JumperIncome => Economy.origin_JumperIncome; public float origin_JumperGetupAfterFail => Economy.origin_JumperGetupAfterFail;
+    public float origin_JumperSuccessRate => Economy.origin_JumperSuccessRate; public float origin_CharacterIncome => Economy.origin_CharacterIncome;
+    public float origin_CharacterGetUpAfterFail => Economy.origin_CharacterGetUpAfterFail; public float origin_CharacterTapScope => Economy.origin_CharacterTapScope;
+    public int roundMoneyCount { get => Economy.RoundMoney; set => Economy.RoundMoney = value; }
+    public Queue<BaseContext> popupQueue => Popups.popupQueue;
+    public List<int> rewardTypeList => Popups.rewardTypeList;
+    public double rewardPopTime { get => Popups.rewardPopTime; set => Popups.rewardPopTime = value; }
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
     public float LevelFill { get; private set; }
-    /// <summary>The round money as shown.</summary>
-    /// <summary>Price text and buy state of the three tabs as last refreshed (index 0 is tab 1).</summary>
+    /// <summary>Price text and buy state of the three tabs as last drawn (index 0 is tab 1).</summary>
     public readonly string[] TabPriceText = { "", "", "" };
     public readonly bool[] TabInteractable = new bool[3];
     public bool TapJumpTipShown { get; private set; }
 
+    private float? restBottomY;
+    private IslandEconomy Economy => economy ??= IslandEconomy.For(Scene);
+    private PopupQueue Popups => popups ??= PopupQueue.For(Scene);
+    private SkillTimers Timers => timers ??= SkillTimers.For(Scene);
+    private HudLayout Layout => layout ??= new HudLayout(this);
+    private HudLayout? layout;
+    private IslandEconomy? economy;
+    private PopupQueue? popups;
+    private SkillTimers? timers;
+
     protected override void Awake()
     {
         Instance = this;
-        // a new main view is a new launch: no skill runs or cools down until its timers say so
-        IsIncomeDouble = IsIncomeColddown = IsSuccessRateBegin = IsSuccessRateColddown = IsTapBegin = IsTapColddown = false;
         // the entry pop-in scales the view, so the panel's resting height is taken before it plays
         restBottomY = bottomTrans?.Position.Y;
-        // the controller asks for prices on its first frame, which may come before the view is entered
-        InitData();
+        Timers.Bind(this);
+        Listen(true);
     }
 
     protected override void OnDestroy()
     {
+        Listen(false);
         StopAllRoutines();
+        Timers.StopAll();
         if (Instance == this) Instance = null;
+    }
+
+    // the view only redraws when a service says something changed
+    private void Listen(bool on)
+    {
+        var (e, p, q, t) = (Economy, PlayFieldEvents.For(Scene), Popups, Timers);
+        if (on)
+        {
+            e.MoneyChanged += RefreshMoneyText; e.UpgradesApplied += RefreshUpArrows; e.TabChanged += OnTabChanged;
+            e.RoundMoneyChanged += OnRoundMoney; e.RoundMoneyFlying += OnRoundMoneyFlying; p.LevelShown += ShowLevel;
+            p.TapTipWanted += ShowTip_TapJump; p.CharacterCleared += CheckShowEncourage; p.CrowdBack += ResumeShowTapBottoms;
+            p.IslandReady += OnIslandReady; q.Checked += CheckGuideNonInvasive; t.Changed += OnSkillChanged;
+            return;
+        }
+        e.MoneyChanged -= RefreshMoneyText; e.UpgradesApplied -= RefreshUpArrows; e.TabChanged -= OnTabChanged;
+        e.RoundMoneyChanged -= OnRoundMoney; e.RoundMoneyFlying -= OnRoundMoneyFlying; p.LevelShown -= ShowLevel;
+        p.TapTipWanted -= ShowTip_TapJump; p.CharacterCleared -= CheckShowEncourage; p.CrowdBack -= ResumeShowTapBottoms;
+        p.IslandReady -= OnIslandReady; q.Checked -= CheckGuideNonInvasive; t.Changed -= OnSkillChanged;
     }
 
     private static MainGameController? Game => MainGameController.Instance;
     private TweenEngine Tweens => TweenEngine.For(Scene);
     private static ContextManager? Stack => Singleton<ContextManager>.Instance;
+    private static int IslandLevel => MainGameController.Instance?.gdm?.mapData?.level ?? 1;
 
     // ------------------------------------------------------------------ entry
 
@@ -103,16 +123,11 @@ public partial class MainView : AnimateView
     {
         base.OnEnter(context);
         InitData();
-        // a first merge to a new jumper level is presented by the merge popup; the crowd goes on when it closes
-        if (JumperController.Instance is { } crowd && crowd.MergeViewOpener == null)
-            crowd.MergeViewOpener = done =>
-            {
-                if (Stack is not { } stack) return false;
-                stack.Push(new MergeJumperViewContext(done));
-                return true;
-            };
         InitView();
         InitSpecialBtns();
+        // the free money gets ready while the player waits between rounds too: the shop's mark follows the clock
+        CancelInvoke(nameof(CheckShopIcon));
+        InvokeRepeating(nameof(CheckShopIcon), 1f, 1f);
     }
 
     public void ShowLevel(int level, float fill)
@@ -123,12 +138,12 @@ public partial class MainView : AnimateView
         if (levelProgressImg != null) levelProgressImg.FillAmount = fill;
     }
 
-    public void InitData()
+    private void OnIslandReady()
     {
-        tab1_entity = GameData.Fectch_Tab_AddJumperTable();
-        tab2_entity = GameData.Fectch_Tab_MergeJumperTable();
-        tab3_entity = GameData.Fectch_Tab_AddRopeTable();
+        if (GameData.GetGuideStep() <= 2) RefreshGuideView();
     }
+
+    public void InitData() => Economy.LoadTables();
 
     public void InitView()
     {
@@ -150,14 +165,13 @@ public partial class MainView : AnimateView
         }, this).SetIgnoreTimeScale(true);
     }
 
-    // ------------------------------------------------------------------ money texts
+    // ------------------------------------------------------------------ money
 
     public void RefreshMoneyText()
     {
         SetText(moneyText, GameData.GetCountStr(GameData.Money));
         RefreshBottomBtns();
-        CheckUpArrow_Jumper();
-        CheckUpArrow_Character();
+        RefreshUpArrows();
         RefreshShopMoney();
     }
 
@@ -176,81 +190,37 @@ public partial class MainView : AnimateView
         shopView?.SendMessage("RefreshMoneyAndDiamond");
     }
 
-    public bool IsMoneyEnough(int value) => (Game?.NoNeedMoney ?? false) || GameData.Money >= value;
+    public bool IsMoneyEnough(int value) => Economy.IsMoneyEnough(value);
+    public void ReduceMoney(int value) => Economy.ReduceMoney(value);
+    public void AddRealMoney(int value) => Economy.AddRealMoney(value);
+    public void AddRoundMoney(int value) => Economy.AddRoundMoney(value);
 
-    public void ReduceMoney(int value)
+    private void OnRoundMoney(int total)
     {
-        GameData.AddMoney((Game?.NoNeedMoney ?? false) ? 0 : -value);
-        RefreshMoneyText();
-    }
-
-    public void AddRealMoney(int value)
-    {
-        GameData.AddMoney(value);
-        RefreshMoneyText();
-    }
-
-    public void AddRoundMoney(int value)
-    {
-        roundMoneyCount += value;
-        ShowRoundMoney(roundMoneyCount);
-        if (GameData.GetIsGuideFinished() && roundMoneyCount > GameData.MaxRankScore && GameData.IsFirstLeaderboardShown
-            && newRecordObj != null && !newRecordObj.ActiveSelf)
-            newRecordObj.SetActive(true);
+        ShowRoundMoney(total);
+        if (Economy.IsNewRecord && newRecordObj != null && !newRecordObj.ActiveSelf) newRecordObj.SetActive(true);
     }
 
     // ------------------------------------------------------------------ tabs
 
-    public int GetTabMoneyAt(int index) => TabRules.Price(index, GameData.GetTabLevel(index), tab1_entity, tab2_entity, tab3_entity);
+    public int GetTabMoneyAt(int index) => Economy.GetTabMoneyAt(index);
+
+    private void OnTabChanged(int index)
+    {
+        if (index == 0) RefreshBottomBtns();
+        else RefreshTabMoneyAt(index);
+    }
 
     public void RefreshTabMoneyAt(int index)
     {
-        index = Math.Clamp(index, 1, 3);
-        int price = GetTabMoneyAt(index);
-        int level = GameData.GetTabLevel(index);
-        var tab = index - 1 < tabBtnScripts.Length ? tabBtnScripts[index - 1] : null;
-        TabPriceText[index - 1] = GameData.GetCountStr(price);
-        if (tab != null) SetText(tab.moneyText, TabPriceText[index - 1]);
-        var game = Game;
-        switch (index)
-        {
-            case 1:
-            {
-                TabInteractable[0] = GameData.Money >= price;
-                if (addJumperBtn != null) addJumperBtn.Interactable = TabInteractable[0];
-                var islands = game?.gdm?.IslandConfigData;
-                int count = JumperController.Instance?.prepareList?.Count ?? 0;
-                int? reach = TabRules.JumperReachLevel(islands, game?.gdm?.mapData?.level ?? 1, count);
-                if (reach is int r) tab?.ShowLocked_ReachLimit(r);
-                else tab?.ShowOriginBtns();
-                break;
-            }
-            case 2:
-            {
-                bool couldMerge = JumperController.Instance?.CheckCouldMergeJumper() ?? false;
-                TabInteractable[1] = GameData.Money >= price && couldMerge;
-                if (mergeJumperBtn != null) mergeJumperBtn.Interactable = TabInteractable[1];
-                if (mergeJumperAdsBtn != null) mergeJumperAdsBtn.Interactable = couldMerge;
-                break;
-            }
-            default:
-            {
-                // a full island sells no rope: the tab shows its rope count instead of a price it cannot honour
-                if (game?.AllRopesStanding ?? false)
-                {
-                    TabInteractable[2] = false;
-                    if (addRopeBtn != null) addRopeBtn.Interactable = false;
-                    tab?.ShowLocked_RopeLimit(game.holders.Length);
-                    break;
-                }
-                TabInteractable[2] = GameData.Money >= price;
-                if (addRopeBtn != null) addRopeBtn.Interactable = TabInteractable[2];
-                int? reach = TabRules.RopeReachLevel(tab3_entity, level, game?.gdm?.mapData?.level ?? 1);
-                if (reach is int r) tab?.ShowLocked_ReachLimit(r);
-                else tab?.ShowOriginBtns();
-                break;
-            }
-        }
+        var state = Economy.GetTabState(index);
+        int i = state.Index - 1;
+        TabPriceText[i] = GameData.GetCountStr(state.Price);
+        TabInteractable[i] = state.Interactable;
+        var buy = state.Index switch { 1 => addJumperBtn, 2 => mergeJumperBtn, _ => addRopeBtn };
+        if (buy != null) buy.Interactable = state.Interactable;
+        if (state.Index == 2 && mergeJumperAdsBtn != null) mergeJumperAdsBtn.Interactable = state.AdsInteractable;
+        if (i < tabBtnScripts.Length) tabBtnScripts[i]?.Show(state, TabPriceText[i]);
     }
 
     public void RefreshBottomBtns()
@@ -300,69 +270,33 @@ public partial class MainView : AnimateView
 
     // ------------------------------------------------------------------ upgrades
 
-    public void CheckUpArrow_Jumper()
-    {
-        var rows = allLandsData_Jumper;
-        if (rows == null) return;
-        SetArrow(upgradeJumperBtn, TabRules.ShowUpArrow(GameData.GetJumperMaxIndex() + 1, rows.Count,
-            i => rows[i].IslandLevel, i => rows[i].Cost, IslandLevel, GameData.Money));
-    }
+    public void CheckUpArrow_Jumper() => SetArrow(upgradeJumperBtn, Economy.JumperUpArrow);
+    public void CheckUpArrow_Character() => SetArrow(upgradeCharacterBtn, Economy.CharacterUpArrow);
+    public void CheckJumperUpgradeArrow() => Economy.ApplyJumperUpgrades();
+    public void CheckCharacterUpgradeArrow() => Economy.ApplyCharacterUpgrades();
 
-    public void CheckUpArrow_Character()
+    private void RefreshUpArrows()
     {
-        var rows = allLandsData_Character;
-        if (rows == null) return;
-        SetArrow(upgradeCharacterBtn, TabRules.ShowUpArrow(GameData.GetCharacterMaxIndex() + 1, rows.Count,
-            i => rows[i].IslandLevel, i => rows[i].Cost, IslandLevel, GameData.Money));
-    }
-
-    private static void SetArrow(Transform? btn, bool shown) => btn?.Find("Upgrade")?.GameObject.SetActive(shown);
-
-    public void CheckJumperUpgradeArrow()
-    {
-        var crowd = JumperController.Instance;
-        if (crowd == null) return;
-        if (origin_JumperIncome < 0)
-        {
-            origin_JumperIncome = crowd.config_JumperIncome;
-            origin_JumperGetupAfterFail = crowd.config_JumperGetupAfterFail;
-            origin_JumperSuccessRate = crowd.config_JumperSuccessRate;
-        }
-        int m = GameData.GetJumperMaxIndex();
-        allLandsData_Jumper ??= GameData.Fectch_JumperUpgradeTable();
-        var rows = allLandsData_Jumper;
-        var sums = TabRules.SumUpgrades(m, rows.Count, i => rows[i].Name, i => rows[i].Add, "Income", "SuccessRate", "GetUpAfterFail");
         CheckUpArrow_Jumper();
-        crowd.config_JumperIncome = TabRules.RoundEven(origin_JumperIncome) + TabRules.RoundEven(sums[0]);
-        crowd.config_JumperGetupAfterFail = TabRules.RoundEven(origin_JumperGetupAfterFail) + TabRules.RoundEven(sums[2]);
-        crowd.config_JumperSuccessRate = origin_JumperSuccessRate + sums[1];
+        CheckUpArrow_Character();
     }
 
-    public void CheckCharacterUpgradeArrow()
+    // rows not loaded yet: the arrow keeps its state
+    private static void SetArrow(Transform? btn, bool? shown)
     {
-        var crowd = JumperController.Instance;
-        if (crowd == null) return;
-        if (origin_CharacterIncome < 0)
-        {
-            origin_CharacterIncome = crowd.config_CharacterIncome;
-            origin_CharacterGetUpAfterFail = crowd.config_CharacterGetUpAfterFail;
-            origin_CharacterTapScope = crowd.config_CharacterTapScope;
-        }
-        int m = GameData.GetCharacterMaxIndex();
-        allLandsData_Character ??= GameData.Fectch_CharacterUpgradeTable();
-        var rows = allLandsData_Character;
-        var sums = TabRules.SumUpgrades(m, rows.Count, i => rows[i].Name, i => rows[i].Add, "Income", "TapScope", "GetUpAfterFail");
-        CheckUpArrow_Character();
-        crowd.config_CharacterIncome = TabRules.RoundEven(origin_CharacterIncome) + TabRules.RoundEven(sums[0]);
-        crowd.config_CharacterGetUpAfterFail = TabRules.RoundEven(origin_CharacterGetUpAfterFail) + TabRules.RoundEven(sums[2]);
-        crowd.config_CharacterTapScope = 0.5f * sums[1] + TabRules.RoundEven(origin_CharacterTapScope);
-        Game?.UpdateTapScope();
-        if (crowd.playerHumanScript != null) crowd.playerHumanScript.getUpLevel = crowd.config_CharacterGetUpAfterFail;
+        if (shown is bool s) btn?.Find("Upgrade")?.GameObject.SetActive(s);
     }
 
     // ------------------------------------------------------------------ shop badge and navigation
 
-    public void CheckShopIcon() => shopIconTran?.Find("Attention")?.GameObject.SetActive(ShopFreeMoney.IsFreeTimeEnable(Scene));
+    // asked every second: the mark is looked up once, as a path lookup allocates
+    private GameObject? shopAttention;
+
+    public void CheckShopIcon()
+    {
+        if (!GameObject.Exists(shopAttention)) shopAttention = shopIconTran?.Find("Attention")?.GameObject;
+        shopAttention?.SetActive(ShopView.IsFreeTimeEnable());
+    }
 
     public void ClickCharacterUpgradeView() => Stack?.Push(new CharacterUpgradeViewContext());
     public void ClickJumperUpgradeView() => Stack?.Push(new JumperUpgradeViewContext());
@@ -378,7 +312,7 @@ public partial class MainView : AnimateView
         // a second tap while the round starts, or a game that failed to load, starts nothing
         if (game == null || game.IsGamePlaying || game.LoadError != null) return;
         HideBottomAndSides();
-        roundMoneyCount = 0;
+        Economy.StartRound();
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(true);
         recordBar?.SetActive(true);
@@ -389,36 +323,14 @@ public partial class MainView : AnimateView
         game.InitGame();
     }
 
-    public void HideBottomAndSides()
-    {
-        startBtn?.SetActive(false);
-        if (bottomTrans != null)
-        {
-            var panel = bottomTrans;
-            float height = PanelHeight(panel);
-            Tweens.Kill(panel);
-            panel.MoveYTo(-height, 0.5f).OnComplete(() => { if (GameObject.Exists(panel.GameObject)) panel.GameObject.SetActive(false); });
-        }
-        rightBtns?.GameObject.SetActive(false);
-        if (specialBtns != null)
-        {
-            for (int i = 0; i < specialBtns.Transform.ChildCount; i++)
-            {
-                bool shown = i switch { 0 => IsIncomeDouble, 1 => IsTapBegin, 2 => IsSuccessRateBegin, _ => false };
-                specialBtns.Transform.GetChild(i).GameObject.SetActive(shown);
-            }
-        }
-        tipView?.SetActive(false);
-    }
+    public void HideBottomAndSides() => Layout.Round(i => i < 3 && Timers.IsRunning(SkillAt(i)));
 
-    private static float PanelHeight(Transform panel)
-        => panel.GameObject.GetComponent<RectTransform>() is { } rt ? rt.SizeDelta.Y * panel.LossyScale.Y : 0f;
+    public void FlyRoundMoney() => Economy.FlyRoundMoney();
 
-    public void FlyRoundMoney()
+    private void OnRoundMoneyFlying(int amount)
     {
-        if (roundMoneyCount <= 0) return;
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        AddMoney(Math.Clamp(roundMoneyCount, 0, 50), roundMoneyCount, from, 0.25f, null, 0.15f, 0.1f, false);
+        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
         recordBar?.SetActive(false);
@@ -430,7 +342,7 @@ public partial class MainView : AnimateView
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
         return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
-            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney);
+            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney, FlyingCurrency.CoinLanded);
     }
 
     public void ResumeShowTapBottoms()
@@ -444,19 +356,7 @@ public partial class MainView : AnimateView
         }
         else
         {
-            startBtn?.SetActive(true);
-            rightBtns?.GameObject.SetActive(true);
-            if (bottomTrans != null)
-            {
-                var panel = bottomTrans;
-                panel.GameObject.SetActive(true);
-                Tweens.Kill(panel);
-                panel.MoveYTo(bottomPosY, 0.5f).OnComplete(() => { if (GameObject.Exists(panel.GameObject)) panel.GameObject.SetActive(true); });
-            }
-            if (specialBtns != null)
-                for (int i = 0; i < specialBtns.Transform.ChildCount; i++) specialBtns.Transform.GetChild(i).GameObject.SetActive(true);
-            if (rightBtns != null)
-                for (int i = 0; i < rightBtns.Transform.ChildCount; i++) rightBtns.Transform.GetChild(i).GameObject.SetActive(true);
+            Layout.Break();
             CheckShowLeaderboardBtn();
         }
         // a round that earned nothing flew no money, so its bars are still up: the break shows none of them
@@ -471,40 +371,10 @@ public partial class MainView : AnimateView
 
     // ------------------------------------------------------------------ popups
 
-    public void ShowLeaderboardView()
-    {
-        if (roundMoneyCount > GameData.MaxRankScore) popupQueue.Enqueue(new LeaderboardViewContext(roundMoneyCount));
-    }
-
-    public void CreatePopViewsQueue()
-    {
-        if (!GameData.GetIsGuideFinished()) return;
-        var game = Game;
-        if (game == null) return;
-        if (game.shouldShowLevelUpView)
-        {
-            game.shouldShowLevelUpView = false;
-            popupQueue.Enqueue(new LevelUpViewContext());
-        }
-        if (game.CheckFirstFreeJumpBoard() && GameData.FreeJumpBoardCount == 0) popupQueue.Enqueue(new FreeJumpBoardViewContext());
-        if (!ShowShowRewardPopView()) return;
-        int type = RewardDraw.Next(rewardTypeList, game.CheckFreeJumpBoard(), Random);
-        popupQueue.Enqueue(new RewardPopupViewContext((RewardPopupType)type));
-    }
-
-    public bool ShowShowRewardPopView()
-    {
-        double now = Time.Time;
-        if (now - rewardPopTime < 60f) return false;
-        rewardPopTime = now;
-        return true;
-    }
-
-    public void CheckPopupViews()
-    {
-        if (popupQueue.Count > 0) Stack?.Push(popupQueue.Dequeue());
-        CheckGuideNonInvasive();
-    }
+    public void ShowLeaderboardView() => Popups.ShowLeaderboardView(roundMoneyCount);
+    public void CreatePopViewsQueue() => Popups.CreatePopViewsQueue();
+    public bool ShowShowRewardPopView() => Popups.ShowShowRewardPopView();
+    public void CheckPopupViews() => Popups.CheckPopupViews();
 
     // ------------------------------------------------------------------ encouragement
 
@@ -524,8 +394,7 @@ public partial class MainView : AnimateView
         var word = encourageWordText;
         word.GameObject.SetActive(true);
         word.Value = EncourageWord_WordArray[encourage_Index % EncourageWord_WordArray.Length];
-        var pop = word.GetComponent<PopScale>() ?? word.GameObject.AddComponent<PopScale>();
-        pop.Play();
+        (word.GetComponent<PopScale>() ?? word.GameObject.AddComponent<PopScale>()).Play();
     }
 
     public void HideEncourageWord() => encourageWordText?.GameObject.SetActive(false);
@@ -534,59 +403,22 @@ public partial class MainView : AnimateView
 
     public void CheckShowLeaderboardBtn() => rightBtns?.Transform.Find("LeaderBoardBtn")?.GameObject.SetActive(GameData.IsFirstLeaderboardShown);
     public void ClickLeaderboardView() => Stack?.Push(new LeaderboardViewContext(roundMoneyCount));
-
-    public void CheckTournament()
-    {
-        int level = Game?.gdm?.mapData?.level ?? 1;
-        tournamentTrans?.Find("UnlockView")?.GameObject.SetActive(level < 12);
-    }
-
+    public void CheckTournament() => tournamentTrans?.Find("UnlockView")?.GameObject.SetActive(IslandLevel < 12);
     public void ClickTournamentView() => Stack?.Push(new TournamentRequirementViewContext());
 
-    // ------------------------------------------------------------------ helpers
+    // ------------------------------------------------------------------ the round money text
 
-    private static int IslandLevel => MainGameController.Instance?.gdm?.mapData?.level ?? 1;
-
-    // paid jumps come every few frames; below a thousand the formatter writes plain digits, so those are kept
+    // paid jumps come every few frames: amounts below a thousand are kept as strings, larger ones go in as characters
     private static readonly string?[] smallCounts = new string?[1000];
 
-    private static string CountText(int count)
-    {
-        if (count < 0 || count >= smallCounts.Length) return GameData.GetCountStr(count);
-        return smallCounts[count] ??= GameData.GetCountStr(count);
-    }
-
-    private void SetRoundMoneyText(string value)
-    {
-        roundMoneyShown = null;
-        roundMoneyShownText = value;
-        SetText(roundMoneyText, value);
-    }
-
-    // Paid jumps come several times a frame: the round money is formatted into a buffer and the text only takes the
-    // characters when they differ; a string is made only when somebody reads it.
-    private int? roundMoneyShown;
-    private string roundMoneyShownText = "0";
-
-    public string RoundMoneyText
-    {
-        get
-        {
-            if (roundMoneyShown is int shown) { roundMoneyShownText = CountText(shown); roundMoneyShown = null; }
-            return roundMoneyShownText;
-        }
-    }
+    private void SetRoundMoneyText(string value) => SetText(roundMoneyText, value);
 
     private void ShowRoundMoney(int count)
     {
         Span<char> buffer = stackalloc char[64];
-        if (count >= 0 && count < smallCounts.Length) SetRoundMoneyText(CountText(count));
-        else if (GameData.TryFormatCountStr(count, buffer, out int n))
-        {
-            roundMoneyShown = count;
-            roundMoneyText?.SetValue(buffer[..n]);
-        }
-        else SetRoundMoneyText(CountText(count));
+        if (count >= 0 && count < smallCounts.Length) SetText(roundMoneyText, smallCounts[count] ??= GameData.GetCountStr(count));
+        else if (GameData.TryFormatCountStr(count, buffer, out int n)) roundMoneyText?.SetValue(buffer[..n]);
+        else SetText(roundMoneyText, GameData.GetCountStr(count));
     }
 
     private static void SetText(Text? t, string value) { if (t != null) t.Value = value; }

@@ -1,5 +1,6 @@
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
+using Loopvault.Game.Rules;
 
 namespace Loopvault.Game.UI.Hud;
 
@@ -15,6 +16,19 @@ public sealed class TabBtnScript : Component
     public Text? limitText;
     public GameObject? reachLevelObj;
     public Text? reachLevelText;
+
+    /// <summary>Draws the tab as the economy says: its price, then its lock (the merge tab has none).</summary>
+    public void Show(TabState state, string priceText)
+    {
+        if (moneyText != null) moneyText.Value = priceText;
+        if (state.Index == 2) return;
+        switch (state.Lock)
+        {
+            case TabLock.ReachLevel: ShowLocked_ReachLimit(state.LockValue); break;
+            case TabLock.RopeLimit: ShowLocked_RopeLimit(state.LockValue); break;
+            default: ShowOriginBtns(); break;
+        }
+    }
 
     public void ShowLocked_RopeLimit(int ropeNeed)
     {

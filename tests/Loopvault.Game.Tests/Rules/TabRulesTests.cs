@@ -1,8 +1,8 @@
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Data;
-using Loopvault.Game.UI.Hud;
+using Loopvault.Game.Rules;
 
-namespace Loopvault.Game.Tests.UI;
+namespace Loopvault.Game.Tests.Rules;
 
 public class TabRulesTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Loopvault.Game.Data;
 
-namespace Loopvault.Game.UI.Hud;
+namespace Loopvault.Game.Rules;
 
 /// <summary>The economy tabs' prices and locks, kept apart from the view so the numbers are easy to check.</summary>
 internal static class TabRules

@@ -1,6 +1,6 @@
 using Loopvault.Engine.Scene;
 
-namespace Loopvault.Game.UI.Hud;
+namespace Loopvault.Game.Rules;
 
 /// <summary>Which reward popup comes next. Type 3 (free jump board) is drawn first while a board can be offered;
 /// the others are drawn without repetition once it is used, and with repetition while it still waits.</summary>

@@ -113,6 +113,7 @@ public class MainGameController : Component
             return;
         }
 
+        Economy.PayRoundMoneyOwedByAnEndedRun();
         JumperController.Instance!.InitJumpers(gdm!.mapData.jumperList);
 
         ropeCount = GameData.GetTabLevel(3);

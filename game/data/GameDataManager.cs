@@ -152,12 +152,14 @@ public class GameDataManager : Component
     /// <summary>EX rose: written with the next second's save rather than at every jump.</summary>
     public void MapDataExChanged() => exUnsaved = true;
 
+    /// <summary>A round's earnings (EX and the money not yet in the wallet) are written once a second.</summary>
     protected override void LateUpdate()
     {
-        if (!exUnsaved || mapData == null) return;
         double now = Time.UnscaledTime;
         if (now - exSavedAt < ExSaveInterval) return;
         exSavedAt = now;
+        Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
+        if (!exUnsaved || mapData == null) return;
         exUnsaved = false;
         // no log line: this runs every second of a round
         GameData.SetMapData(GameData.MapDataJson(mapData, ref jsonBuffer));
@@ -166,11 +168,13 @@ public class GameDataManager : Component
     protected override void OnApplicationPause(bool paused)
     {
         SaveGameData();
+        Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
     }
 
     protected override void OnApplicationQuit()
     {
         SaveGameData();
+        Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
         isQuitSave = true;
     }
 

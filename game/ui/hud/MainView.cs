@@ -330,7 +330,8 @@ public partial class MainView : AnimateView
     private void OnRoundMoneyFlying(int amount)
     {
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false);
+        // the round's money is owed until its coins land; each lands with what is still owed in one commit
+        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false, Economy.PayRoundMoney);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
         recordBar?.SetActive(false);
@@ -339,10 +340,14 @@ public partial class MainView : AnimateView
 
     public Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
         float firstMoveDelay, float secondMoveDelay, bool setEase)
+        => AddMoney(showCount, realCount, pos, delayOnPos, parent, firstMoveDelay, secondMoveDelay, setEase, AddRealMoney);
+
+    private Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
+        float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
         return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
-            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney, FlyingCurrency.CoinLanded);
+            firstMoveDelay, secondMoveDelay, setEase, credit, FlyingCurrency.CoinLanded);
     }
 
     public void ResumeShowTapBottoms()

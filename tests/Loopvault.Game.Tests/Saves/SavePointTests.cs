@@ -1,5 +1,6 @@
 using Loopvault.Engine.Storage;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.UI.Hud;
 using static Loopvault.Game.Tests.Gameplay.PlayFixture;
 
@@ -70,6 +71,45 @@ public class SavePointTests
         Ctl.UpgradeLevel();
         host.Step();
         Assert.Contains("\"level\":2", store.DiskString(GameData.PREF_MAP_DATA));
+    }
+
+    [Fact]
+    public void A_round_killed_midway_pays_its_money_at_the_next_start_losing_at_most_a_second_and_a_finished_round_pays_once()
+    {
+        var store = Island(jumpers: "1", level: 1, money: 1000);
+        MemoryPreferenceStore afterKill;
+        int earned;
+        using (var host = Start(store))
+        {
+            StartRound(host);
+            GameDataManager.Instance!.IsTapAuto = true;
+            host.RunFor(6f);
+            earned = MainView.Instance!.roundMoneyCount;
+            Assert.True(earned > 0, "the round earned nothing");
+            host.RunFor(1.05f);
+            afterKill = store.OnDisk();
+        }
+        using (Start(afterKill))
+        {
+            Assert.InRange(GameData.Money, 1000 + earned, 1000 + earned * 2);
+            Assert.False(GameData.Store.HasKey(IslandEconomy.UnpaidRoundMoneyKey));
+        }
+
+        var played = Island(jumpers: "1", level: 1, money: 1000);
+        int paid;
+        using (var host = Start(played))
+        {
+            StartRound(host);
+            GameDataManager.Instance!.IsTapAuto = true;
+            host.RunFor(4f);
+            GameDataManager.Instance.IsTapAuto = false;
+            host.RunUntil(() => !Ctl.IsGamePlaying, 30f, "the round ending");
+            host.RunFor(5f); // the coins land
+            paid = GameData.Money;
+            Assert.True(paid > 1000, "the round paid nothing");
+            afterKill = played.OnDisk();
+        }
+        using (Start(afterKill)) Assert.Equal(paid, GameData.Money);
     }
 
     [Fact]

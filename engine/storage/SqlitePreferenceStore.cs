@@ -151,7 +151,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void WritePending()
     {
-        string what = "the latest changes";
+        string? writing = null;
         try
         {
             begin.ExecuteNonQuery();
@@ -160,7 +160,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 if (deleteAllPending) deleteAll.ExecuteNonQuery();
                 foreach (var (k, v) in unsaved)
                 {
-                    what = $"'{k}'";
+                    writing = k;
                     Write(k, v);
                 }
                 commit.ExecuteNonQuery();
@@ -180,7 +180,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException e)
         {
             // Reported once per run of failures; the values stay in the mirror and are tried again.
-            if (WriteFailure == null) Log.Write($"Prefs: could not save {what} ({e.Message}); trying again");
+            if (WriteFailure == null) Log.Write($"Prefs: could not save {(writing == null ? "the latest changes" : $"'{writing}'")} ({e.Message}); trying again");
             WriteFailure = PlainReason(e.Message);
             failedAt = clock();
         }
@@ -306,19 +306,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         string want = Tuning.PageSize.ToString(CultureInfo.InvariantCulture);
         if (Scalar("PRAGMA page_size;") == want) return;
-        if (!hasTable)
-        {
-            Exec("PRAGMA journal_mode = DELETE;");
-            Exec($"PRAGMA page_size = {want};");
-            Exec("VACUUM;");
-            return;
-        }
         try
         {
+            // the page size of a WAL file only changes through a rebuild outside WAL
             Exec("PRAGMA journal_mode = DELETE;");
             Exec($"PRAGMA page_size = {want};");
             Exec("VACUUM;");
-            Log.Write($"Prefs: {FileName} rebuilt with {want}-byte pages");
+            if (hasTable) Log.Write($"Prefs: {FileName} rebuilt with {want}-byte pages");
         }
         catch (SqliteException e)
         {

@@ -90,8 +90,8 @@ public class GameDataManager : Component
     }
 
     /// <summary>
-    /// A hand-edited or foreign record is made playable: level and EX inside the island table, jumper levels the jumper
-    /// table knows, no more jumpers than the island can ever hold. What was changed is logged and the stored text is
+    /// A hand-edited or foreign record is made playable: a level from 1, EX inside its level's bar, jumper levels the
+    /// jumper table knows, no more jumpers than the island can ever hold. What was changed is logged and the stored text is
     /// kept under the backup key before anything overwrites it.
     /// </summary>
     private void KeepInRange(GameData.MapData map)

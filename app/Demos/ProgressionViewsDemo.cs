@@ -9,6 +9,8 @@ public static class ProgressionViewsDemo
     /// <param name="then">Runs a second later on the opened view (a tap the review wants to see).</param>
     public static Func<HostOptions, bool, EngineHost> Opening(Func<BaseContext> context, Action? then = null) => (options, headless) =>
     {
+        // a video is ready at once, so the views' advert buttons show as a player usually meets them
+        options.Ads ??= Loopvault.Engine.Platform.AdNetworkBehaviour.InstantReward;
         var host = Loopvault.Game.GameHost.Create(options, headless);
         int frames = 0;
         void Open()

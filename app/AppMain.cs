@@ -97,51 +97,76 @@ public static class AppMain
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 1;
         }
-        var logPath = Path.Combine(dataDir, "log.txt");
-        using var logFile = new StreamWriter(logPath, append: true) { AutoFlush = true };
-        Action<string> sink = line => { logFile.WriteLine($"{DateTime.UtcNow:O} {line}"); };
-        Log.AddSink(sink);
+        // one running copy per data folder: a second would overwrite the first one's progress
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} is in use by another running copy of Loopvault.");
+            return ExitFolderInUse;
+        }
+        // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
+        using var logFile = LogFile.AttachFileOnly(dataDir);
+        using var stop = new StopSignals();
+
+        var hostOptions = new HostOptions { DataDirectory = dataDir };
+        if (o.Seed is int seed) hostOptions.Seed = seed;
+        hostOptions.Ads = o.Ads;
+        bool headless = o.Headless;
+        var host = factory(hostOptions, headless);
+        var services = host.Scene.GetService<PlatformServices>();
+        int rc = 0;
         try
         {
-            var hostOptions = new HostOptions { DataDirectory = dataDir };
-            if (o.Seed is int seed) hostOptions.Seed = seed;
-            hostOptions.Ads = o.Ads;
-            bool headless = o.Headless;
-            using var host = factory(hostOptions, headless);
-
             Func<string>? botReport = o.Bot ? BotRunner!(host, o.BotAccuracy) : null;
-            if (botReport != null && headless)
-            {
-                // five minutes of play unless told otherwise
-                host.RunFor(o.Seconds ?? 300f);
-                Console.WriteLine(botReport());
-                host.Quit();
-                return 0;
-            }
             if (headless)
             {
-                host.RunFor(o.Seconds!.Value);
-                host.Quit();
-                return 0;
+                // five minutes of play for the bot unless told otherwise
+                RunHeadless(host, o.Seconds ?? 300f, stop);
+                if (botReport != null) Console.WriteLine(botReport());
             }
-            int rc = WindowRunner.Run(host, new WindowOptions
+            else
             {
-                MaxSeconds = o.Seconds,
-                ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
-                DataDirectory = dataDir,
-            });
-            if (botReport != null) Console.WriteLine(botReport());
-            return rc;
+                rc = WindowRunner.Run(host, new WindowOptions
+                {
+                    MaxSeconds = o.Seconds,
+                    ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
+                    DataDirectory = dataDir,
+                    StopRequested = () => stop.Requested,
+                });
+                if (botReport != null) Console.WriteLine(botReport());
+            }
         }
         finally
         {
-            Log.RemoveSink(sink);
+            host.Dispose();
             if (throwAway != null)
             {
+                // nothing of a demo scene's folder is kept, not even its log
                 logFile.Dispose();
+                folderLock.Dispose();
                 try { Directory.Delete(throwAway, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
+        if (stop.Signal is { } signal) Log.Write($"App: stopped by {signal}, progress saved as on a clean close");
+        if (services is { EndedUnsaved: true })
+        {
+            Log.Write("App: the run ended with progress that could not be saved");
+            Console.Error.WriteLine("Progress of this run could not be saved: " + (services.Store.WriteFailure ?? "the save file could not be opened"));
+            return rc == 0 ? ExitUnsaved : rc;
+        }
+        return rc;
+    }
+
+    /// <summary>Another running copy holds the data folder.</summary>
+    public const int ExitFolderInUse = 3;
+    /// <summary>The run ended with progress that never reached the disk.</summary>
+    public const int ExitUnsaved = 4;
+
+    /// <summary>Steps the frames of <paramref name="seconds"/>, or fewer when a stop signal comes; the caller then quits cleanly.</summary>
+    private static void RunHeadless(EngineHost host, float seconds, StopSignals stop)
+    {
+        int frames = (int)MathF.Round(seconds * host.Options.FrameRate);
+        for (int i = 0; i < frames && !stop.Requested && !host.HasQuit; i++) host.Step();
     }
 
     public static string UsageText() => string.Format(System.Globalization.CultureInfo.InvariantCulture, AppOptions.Usage, string.Join(", ", DemoScenes.Keys));

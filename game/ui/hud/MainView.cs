@@ -57,7 +57,7 @@ public partial class MainView : AnimateView
     public int roundMoneyCount { get => Economy.RoundMoney; set => Economy.RoundMoney = value; }
     public Queue<BaseContext> popupQueue => Popups.popupQueue;
     public List<int> rewardTypeList => Popups.rewardTypeList;
-    public float rewardPopTime { get => Popups.rewardPopTime; set => Popups.rewardPopTime = value; }
+    public double rewardPopTime { get => Popups.rewardPopTime; set => Popups.rewardPopTime = value; }
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
@@ -325,7 +325,8 @@ public partial class MainView : AnimateView
     private void OnRoundMoneyFlying(int amount)
     {
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false);
+        // the round's money is owed until its coins land; each lands with what is still owed in one commit
+        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false, Economy.PayRoundMoney);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
         recordBar?.SetActive(false);
@@ -334,10 +335,14 @@ public partial class MainView : AnimateView
 
     public Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
         float firstMoveDelay, float secondMoveDelay, bool setEase)
+        => AddMoney(showCount, realCount, pos, delayOnPos, parent, firstMoveDelay, secondMoveDelay, setEase, AddRealMoney);
+
+    private Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
+        float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
         return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
-            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney, FlyingCurrency.CoinLanded);
+            firstMoveDelay, secondMoveDelay, setEase, credit, FlyingCurrency.CoinLanded);
     }
 
     public void ResumeShowTapBottoms()

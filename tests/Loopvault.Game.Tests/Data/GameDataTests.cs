@@ -111,8 +111,9 @@ public class GameDataTests : DataFixture
     {
         set(4321);
         Assert.Equal(4321, store.GetInt(key, -7));
-        store.SetInt(key, -3);
-        Assert.Equal(-3, get());
+        // read back from the store, not a cache (a value inside every key's range)
+        store.SetInt(key, 17);
+        Assert.Equal(17, get());
     }
 
     [Fact]

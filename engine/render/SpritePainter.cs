@@ -37,7 +37,7 @@ internal sealed class SpritePainter
             case SpriteNames.Circle: Circle(0.5f, 0.5f, 0.5f, White); return true;
             case SpriteNames.Ring: Ring(0.5f, 0.5f, 0.38f, 0.5f, 0, 360, White); return true;
             case SpriteNames.SoftCircle:
-                Raylib.DrawCircleGradient((int)P(0.5f, 0.5f).X, (int)P(0.5f, 0.5f).Y, s * 0.5f, C(White), C(White.WithAlpha(0f)));
+                Gpu.CircleGradient((int)P(0.5f, 0.5f).X, (int)P(0.5f, 0.5f).Y, s * 0.5f, C(White), C(White.WithAlpha(0f)));
                 return true;
             case SpriteNames.Coin: Coin(0.5f, 0.5f, 0.46f); return true;
             case SpriteNames.Diamond: Diamond(); return true;
@@ -119,12 +119,12 @@ internal sealed class SpritePainter
     private void Lock()
     {
         Ring(0.5f, 0.42f, 0.17f, 0.26f, 180, 360, Grey);
-        Raylib.DrawRectangleRec(R(0.24f, 0.4f, 0.09f, 0.06f), C(Grey));
-        Raylib.DrawRectangleRec(R(0.67f, 0.4f, 0.09f, 0.06f), C(Grey));
+        Gpu.Rect(R(0.24f, 0.4f, 0.09f, 0.06f), C(Grey));
+        Gpu.Rect(R(0.67f, 0.4f, 0.09f, 0.06f), C(Grey));
         RoundRect(0.16f, 0.44f, 0.68f, 0.5f, 0.1f, GoldDark);
         RoundRect(0.19f, 0.46f, 0.62f, 0.44f, 0.08f, Scene.Color.FromHex("#FFC83D"));
         Circle(0.5f, 0.62f, 0.07f, Ink);
-        Raylib.DrawRectangleRec(R(0.475f, 0.63f, 0.05f, 0.15f), C(Ink));
+        Gpu.Rect(R(0.475f, 0.63f, 0.05f, 0.15f), C(Ink));
     }
 
     private void Star(float cx, float cy, float r, Scene.Color fill, Scene.Color edge)
@@ -151,8 +151,8 @@ internal sealed class SpritePainter
         float h = 0.5f * k;
         Triangle(cx, cy - h * 0.95f, cx - 0.42f * k, cy + h * 0.05f, cx + 0.42f * k, cy + h * 0.05f, edge);
         Triangle(cx, cy - h * 0.8f, cx - 0.34f * k, cy, cx + 0.34f * k, cy, fill);
-        Raylib.DrawRectangleRec(R(cx - 0.15f * k, cy - 0.02f * k, 0.3f * k, 0.46f * k), C(edge));
-        Raylib.DrawRectangleRec(R(cx - 0.11f * k, cy - 0.04f * k, 0.22f * k, 0.46f * k), C(fill));
+        Gpu.Rect(R(cx - 0.15f * k, cy - 0.02f * k, 0.3f * k, 0.46f * k), C(edge));
+        Gpu.Rect(R(cx - 0.11f * k, cy - 0.04f * k, 0.22f * k, 0.46f * k), C(fill));
     }
 
     private void Hand(float cx, float cy, float k)
@@ -172,8 +172,8 @@ internal sealed class SpritePainter
     private void Crown()
     {
         var col = Gold; var dark = GoldDark;
-        Raylib.DrawRectangleRec(R(0.14f, 0.62f, 0.72f, 0.16f), C(dark));
-        Raylib.DrawRectangleRec(R(0.16f, 0.63f, 0.68f, 0.12f), C(col));
+        Gpu.Rect(R(0.14f, 0.62f, 0.72f, 0.16f), C(dark));
+        Gpu.Rect(R(0.16f, 0.63f, 0.68f, 0.12f), C(col));
         Triangle(0.14f, 0.64f, 0.14f, 0.3f, 0.38f, 0.64f, col);
         Triangle(0.3f, 0.64f, 0.5f, 0.2f, 0.7f, 0.64f, col);
         Triangle(0.62f, 0.64f, 0.86f, 0.3f, 0.86f, 0.64f, col);
@@ -185,11 +185,11 @@ internal sealed class SpritePainter
     {
         Ring(0.2f, 0.36f, 0.07f, 0.12f, 90, 270, dark);
         Ring(0.8f, 0.36f, 0.07f, 0.12f, -90, 90, dark);
-        Raylib.DrawCircleSector(P(0.5f, 0.3f), 0.3f * s, 0, 180, 32, C(dark));
-        Raylib.DrawRectangleRec(R(0.2f, 0.14f, 0.6f, 0.17f), C(dark));
-        Raylib.DrawCircleSector(P(0.5f, 0.3f), 0.26f * s, 0, 180, 32, C(col));
-        Raylib.DrawRectangleRec(R(0.24f, 0.16f, 0.52f, 0.15f), C(col));
-        Raylib.DrawRectangleRec(R(0.45f, 0.58f, 0.1f, 0.16f), C(dark));
+        Gpu.CircleSector(P(0.5f, 0.3f), 0.3f * s, 0, 180, 32, C(dark));
+        Gpu.Rect(R(0.2f, 0.14f, 0.6f, 0.17f), C(dark));
+        Gpu.CircleSector(P(0.5f, 0.3f), 0.26f * s, 0, 180, 32, C(col));
+        Gpu.Rect(R(0.24f, 0.16f, 0.52f, 0.15f), C(col));
+        Gpu.Rect(R(0.45f, 0.58f, 0.1f, 0.16f), C(dark));
         RoundRect(0.28f, 0.74f, 0.44f, 0.14f, 0.05f, dark);
         Label(rank, 0.5f, 0.34f, 0.3f, dark, null);
     }
@@ -200,15 +200,15 @@ internal sealed class SpritePainter
         Triangle(0.08f, 0.44f, 0.5f, 0.94f, 0.92f, 0.44f, dark);
         Circle(0.31f, 0.37f, 0.2f, col); Circle(0.69f, 0.37f, 0.2f, col);
         Triangle(0.12f, 0.44f, 0.5f, 0.88f, 0.88f, 0.44f, col);
-        Raylib.DrawRectangleRec(R(0.3f, 0.3f, 0.4f, 0.18f), C(col));
+        Gpu.Rect(R(0.3f, 0.3f, 0.4f, 0.18f), C(col));
     }
 
     private void Shield()
     {
         Triangle(0.1f, 0.14f, 0.9f, 0.14f, 0.5f, 0.96f, GreenDark);
-        Raylib.DrawRectangleRec(R(0.1f, 0.08f, 0.8f, 0.4f), C(GreenDark));
+        Gpu.Rect(R(0.1f, 0.08f, 0.8f, 0.4f), C(GreenDark));
         Triangle(0.15f, 0.4f, 0.85f, 0.4f, 0.5f, 0.88f, Green);
-        Raylib.DrawRectangleRec(R(0.15f, 0.13f, 0.7f, 0.3f), C(Green));
+        Gpu.Rect(R(0.15f, 0.13f, 0.7f, 0.3f), C(Green));
         Check(0.5f, 0.44f, 0.55f, White);
     }
 
@@ -229,8 +229,8 @@ internal sealed class SpritePainter
         {
             var p = RopePoint(i, n);
             var col = i % 2 == 0 ? White : new Scene.Color(0.72f, 0.72f, 0.72f);
-            Raylib.DrawLineEx(prev, p, 0.16f * s, C(col));
-            Raylib.DrawCircleV(p, 0.08f * s, C(col));
+            Gpu.Line(prev, p, 0.16f * s, C(col));
+            Gpu.Circle(p, 0.08f * s, C(col));
             prev = p;
         }
     }
@@ -246,7 +246,7 @@ internal sealed class SpritePainter
         // eight square teeth round a wheel with a hole: white, so it reads on the grey settings button
         var c = P(0.5f, 0.5f);
         for (int i = 0; i < 4; i++)
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, 0.22f * s, 0.92f * s), new Vector2(0.11f * s, 0.46f * s), i * 45f, C(White));
+            Gpu.RectPro(new Rectangle(c.X, c.Y, 0.22f * s, 0.92f * s), new Vector2(0.11f * s, 0.46f * s), i * 45f, C(White));
         Circle(0.5f, 0.5f, 0.34f, White);
         Circle(0.5f, 0.5f, 0.15f, Ink);
     }
@@ -280,12 +280,12 @@ internal sealed class SpritePainter
     {
         RoundRect(0.1f, 0.14f, 0.8f, 0.76f, 0.08f, Grey);
         RoundRect(0.12f, 0.16f, 0.76f, 0.72f, 0.07f, White);
-        Raylib.DrawRectangleRec(R(0.12f, 0.2f, 0.76f, 0.16f), C(Red));
+        Gpu.Rect(R(0.12f, 0.2f, 0.76f, 0.16f), C(Red));
         RoundRect(0.12f, 0.16f, 0.76f, 0.1f, 0.05f, Red);
         RoundRect(0.28f, 0.08f, 0.07f, 0.16f, 0.03f, Ink); RoundRect(0.65f, 0.08f, 0.07f, 0.16f, 0.03f, Ink);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4; col++)
-                Raylib.DrawRectangleRec(R(0.19f + col * 0.165f, 0.44f + row * 0.14f, 0.1f, 0.09f), C(row == 2 && col == 3 ? Green : Grey.WithAlpha(0.6f)));
+                Gpu.Rect(R(0.19f + col * 0.165f, 0.44f + row * 0.14f, 0.1f, 0.09f), C(row == 2 && col == 3 ? Green : Grey.WithAlpha(0.6f)));
         Check(0.66f, 0.68f, 0.28f, GreenDark);
     }
 
@@ -319,17 +319,17 @@ internal sealed class SpritePainter
     private Rectangle R(float x, float y, float w, float h) => new(o.X + x * s, o.Y + y * s, w * s, h * s);
     private RColor C(Scene.Color c) => RaylibConvert.ToColor(c * tint);
 
-    private void Circle(float x, float y, float r, Scene.Color col) => Raylib.DrawCircleV(P(x, y), r * s, C(col));
+    private void Circle(float x, float y, float r, Scene.Color col) => Gpu.Circle(P(x, y), r * s, C(col));
 
     /// <summary>Ring between two radii from one angle to another (degrees, 0 right, clockwise on screen).</summary>
     private void Ring(float x, float y, float inner, float outer, float start, float end, Scene.Color col)
-        => Raylib.DrawRing(P(x, y), inner * s, outer * s, start, end, 48, C(col));
+        => Gpu.Ring(P(x, y), inner * s, outer * s, start, end, 48, C(col));
 
     private void Line(float x0, float y0, float x1, float y1, float width, Scene.Color col)
     {
-        Raylib.DrawLineEx(P(x0, y0), P(x1, y1), width * s, C(col));
-        Raylib.DrawCircleV(P(x0, y0), width * s * 0.5f, C(col));
-        Raylib.DrawCircleV(P(x1, y1), width * s * 0.5f, C(col));
+        Gpu.Line(P(x0, y0), P(x1, y1), width * s, C(col));
+        Gpu.Circle(P(x0, y0), width * s * 0.5f, C(col));
+        Gpu.Circle(P(x1, y1), width * s * 0.5f, C(col));
     }
 
     private void Triangle(float x0, float y0, float x1, float y1, float x2, float y2, Scene.Color col) => Tri(P(x0, y0), P(x1, y1), P(x2, y2), col);
@@ -339,15 +339,15 @@ internal sealed class SpritePainter
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, C(col));
+        Gpu.Triangle(a, b, c, C(col));
     }
 
     private void RoundRect(float x, float y, float w, float h, float radius, Scene.Color col)
-        => Raylib.DrawRectangleRounded(R(x, y, w, h), Math.Clamp(2f * radius / MathF.Max(1e-4f, MathF.Min(w, h)), 0f, 1f), 12, C(col));
+        => Gpu.RectRounded(R(x, y, w, h), Math.Clamp(2f * radius / MathF.Max(1e-4f, MathF.Min(w, h)), 0f, 1f), 12, C(col));
 
     /// <summary>A rounded rectangle by its centre; roundness 0..1 as the library means it.</summary>
     private void RoundRectC(float cx, float cy, float w, float h, float roundness, Scene.Color col)
-        => Raylib.DrawRectangleRounded(R(cx - w * 0.5f, cy - h * 0.5f, w, h), roundness * 2f > 1f ? 1f : roundness * 2f, 12, C(col));
+        => Gpu.RectRounded(R(cx - w * 0.5f, cy - h * 0.5f, w, h), roundness * 2f > 1f ? 1f : roundness * 2f, 12, C(col));
 
     private void Label(string text, float cx, float cy, float size, Scene.Color col, Scene.Color? outline)
     {
@@ -363,9 +363,9 @@ internal sealed class SpritePainter
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                Raylib.DrawTextEx(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, px, sp, C(oc));
+                Gpu.DrawText(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, px, sp, C(oc));
             }
         }
-        Raylib.DrawTextEx(font, text, at, px, sp, C(col));
+        Gpu.DrawText(font, text, at, px, sp, C(col));
     }
 }

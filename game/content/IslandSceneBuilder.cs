@@ -37,12 +37,12 @@ public static class IslandSceneBuilder
     public static Vector3 OnCircle(float degrees, float radius)
         => new(radius * MathF.Cos(degrees * MathUtil.Deg2Rad), 0f, radius * MathF.Sin(degrees * MathUtil.Deg2Rad));
 
-    /// <summary>The running loop: a circle through every rope's place, counter-clockwise from the start (point 0).
-    /// The ropes are spread round it whatever their number (<see cref="RopeLayout"/>), so one loop serves every path.</summary>
-    public static List<Vector3> LoopPoints(int count = 88)
+    /// <summary>The running loop for <paramref name="ropes"/> ropes: a circle through every rope's place, counter-clockwise
+    /// from the start (point 0); it widens as ropes are added (<see cref="RopeLayout"/>).</summary>
+    public static List<Vector3> LoopPoints(int ropes, int count = 88)
     {
         var list = new List<Vector3>(count);
-        for (int i = 0; i < count; i++) list.Add(OnCircle(-90f + i * 360f / count, PathRadius));
+        for (int i = 0; i < count; i++) list.Add(RopeLayout.OnRing(-90f + i * 360f / count, ropes, 1f));
         return list;
     }
 
@@ -122,7 +122,7 @@ public static class IslandSceneBuilder
             for (int n = 1; n <= HolderCount; n++)
             {
                 var p = s.CreateObject("Path_" + n, pathsRoot.Transform);
-                var pts = LoopPoints();
+                var pts = LoopPoints(n);
                 for (int w = 0; w < pts.Count; w++) s.CreateObject("W" + w, p.Transform).Transform.Position = pts[w];
                 p.AddComponent<WaypointPath>();
                 paths[n - 1] = p;
@@ -212,7 +212,7 @@ public static class IslandSceneBuilder
     {
         float angle = RopeLayout.AngleOf(index, index + 1);
         var pair = s.CreateObject("RopeHolder_" + (index + 1), parent);
-        pair.Transform.Position = OnCircle(angle, PathRadius);
+        pair.Transform.Position = RopeLayout.OnRing(angle, index + 1, 1f);
         var tangent = new Vector3(-MathF.Sin(angle * MathUtil.Deg2Rad), 0f, MathF.Cos(angle * MathUtil.Deg2Rad));
         pair.Transform.Rotation = MathUtil.LookRotation(tangent, Vector3.UnitY);
         var rope = pair.AddComponent<MyRopeController>();

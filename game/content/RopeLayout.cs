@@ -15,7 +15,6 @@ public class RopeLayout : Component
     /// <summary>The paths' root, placed at the loop's start; it is scaled with the island.</summary>
     public Transform? pathsRoot;
     public Transform? decorRoot;
-    public float radius = IslandSceneBuilder.PathRadius;
     /// <summary>Degrees a second a rope slides to its new place.</summary>
     public float slideSpeed = 240f;
 
@@ -28,11 +27,21 @@ public class RopeLayout : Component
     /// <summary>Angle (degrees, counter-clockwise from +x) of rope <paramref name="index"/> of <paramref name="count"/> standing.</summary>
     public static float AngleOf(int index, int count) => -90f + (index + 1) * 360f / (count + 1);
 
-    /// <summary>The loop's start: the same for every island size.</summary>
-    public Vector3 LoopStart => IslandSceneBuilder.OnCircle(-90f, radius);
+    /// <summary>The loop's start: the same for every rope count and island size.</summary>
+    public static Vector3 LoopStart => IslandSceneBuilder.OnCircle(-90f, IslandSceneBuilder.PathRadius);
 
-    /// <summary>A point of the loop, at <paramref name="degrees"/>, for the island scale <paramref name="scale"/>.</summary>
-    public Vector3 OnLoop(float degrees, float scale) => LoopStart + (IslandSceneBuilder.OnCircle(degrees, radius) - LoopStart) * scale;
+    /// <summary>Radius of the loop with <paramref name="ropes"/> standing: small for the first ropes, so a lap stays short
+    /// and the first rope stands mid-island, and wide enough from seven on to keep ten pairs apart.</summary>
+    public static float RingRadius(int ropes) => Math.Clamp(2f + 0.27f * (Math.Max(1, ropes) - 1), 2f, IslandSceneBuilder.PathRadius);
+
+    /// <summary>A point of the loop for <paramref name="ropes"/> ropes at <paramref name="degrees"/> round its centre, for the
+    /// island scale <paramref name="scale"/>; the loop grows about its start.</summary>
+    public static Vector3 OnRing(float degrees, int ropes, float scale)
+    {
+        float r = RingRadius(ropes);
+        var centre = LoopStart + new Vector3(0f, 0f, r);
+        return LoopStart + (centre + IslandSceneBuilder.OnCircle(degrees, r) - LoopStart) * scale;
+    }
 
     protected override void Start()
     {
@@ -63,7 +72,7 @@ public class RopeLayout : Component
             if (!holders[i].ActiveSelf) angles[i] = target;
             angles[i] = MathUtil.MoveTowards(angles[i], target, step);
             if (angles[i] != target) sliding = true;
-            Place(holders[i].Transform, angles[i], scale);
+            Place(holders[i].Transform, angles[i], Math.Max(count, i + 1), scale);
         }
         placedCount = count;
         placedScale = scale;
@@ -77,9 +86,9 @@ public class RopeLayout : Component
                 decorRoot.GetChild(i).LocalPosition = new Vector3(decorBase[i].X * scale, decorBase[i].Y, decorBase[i].Z * scale);
     }
 
-    private void Place(Transform pair, float degrees, float scale)
+    private static void Place(Transform pair, float degrees, int ropes, float scale)
     {
-        pair.Position = OnLoop(degrees, scale);
+        pair.Position = OnRing(degrees, ropes, scale);
         float a = degrees * MathUtil.Deg2Rad;
         var tangent = new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a));
         pair.Rotation = MathUtil.LookRotation(tangent, Vector3.UnitY);

@@ -115,9 +115,9 @@ public class GuideViewScript : Component
             case 1: return GameData.Money > 14 && InBreak();
             case 2:
                 // the frame leads on to buying the first jumper step: it waits, like the buy frame waits for 15, until
-                // that step is affordable
+                // that step is affordable with the money in the wallet (money still flying in does not light the pay button)
                 return (JumperController.Instance?.prepareList.Count ?? 0) > 1 && (MainView.Instance?.isAddJumperJumped ?? false)
-                    && InBreak() && GameData.Money + Rules.IslandEconomy.For(Scene).PendingRoundMoney >= FirstJumperStepCost();
+                    && InBreak() && GameData.Money >= FirstJumperStepCost();
             default: return false;
         }
     }

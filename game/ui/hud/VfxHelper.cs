@@ -81,7 +81,7 @@ public sealed class VfxHelper : Component
 
     private bool JoinRecentText(Vector3 at, int cut)
     {
-        float now = Time.Time;
+        double now = Time.Time;
         for (int i = risingTexts.Count - 1; i >= 0; i--)
         {
             var r = risingTexts[i];
@@ -103,7 +103,8 @@ public sealed class VfxHelper : Component
     private struct RisingText
     {
         public GameObject go;
-        public float fromY, toY, elapsed, returnAt, lastJoinAt;
+        public float fromY, toY, elapsed;
+        public double returnAt, lastJoinAt;
         public bool rising;
         public Vector3 origin;
         public int amount;
@@ -115,7 +116,7 @@ public sealed class VfxHelper : Component
     {
         if (risingTexts.Count == 0) return;
         float dt = Time.DeltaTime * TweenEngine.For(Scene).TimeScale;
-        float now = Time.Time;
+        double now = Time.Time;
         // same end tolerance as a tween: summed frame times of a 1 s climb must end on the 60th frame
         const float end = MoneyTextRiseTime - (1e-5f + MoneyTextRiseTime * 1e-6f);
         var pools = ObjectPools.GetInstance();

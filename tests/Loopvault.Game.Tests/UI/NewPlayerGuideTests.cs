@@ -89,7 +89,7 @@ public class NewPlayerGuideTests(ITestOutputHelper output)
         host.Step();
     }
 
-    private float breakSeen = -1f;
+    private double breakSeen = -1;
 
     /// <summary>The one control the guide offers now, or null while there is nothing to tap.</summary>
     private GameObject? WhatTheGuideShows(Scene scene, ContextManager stack)

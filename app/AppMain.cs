@@ -38,6 +38,7 @@ public static class AppMain
             ["guide-jump"] = Demos.GuideDemo.Jump,
             ["guide-buy"] = Demos.GuideDemo.Buy,
             ["guide-upgrades"] = Demos.GuideDemo.Upgrades,
+            ["guide-pay"] = Demos.GuideDemo.Pay,
             ["perf-reference"] = Loopvault.Game.Debug.ReferenceLoad.Create,
             ["rope-rig"] = Demos.RigDemos.Rope,
             ["jumper-rig"] = Demos.RigDemos.Jumper,

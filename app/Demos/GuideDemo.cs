@@ -38,6 +38,22 @@ public static class GuideDemo
         return host;
     }
 
+    /// <summary>Step 3 inside the jumper upgrades with money for the first step: its popup open, the hand on the pay button.</summary>
+    public static EngineHost Pay(HostOptions options, bool headless)
+    {
+        var host = Loopvault.Game.GameHost.Create(options, headless);
+        GameData.SetGuideStep(3);
+        GameData.Money = 12;
+        AtFrame(host, 30, () => Loopvault.Game.UI.Framework.Singleton<Loopvault.Game.UI.Framework.ContextManager>.Instance?.Push(new Loopvault.Game.UI.Framework.JumperUpgradeViewContext()));
+        AtFrame(host, 90, () =>
+        {
+            if (Loopvault.Game.UI.Framework.Singleton<Loopvault.Game.UI.Framework.UIManager>.Instance?.GetSingleUI(Loopvault.Game.UI.Framework.UIType.JumperUpgradeView)
+                    .GetComponent<Loopvault.Game.UI.Views.JumperUpgradeView>() is { } view)
+                view.OnClickIconBtn(0);
+        });
+        return host;
+    }
+
     private static void AtFrame(EngineHost host, int frame, Action a)
     {
         int frames = 0;

@@ -337,7 +337,20 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
 
     public void RefreshMoneyText()
     {
+        walletShown = GameData.Money;
         if (mainView_moneyText != null) mainView_moneyText.Value = GameData.GetCountStr(GameData.Money);
+    }
+
+    private int walletShown = int.MinValue;
+
+    // money can land while the list is open (a round's coins still flying in): the wallet and the pay button follow it
+    protected override void Update()
+    {
+        if (GameData.Money == walletShown) return;
+        RefreshMoneyText();
+        if (popupMoneyBtn != null && upgradePopUp != null && upgradePopUp.GameObject.ActiveSelf && Steps is { } steps
+            && curPopupIndex >= 0 && curPopupIndex < steps.Count)
+            popupMoneyBtn.Interactable = steps[curPopupIndex].Cost <= GameData.Money;
     }
 
     /// <summary>

@@ -19,7 +19,9 @@ public sealed class VfxHelper : Component
     public GameObject? confettiHumanFx, confettiMergeFx, confettiIslandFx;
 
     // a paid jump happens every few frames: its text is formatted once per amount, not once per jump
-    private readonly Dictionary<int, string> cutTexts = new();
+    // sized for the counted-up labels too (a line of jumpers gives many sums), so it never grows in a round
+    private const int CutTextsKept = 4096;
+    private readonly Dictionary<int, string> cutTexts = new(CutTextsKept);
 
     protected override void Awake() => Instance = this;
 
@@ -152,7 +154,7 @@ public sealed class VfxHelper : Component
     private string CutText(int cut)
     {
         if (cutTexts.TryGetValue(cut, out var s)) return s;
-        if (cutTexts.Count > 512) cutTexts.Clear();
+        if (cutTexts.Count >= CutTextsKept) cutTexts.Clear();
         s = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}$", cut);
         cutTexts[cut] = s;
         return s;

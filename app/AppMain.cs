@@ -4,18 +4,11 @@ using Loopvault.Engine.Render;
 
 namespace Loopvault.App;
 
-/// <summary>The desktop entry: parses the command line, builds the scene through a factory and runs it in a window or headless.</summary>
+/// <summary>The desktop entry: parses the command line, builds the game (or a demo scene) and runs it in a window or headless.</summary>
 public static class AppMain
 {
-    /// <summary>Builds the game's host. Until the island exists this is the shapes demo.</summary>
-    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Loopvault.Game.GameHost.CreateForApp;
-
     /// <summary>Puts the scripted player (with its tap accuracy) into a host; returns what makes its JSON report.</summary>
-    public static Func<EngineHost, float, Func<string>>? BotRunner { get; set; } = static (host, accuracy) =>
-    {
-        var bot = Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy);
-        return bot.Report;
-    };
+    private static Func<string> AttachBot(EngineHost host, float accuracy) => Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy).Report;
 
     /// <summary>Demo scenes by name, for review.</summary>
     public static readonly IReadOnlyDictionary<string, Func<HostOptions, bool, EngineHost>> DemoScenes =
@@ -50,19 +43,13 @@ public static class AppMain
         }
         if (o.Help) { Console.WriteLine(UsageText()); return 0; }
 
-        var factory = GameFactory;
+        Func<HostOptions, bool, EngineHost> factory = Loopvault.Game.GameHost.CreateForApp;
         if (o.SceneName != null && !DemoScenes.TryGetValue(o.SceneName, out factory!))
         {
             Console.Error.WriteLine($"Unknown scene '{o.SceneName}'");
             Console.Error.WriteLine(UsageText());
             return 2;
         }
-        if (o.Bot && BotRunner == null)
-        {
-            Console.Error.WriteLine("--bot: the scripted player is not available yet");
-            return 1;
-        }
-
         string dataDir;
         try
         {
@@ -85,7 +72,7 @@ public static class AppMain
             bool headless = o.Headless;
             using var host = factory(hostOptions, headless);
 
-            Func<string>? botReport = o.Bot ? BotRunner!(host, o.BotAccuracy) : null;
+            Func<string>? botReport = o.Bot ? AttachBot(host, o.BotAccuracy) : null;
             if (botReport != null && headless)
             {
                 // five minutes of play unless told otherwise

@@ -28,6 +28,8 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["rope-skins"] = Demos.ShopSkinsDemo.AllRopeSkins,
+            ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
         };
 
@@ -69,6 +71,7 @@ public static class AppMain
         {
             var hostOptions = new HostOptions { DataDirectory = dataDir };
             if (o.Seed is int seed) hostOptions.Seed = seed;
+            hostOptions.Ads = o.Ads;
             bool headless = o.Headless;
             using var host = factory(hostOptions, headless);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Loopvault.Engine.Platform;
 
 namespace Loopvault.App;
 
@@ -15,6 +16,8 @@ public sealed class AppOptions
     /// <summary>The scripted player's tap accuracy, 0 to 1.</summary>
     public float BotAccuracy { get; private set; } = 0.85f;
     public bool Help { get; private set; }
+    /// <summary>How the local ad network answers; null leaves it to settings.json.</summary>
+    public AdNetworkBehaviour? Ads { get; private set; }
 
     public const string Usage = """
         Usage: loopvault [options]
@@ -27,6 +30,8 @@ public sealed class AppOptions
           --scene NAME       start a demo scene instead of the game: {0}
           --bot              a scripted player; prints a progression report as JSON
           --bot-accuracy P   the scripted player's share of tapped jump windows, 0 to 1 (default 0.85)
+          --ads BEHAVIOUR    how the rewarded videos answer: normal, instant, nofill, close-early or fail
+                             (default: "adBehaviour" of settings.json, else normal)
           --help             this text
         Keys: Space tap, Esc close view, F3 debug overlay, F11 full screen, F12 screenshot, M sound on/off.
         """;
@@ -72,6 +77,14 @@ public sealed class AppOptions
                         throw new FormatException($"--bot-accuracy needs a number from 0 to 1, not '{v}'");
                     o.BotAccuracy = p;
                     o.Bot = true;
+                    break;
+                }
+                case "--ads":
+                {
+                    var v = Value();
+                    if (!AppSettings.TryParseAdBehaviour(v, out var b))
+                        throw new FormatException($"--ads needs one of {AppSettings.AdBehaviourWords}, not '{v}'");
+                    o.Ads = b;
                     break;
                 }
                 case "--screenshot": o.Screenshot = Value(); break;

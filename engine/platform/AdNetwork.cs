@@ -12,30 +12,48 @@ public sealed class AdNetwork : IDisposable
     public const string OverlayTitle = "Rewarded video";
 
     private enum LoadState { None, Loading, Ready }
-    private enum EventKind { InitCompleted, Opened, Closed, Available, Unavailable, ShowFailed, Rewarded, Clicked }
+    private enum EventKind { InitCompleted, Show, Closed, Available, Unavailable, ShowFailed, Rewarded, Clicked }
 
     private readonly Scene.Scene scene;
     private readonly Random random;
     private readonly Queue<(EventKind Kind, string? Text)> pending = new();
     private readonly Action tick;
     private LoadState load;
+    private AdNetworkBehaviour behaviour;
     private float loadLeft;
     private bool loadWillFill;
     private bool initialising;
+    // a show asked for and not yet on screen: the video still counts as loaded until it opens
+    private bool opening;
     private float showElapsed;
     private bool disposed;
 
     public AdNetwork(Scene.Scene scene, AdNetworkBehaviour behaviour = AdNetworkBehaviour.Normal, int seed = 0)
     {
         this.scene = scene ?? throw new ArgumentNullException(nameof(scene));
-        Behaviour = behaviour;
+        this.behaviour = behaviour;
         random = new Random(seed);
         Overlay = new AdOverlayState(this);
         tick = Tick;
         scene.AddPhaseHandler(FramePhase.Update, tick);
     }
 
-    public AdNetworkBehaviour Behaviour { get; set; }
+    /// <summary>How the network answers from now on. Running dry (no fill) takes back a loaded video, reported as unavailable.</summary>
+    public AdNetworkBehaviour Behaviour
+    {
+        get => behaviour;
+        set
+        {
+            behaviour = value;
+            if (value != AdNetworkBehaviour.NoFill) return;
+            loadWillFill = false;
+            if (load == LoadState.Ready && !opening)
+            {
+                load = LoadState.None;
+                pending.Enqueue((EventKind.Unavailable, null));
+            }
+        }
+    }
     public float MinLoadSeconds { get; set; } = 1f;
     public float MaxLoadSeconds { get; set; } = 3f;
     public float CountdownSeconds { get; set; } = 5f;
@@ -97,29 +115,41 @@ public sealed class AdNetwork : IDisposable
         loadWillFill = IsInitialized && Behaviour != AdNetworkBehaviour.NoFill;
     }
 
-    /// <summary>Shows the loaded video; opened (or show failed) is reported on the next frame.</summary>
+    /// <summary>
+    /// Shows the loaded video; it goes on screen (opened, or show failed) on the next frame, and until then it still
+    /// counts as available. A second show before the first is over fails.
+    /// </summary>
     public void ShowRewardedVideo(string? placement = null)
     {
-        if (Showing) { pending.Enqueue((EventKind.ShowFailed, "A video is already showing")); return; }
+        if (Showing || opening) { pending.Enqueue((EventKind.ShowFailed, "A video is already showing")); return; }
         if (!IsRewardedVideoAvailable) { pending.Enqueue((EventKind.ShowFailed, "No rewarded video is loaded")); return; }
-        load = LoadState.None; // a video is watched once
+        opening = true;
         Placement = placement ?? "";
+        pending.Enqueue((EventKind.Show, null));
+    }
+
+    private void Open()
+    {
+        opening = false;
+        load = LoadState.None; // a video is watched once
         if (Behaviour == AdNetworkBehaviour.ShowFails)
         {
-            pending.Enqueue((EventKind.ShowFailed, "The video could not be played"));
+            RewardedVideoShowFailed?.Invoke("The video could not be played");
             return;
         }
-        pending.Enqueue((EventKind.Opened, null));
-        RewardEarned = false;
+        RewardEarned = Behaviour == AdNetworkBehaviour.InstantReward;
         showElapsed = 0f;
-        if (Behaviour == AdNetworkBehaviour.InstantReward)
-        {
-            RewardEarned = true;
-            pending.Enqueue((EventKind.Rewarded, null));
-            pending.Enqueue((EventKind.Closed, null));
-            return;
-        }
-        Showing = true;
+        Showing = !RewardEarned;
+        Raise(RewardedVideoOpened);
+        if (Showing) return;
+        Raise(RewardedVideoRewarded);
+        Raise(RewardedVideoClosed);
+    }
+
+    private void Raise(Action? handlers)
+    {
+        try { handlers?.Invoke(); }
+        catch (Exception e) { scene.ReportError(this, e); }
     }
 
     /// <summary>The overlay's close button. Closing before the countdown ends earns nothing.</summary>
@@ -183,7 +213,7 @@ public sealed class AdNetwork : IDisposable
                 IsInitialized = true;
                 InitializationCompleted?.Invoke();
                 break;
-            case EventKind.Opened: RewardedVideoOpened?.Invoke(); break;
+            case EventKind.Show: Open(); break;
             case EventKind.Closed: RewardedVideoClosed?.Invoke(); break;
             case EventKind.Available: RewardedVideoAvailable?.Invoke(); break;
             case EventKind.Unavailable: RewardedVideoUnavailable?.Invoke(); break;

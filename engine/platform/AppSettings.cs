@@ -31,6 +31,7 @@ public sealed partial class AppSettings
     };
 
     private readonly List<string> problems = new();
+    private readonly List<string> keyProblems = new();
 
     private AppSettings(string version) => Version = version;
 
@@ -49,6 +50,12 @@ public sealed partial class AppSettings
 
     /// <summary>Everything that was wrong while loading, in words fit for the log (no key in clear).</summary>
     public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>
+    /// The keys of the wrong form, also in <see cref="Problems"/>. Each service says so itself when it is started,
+    /// so these are not logged twice.
+    /// </summary>
+    public IReadOnlyList<string> KeyProblems => keyProblems;
 
     /// <summary>Where an unreadable settings.json was moved, if it was.</summary>
     public string? DamagedFileMovedTo { get; private set; }
@@ -79,7 +86,7 @@ public sealed partial class AppSettings
     /// <summary>One log line with every setting, keys masked.</summary>
     public string Describe()
         => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
-           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviour}";
+           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}";
 
     /// <summary>Shows only the last two characters of a key; short keys are hidden entirely.</summary>
     public static string Mask(string? key)
@@ -88,6 +95,38 @@ public sealed partial class AppSettings
         if (key.Length <= 6) return new string('*', key.Length);
         return new string('*', key.Length - 2) + key[^2..];
     }
+
+    private static readonly (string Word, AdNetworkBehaviour Behaviour)[] AdBehaviours =
+    {
+        ("normal", AdNetworkBehaviour.Normal),
+        ("instant", AdNetworkBehaviour.InstantReward),
+        ("nofill", AdNetworkBehaviour.NoFill),
+        ("close-early", AdNetworkBehaviour.CloseBeforeReward),
+        ("fail", AdNetworkBehaviour.ShowFails),
+    };
+
+    /// <summary>The words a player types for the ad behaviours (settings.json and the command line).</summary>
+    public static string AdBehaviourWords => string.Join(", ", AdBehaviours.Select(a => a.Word));
+
+    /// <summary>Reads an ad behaviour by its word ("close-early") or by its full name ("CloseBeforeReward"), in any case.</summary>
+    public static bool TryParseAdBehaviour(string? text, out AdNetworkBehaviour behaviour)
+    {
+        behaviour = AdNetworkBehaviour.Normal;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        text = text.Trim();
+        foreach (var (word, b) in AdBehaviours)
+        {
+            if (string.Equals(word, text, StringComparison.OrdinalIgnoreCase) || string.Equals(b.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                behaviour = b;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public static string AdBehaviourWord(AdNetworkBehaviour behaviour)
+        => Array.Find(AdBehaviours, a => a.Behaviour == behaviour).Word ?? behaviour.ToString();
 
     public static bool IsAdAppKey(string? s) => s != null && AdKeyForm().IsMatch(s);
     public static bool IsAnalyticsKey(string? s) => s != null && AnalyticsKeyForm().IsMatch(s);
@@ -114,19 +153,24 @@ public sealed partial class AppSettings
             case "attributionKey": AttributionKey = value; break;
             case "socialAppId": SocialAppId = value; break;
             case "adBehaviour":
-                if (Enum.TryParse<AdNetworkBehaviour>(value, ignoreCase: true, out var b) && Enum.IsDefined(b) && !char.IsDigit(value[0]))
-                    AdBehaviour = b;
-                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({string.Join(", ", Enum.GetNames<AdNetworkBehaviour>())}); using Normal");
+                if (TryParseAdBehaviour(value, out var b)) AdBehaviour = b;
+                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
                 break;
         }
     }
 
     private void Check()
     {
-        if (!AdAppKeyValid) problems.Add($"ad app key {Mask(AdAppKey)} ({AdAppKey.Length} characters) is not 9 lower-case hexadecimal characters; ads are off");
-        if (!AnalyticsKeyValid) problems.Add($"analytics key {Mask(AnalyticsKey)} ({AnalyticsKey.Length} characters) is not 20 upper-case letters or digits; analytics is off");
-        if (!AttributionKeyValid) problems.Add($"attribution key {Mask(AttributionKey)} ({AttributionKey.Length} characters) is not 22 letters or digits; attribution is off");
-        if (!SocialAppIdValid) problems.Add($"social app id {Mask(SocialAppId)} ({SocialAppId.Length} characters) is not 15 digits; the social service is off");
+        if (!AdAppKeyValid) KeyProblem($"ad app key {Mask(AdAppKey)} ({AdAppKey.Length} characters) is not 9 lower-case hexadecimal characters; ads are off");
+        if (!AnalyticsKeyValid) KeyProblem($"analytics key {Mask(AnalyticsKey)} ({AnalyticsKey.Length} characters) is not 20 upper-case letters or digits; analytics is off");
+        if (!AttributionKeyValid) KeyProblem($"attribution key {Mask(AttributionKey)} ({AttributionKey.Length} characters) is not 22 letters or digits; attribution is off");
+        if (!SocialAppIdValid) KeyProblem($"social app id {Mask(SocialAppId)} ({SocialAppId.Length} characters) is not 15 digits; the social service is off");
+    }
+
+    private void KeyProblem(string text)
+    {
+        problems.Add(text);
+        keyProblems.Add(text);
     }
 
     private Dictionary<string, string> ReadFile(string path)
@@ -200,7 +244,7 @@ public sealed partial class AppSettings
             w.WriteString("analyticsKey", d.AnalyticsKey);
             w.WriteString("attributionKey", d.AttributionKey);
             w.WriteString("socialAppId", d.SocialAppId);
-            w.WriteString("adBehaviour", d.AdBehaviour.ToString());
+            w.WriteString("adBehaviour", AdBehaviourWord(d.AdBehaviour));
             w.WriteEndObject();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

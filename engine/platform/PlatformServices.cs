@@ -22,7 +22,8 @@ public sealed class PlatformServices : IDisposable
 
         Settings = AppSettings.Load(DataFolder, environment);
         Log.Write(Settings.Describe());
-        foreach (var p in Settings.Problems) Report("Settings: " + p);
+        foreach (var p in Settings.Problems)
+            if (!Settings.KeyProblems.Contains(p)) Report("Settings: " + p);
 
         Clock = options.Clock ?? SystemUtcClock.Instance;
         if (options.Store != null) Store = options.Store;

@@ -158,7 +158,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         int n = t.Points.Count;
         if (n < 2) return;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(t.Color);
+        SetTubeColor(t, 0);
         SetLit(true);
         float d = t.Radius * 2f;
         var joint = Matrix4x4.CreateScale(d);
@@ -173,6 +173,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             float len = seg.Length();
             if (len > 1e-5f)
             {
+                SetTubeColor(t, i - 1);
                 var dir = seg / len;
                 var rot = FromUp(dir);
                 var m = Matrix4x4.CreateScale(d, len, d) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((prev + p) * 0.5f);
@@ -182,6 +183,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             prev = p;
         }
     }
+
+    private void SetTubeColor(TubeRenderer t, int segment)
+        => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(t.SegmentColor(segment));
 
     private static Quaternion FromUp(Vector3 dir)
     {

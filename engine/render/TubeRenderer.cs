@@ -13,6 +13,19 @@ public sealed class TubeRenderer : Component
     public Color Color { get; set; } = Color.White;
     public bool UseWorldSpace { get; set; } = true;
 
+    /// <summary>
+    /// Colours laid along the tube, one per segment from the first point on, repeated when the tube has more
+    /// segments than colours; empty draws the whole tube in <see cref="Color"/>. Stripes and bands are painted this way.
+    /// </summary>
+    public Color[] SegmentColors { get; set; } = Array.Empty<Color>();
+
+    /// <summary>The colour of the segment from point <paramref name="segment"/> to the next.</summary>
+    public Color SegmentColor(int segment)
+    {
+        var colors = SegmentColors;
+        return colors.Length == 0 || segment < 0 ? Color : colors[segment % colors.Length];
+    }
+
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(Scene).Tubes, this);
     protected internal override void OnDisable() => RenderRegistry.Of(Scene).Tubes.Remove(this);
 

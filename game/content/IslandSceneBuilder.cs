@@ -32,13 +32,6 @@ public static class IslandSceneBuilder
         Color.FromHex("#845EC2"), Color.FromHex("#2C73D2"), Color.FromHex("#C34A36"), Color.FromHex("#E0E0E0"),
     };
 
-    public static readonly Color[] RopeColors =
-    {
-        Color.FromHex("#FFFFFF"), Color.FromHex("#FF6F91"), Color.FromHex("#FFC75F"), Color.FromHex("#4D96FF"),
-        Color.FromHex("#6BCB77"), Color.FromHex("#B46FE0"), Color.FromHex("#FF8066"), Color.FromHex("#00C2A8"),
-        Color.FromHex("#F9F871"), Color.FromHex("#2C2C54"), Color.FromHex("#FFD700"),
-    };
-
     /// <summary>Angle (degrees, counter-clockwise from +x) of the path start and of each rope crossing.</summary>
     public static float SectorAngle(int k) => -90f + k * 360f / (HolderCount + 1);
 
@@ -80,6 +73,8 @@ public static class IslandSceneBuilder
         {
             WalkSurface.For(s).SetDisc(Vector3.Zero, 60f);
 
+            // the outside services start before anything that reports to them
+            s.CreateObject("DataLogScript").AddComponent<Loopvault.Game.Services.DataLogScript>();
             var managers = s.CreateObject("GameManagers");
             var gdm = managers.AddComponent<GameDataManager>();
             GameAudioContent.Build(s);
@@ -201,6 +196,7 @@ public static class IslandSceneBuilder
             game.loadErrorText = errorText;
 
             s.CreateObject("TapInput").AddComponent<TapInput>();
+            s.CreateObject("AdsManager").AddComponent<Loopvault.Game.Services.AdsManager>();
         }
     }
 
@@ -278,7 +274,7 @@ public static class IslandSceneBuilder
         drawer.rope = sim; drawer.tube = tube;
         rope.ropeSolver = sim;
         rope.ropeMeshRenderer = tube;
-        rope.ropeMats = RopeColors;
+        rope.ropeMats = RopeSkins.Materials;
 
         var area = s.CreateObject("JumpArea", pair.Transform);
         area.Tag = HumanScript.JumpAreaTag;

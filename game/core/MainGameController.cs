@@ -7,6 +7,7 @@ using Loopvault.Game.Data;
 using Loopvault.Game.Rules;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
+using Loopvault.Game.UI.Views;
 
 namespace Loopvault.Game.Core;
 
@@ -388,11 +389,14 @@ public class MainGameController : Component
 
     // ------------------------------------------------------------------ ropes
 
+    /// <summary>Unlocks rope skin <paramref name="addRopeIndex"/> and puts it on every rope, with its income bonus:
+    /// a rope won with "Income +NN%" on it pays that bonus from the first crossing.</summary>
     public void AddNewRopeIndex(int addRopeIndex)
     {
-        if (addRopeIndex > 10) return;
+        if (addRopeIndex < 0 || addRopeIndex > 10) return;
         GameData.SavedRopeIndex(addRopeIndex);
         GameData.SetRopeMatIndex(addRopeIndex);
+        GameData.SetRopeMulti(SkinsView.RopeMultiValues[addRopeIndex]);
         foreach (var h in holders) h.GetComponent<MyRopeController>()?.RefreshRopeMat();
     }
 

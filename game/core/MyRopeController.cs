@@ -33,7 +33,7 @@ public class MyRopeController : Component
     public GameObject? tapAreaImgObj;
     public GameObject? platformJumpObj;
     public ClipPlayer? platformJumpAnim;
-    public Color[] ropeMats = Array.Empty<Color>();
+    public RopeMaterial[] ropeMats = Array.Empty<RopeMaterial>();
     public TubeRenderer? ropeMeshRenderer;
     public float ropeMulti = 1f;
 
@@ -131,7 +131,11 @@ public class MyRopeController : Component
     public void RefreshRopeMat()
     {
         if (ropeMats.Length > 0 && ropeMeshRenderer != null)
-            ropeMeshRenderer.Color = ropeMats[Math.Clamp(GameData.GetRopeMatIndex(), 0, ropeMats.Length - 1)];
+        {
+            var mat = ropeMats[Math.Clamp(GameData.GetRopeMatIndex(), 0, ropeMats.Length - 1)];
+            ropeMeshRenderer.Color = mat.BaseColor;
+            ropeMeshRenderer.SegmentColors = mat.Paint(ropeSolver != null ? ropeSolver.SegmentCount - 1 : 1);
+        }
         ropeMulti = GameData.GetRopeMulti();
     }
 

@@ -5,6 +5,7 @@ using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.Rules;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Views;
 
@@ -245,14 +246,14 @@ public partial class MainView : AnimateView
 
     public void ClickTabAds(int index)
     {
-        var ads = RewardedAds.Of(Scene);
-        if (!ads.IsAdsReady())
+        var ads = AdsManager.Instance;
+        if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
             VfxCanvas.Instance?.ShowNoAdsBar();
             return;
         }
         if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) return;
-        string eventName = index switch { 0 => "AddJumper", 1 => "MergeJumper", 2 => "AddRope", _ => "" };
+        string eventName = index switch { 0 => nameof(ADVideoType.AddJumper), 1 => nameof(ADVideoType.MergeJumper), 2 => nameof(ADVideoType.AddRope), _ => "" };
         ads.ShowRewardVideo(eventName, () =>
         {
             switch (index)

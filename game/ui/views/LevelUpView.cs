@@ -3,6 +3,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
@@ -51,7 +52,7 @@ public class LevelUpView : PopupBaseView
         if (moneyText != null) moneyText.Value = GameData.GetCountStr(moneyEarned);
         if (getAdsBtn != null)
         {
-            getAdsBtn.Interactable = RewardedAds.Of(Scene).IsAdsReady();
+            getAdsBtn.Interactable = AdsManager.Instance?.IsAdsReady(AdsType.Rewarded) ?? false;
             getAdsBtn.OnClick.RemoveAllListeners();
             getAdsBtn.OnClick.AddListener(ClickGetBtn);
         }
@@ -78,13 +79,13 @@ public class LevelUpView : PopupBaseView
     public void ClickGetBtn()
     {
         if (done) return;
-        var ads = RewardedAds.Of(Scene);
-        if (!ads.IsAdsReady())
+        var ads = AdsManager.Instance;
+        if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
             VfxCanvas.Instance?.ShowNoAdsBar();
             return;
         }
-        ads.ShowRewardVideo("IslandMoneyMultiply", () =>
+        ads.ShowRewardVideo(nameof(ADVideoType.IslandMoneyMultiply), () =>
         {
             // the advert may report its reward after the player already took the plain one
             if (done || IsDestroyed) return;

@@ -3,6 +3,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
@@ -40,7 +41,7 @@ public class SpecialSkills_PopUpView : SkillCardView
         if (useDiamondBtn != null) useDiamondBtn.Interactable = true;
         sType = _sType;
         ShowSkill(sType);
-        if (sType is >= 1 and <= 3) eventName = sType switch { 1 => "DoubleIncome", 2 => "JumperNoFall", _ => "CharacterAutoJump" };
+        if (sType is >= 1 and <= 3) eventName = sType switch { 1 => nameof(ADVideoType.DoubleIncome), 2 => nameof(ADVideoType.JumperNoFall), _ => nameof(ADVideoType.CharacterAutoJump) };
         if (diamondText != null) diamondText.Value = GameData.GetCountStr(diamondNeed);
         CheckDiamondBtns();
         Listen(useDiamondBtn, ClickDiamond);
@@ -81,8 +82,8 @@ public class SpecialSkills_PopUpView : SkillCardView
     public void ClickAds()
     {
         if (closed) return;
-        var ads = RewardedAds.Of(Scene);
-        if (!ads.IsAdsReady())
+        var ads = AdsManager.Instance;
+        if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
             VfxCanvas.Instance?.ShowNoAdsBar();
             return;

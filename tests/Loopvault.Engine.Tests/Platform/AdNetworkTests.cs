@@ -56,8 +56,9 @@ public class AdNetworkTests
 
         ads.ShowRewardedVideo("AddJumper");
         var shownAt = scene.Time.UnscaledTime;
-        Assert.False(ads.IsRewardedVideoAvailable); // watched once
+        Assert.True(ads.IsRewardedVideoAvailable); // until it is on screen
         Run(Frame);
+        Assert.False(ads.IsRewardedVideoAvailable); // watched once
         var o = ads.Overlay;
         Assert.True(o.IsShowing);
         Assert.Equal("Rewarded video", o.Title);
@@ -137,6 +138,38 @@ public class AdNetworkTests
         Run(Frame * 2);
         Assert.Equal("available", events[^1]);
         Assert.True(ads.IsRewardedVideoAvailable);
+    }
+
+    [Theory]
+    [InlineData(AdNetworkBehaviour.InstantReward, new[] { "opened", "rewarded", "closed", "failed: A video is already showing" })]
+    [InlineData(AdNetworkBehaviour.Normal, new[] { "opened", "failed: A video is already showing" })]
+    public void A_second_show_before_the_first_is_over_fails_and_the_first_plays_on(AdNetworkBehaviour behaviour, string[] expected)
+    {
+        var ads = Loaded(behaviour);
+        events.Clear();
+        ads.ShowRewardedVideo("A");
+        ads.ShowRewardedVideo("B");
+        Run(Frame);
+        ads.ShowRewardedVideo("C"); // while it is on screen (or, instant, already gone with nothing loaded)
+        Run(Frame);
+        var tail = behaviour == AdNetworkBehaviour.Normal ? "failed: A video is already showing" : "failed: No rewarded video is loaded";
+        Assert.Equal(expected.Append(tail), events.Select(e => e.Split('@')[0]));
+        Assert.Equal("A", ads.Overlay.Placement);
+    }
+
+    [Fact]
+    public void A_network_that_runs_dry_takes_back_its_loaded_video_and_says_so()
+    {
+        var ads = Loaded(AdNetworkBehaviour.Normal);
+        events.Clear();
+        ads.Behaviour = AdNetworkBehaviour.NoFill;
+        Assert.False(ads.IsRewardedVideoAvailable);
+        Run(Frame);
+        Assert.Equal(new[] { "unavailable" }, events);
+        ads.Behaviour = AdNetworkBehaviour.Normal;
+        ads.LoadRewardedVideo();
+        Run(3.1f);
+        Assert.Equal("available", events[^1]);
     }
 
     [Fact]

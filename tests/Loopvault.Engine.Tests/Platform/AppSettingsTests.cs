@@ -44,6 +44,21 @@ public class AppSettingsTests : IDisposable
         Assert.Equal(AdNetworkBehaviour.InstantReward, s.AdBehaviour);
     }
 
+    [Theory]
+    [InlineData("normal", AdNetworkBehaviour.Normal)]
+    [InlineData("instant", AdNetworkBehaviour.InstantReward)]
+    [InlineData("NoFill", AdNetworkBehaviour.NoFill)]
+    [InlineData(" close-early ", AdNetworkBehaviour.CloseBeforeReward)]
+    [InlineData("fail", AdNetworkBehaviour.ShowFails)]
+    [InlineData("ShowFails", AdNetworkBehaviour.ShowFails)]
+    public void The_ad_behaviour_is_read_by_its_word_or_its_full_name(string text, AdNetworkBehaviour expected)
+    {
+        File.WriteAllText(SettingsPath, $$"""{ "adBehaviour": "{{text}}" }""");
+        var s = AppSettings.Load(folder.Path, Env);
+        Assert.Empty(s.Problems);
+        Assert.Equal(expected, s.AdBehaviour);
+    }
+
     public static TheoryData<string, string, string> BadValues => new()
     {
         { "LOOPVAULT_AD_APP_KEY", "ABCDEF012", "ads are off" },
@@ -57,6 +72,7 @@ public class AppSettingsTests : IDisposable
         { "LOOPVAULT_PACKAGE_ID", "nodots", "not a package id" },
         { "LOOPVAULT_AD_BEHAVIOUR", "2", "not an ad behaviour" },
         { "LOOPVAULT_AD_BEHAVIOUR", "Sometimes", "not an ad behaviour" },
+        { "LOOPVAULT_AD_BEHAVIOUR", "close", "not an ad behaviour" },
     };
 
     [Theory, MemberData(nameof(BadValues))]

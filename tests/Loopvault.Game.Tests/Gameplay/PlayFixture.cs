@@ -18,17 +18,32 @@ internal static class PlayFixture
         return store;
     }
 
-    public static GameHost Start(IPreferenceStore store, int seed = 7)
+    public static GameHost Start(IPreferenceStore store, int seed = 7, AdNetworkBehaviour ads = AdNetworkBehaviour.InstantReward)
     {
         var host = GameHost.CreateHeadless(new HostOptions
         {
             Seed = seed,
             Store = store,
             Clock = new ManualUtcClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
-            Ads = AdNetworkBehaviour.InstantReward,
+            Ads = ads,
         });
         host.RunFor(0.5f);
         return host;
+    }
+
+    /// <summary>The "Video" values of the "Ads" events in the run's analytics.jsonl, in order.</summary>
+    public static List<string> AdVideos(GameHost host)
+    {
+        var path = host.Services.Analytics.Path;
+        var videos = new List<string>();
+        if (!File.Exists(path)) return videos;
+        foreach (var line in File.ReadAllLines(path))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            if (e.GetProperty("event").GetString() == "Ads") videos.Add(e.GetProperty("params").GetProperty("Video").GetString()!);
+        }
+        return videos;
     }
 
     public static MainGameController Ctl => MainGameController.Instance!;

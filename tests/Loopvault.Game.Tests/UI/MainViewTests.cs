@@ -1,6 +1,8 @@
+using Loopvault.Engine.Platform;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 using Loopvault.Game.UI.Views;
@@ -364,21 +366,28 @@ public sealed class MainViewEncouragementAndNoticeTests : IDisposable
         Assert.False(f.Hud.VfxCanvas.noAdsBarShowing);
     }
 
-    private sealed class ReadyAds : RewardedAds
+    private sealed class Events : IAnalytics
     {
-        public readonly List<string> shown = new();
-        public override bool IsAdsReady() => true;
-        public override void ShowRewardVideo(string eventName, Action? onSuccess, Action? onFailed) { shown.Add(eventName); onSuccess?.Invoke(); }
+        public readonly List<string> Names = new();
+        public void LogEvent(string name, IReadOnlyDictionary<string, string> parameters) => Names.Add(name);
     }
 
     [Fact]
     public void With_an_advert_ready_the_merge_tab_asks_for_none_while_nothing_can_be_merged()
     {
-        var ads = new ReadyAds();
-        f.Scene.SetService<RewardedAds>(ads);
+        f.Scene.SetService(new AdNetwork(f.Scene, AdNetworkBehaviour.InstantReward) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f });
+        var ads = AdsManager.Instance!;
+        ads.IsAdsReady(AdsType.Rewarded);
+        f.Run(0.2f);
+        Assert.True(ads.IsAdsReady(AdsType.Rewarded));
+        var events = new Events();
+        GameData.Analytics = events;
         f.View.ClickTabAds(1);
-        Assert.Empty(ads.shown);
+        f.Run(0.2f);
+        Assert.Empty(events.Names);
+        Assert.True(ads.IsAdsReady(AdsType.Rewarded)); // the video was not spent
         Assert.False(f.Hud.VfxCanvas.noAdsBar!.GameObject.ActiveSelf);
+        GameData.Analytics = null;
     }
 
     [Fact]

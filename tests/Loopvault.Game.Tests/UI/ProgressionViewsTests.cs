@@ -1,3 +1,4 @@
+using Loopvault.Engine.Platform;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.Storage;
 using Loopvault.Game.Core;
@@ -37,7 +38,7 @@ public class ProgressionViewsTests
         var popup = Top.GetComponent<LevelUpView>()!;
         Assert.Equal("2", popup.levelText!.Value);
         Assert.Equal(GameData.GetCountStr(islands[0].MoneyEarned), popup.moneyText!.Value);
-        Assert.False(popup.getAdsBtn!.Interactable); // no advert is ready on this island
+        Assert.True(popup.getAdsBtn!.Interactable); // the island keeps an advert loaded
         int money = GameData.Money, over = Ctl.overEx;
         Assert.True(over >= 1);
 
@@ -75,32 +76,19 @@ public class ProgressionViewsTests
         Assert.False(Ctl.holders[2].GetComponent<MyRopeController>()!.IsJumpPlatformMode);
     }
 
-    private sealed class FakeAds : RewardedAds
-    {
-        public bool Ready = true;
-        public int Shown;
-        public override bool IsAdsReady() => Ready;
-        public override void ShowRewardVideo(string eventName, Action? onSuccess, Action? onFailed)
-        {
-            Shown++;
-            onSuccess?.Invoke();
-        }
-    }
-
     [Theory]
     [InlineData(true, 5)]
     [InlineData(false, 0)]
     public void The_advert_button_grants_five_times_the_reward_or_tells_that_no_advert_is_there(bool readyAtTap, int times)
     {
         using var host = Start(GuideDone());
-        var ads = new FakeAds();
-        host.Scene.SetService<RewardedAds>(ads);
         int reward = GameData.Fectch_IslandConfig()[0].MoneyEarned;
         Ctl.AddEX(Ctl.curSceneMaxEx);
         View.popupQueue.Enqueue(new LevelUpViewContext());
         View.CheckPopupViews();
         Settle(host);
-        ads.Ready = readyAtTap;
+        // the video that was ready when the popup opened may be gone by the tap
+        if (!readyAtTap) host.Services.Ads.Behaviour = AdNetworkBehaviour.NoFill;
         int money = GameData.Money;
         host.Tap(Canvas + "LevelUpView/Card/AdsBtn");
         host.RunFor(2f);
@@ -108,6 +96,8 @@ public class ProgressionViewsTests
         Assert.Equal(readyAtTap ? 2 : 1, Ctl.curSceneLevel);
         Assert.Equal(readyAtTap ? 1 : 2, Stack.Count); // without an advert the popup stays for the plain reward
         Assert.Equal(!readyAtTap, VfxCanvas.Instance!.noAdsBarShowing);
+        Assert.Equal(readyAtTap ? new[] { "IslandMoneyMultiplyPop", "IslandMoneyMultiplyTap", "IslandMoneyMultiplyPlay", "IslandMoneyMultiplySuccess" } : new[] { "IslandMoneyMultiplyPop" },
+                     AdVideos(host));
     }
 
     [Fact]

@@ -222,36 +222,25 @@ public class SkillPlayTests
         Assert.False(popup.Find("Card/DiamondBtn/DiamondBtn_Grey")!.GameObject.ActiveSelf);
     }
 
-    private sealed class FakeAds(bool ready, bool reward) : RewardedAds
-    {
-        public readonly List<string> Shown = new();
-        public override bool IsAdsReady() => ready;
-        public override void ShowRewardVideo(string eventName, Action? onSuccess, Action? onFailed)
-        {
-            Shown.Add(eventName);
-            if (reward) onSuccess?.Invoke();
-            else onFailed?.Invoke();
-        }
-    }
-
     [Theory]
-    [InlineData(2, true, true, "JumperNoFall")]
-    [InlineData(3, true, true, "CharacterAutoJump")]
-    [InlineData(1, true, false, "DoubleIncome")]
-    [InlineData(1, false, false, null)]
-    public void An_advert_starts_a_cooling_skill_only_when_it_rewards(int type, bool ready, bool reward, string? placement)
+    [InlineData(2, AdNetworkBehaviour.InstantReward, "JumperNoFall")]
+    [InlineData(3, AdNetworkBehaviour.InstantReward, "CharacterAutoJump")]
+    [InlineData(1, AdNetworkBehaviour.CloseBeforeReward, "DoubleIncome")]
+    [InlineData(1, AdNetworkBehaviour.NoFill, null)]
+    public void An_advert_starts_a_cooling_skill_only_when_it_rewards(int type, AdNetworkBehaviour behaviour, string? placement)
     {
         string key = type switch { 1 => "Special_Icome_Colddown", 2 => "Special_SuccessRate_Colddown", _ => "Special_AutoTap_Colddown" };
+        bool reward = behaviour == AdNetworkBehaviour.InstantReward;
         using var host = StartAtLevel(8, s => s.SetInt(key, 100));
-        var ads = new FakeAds(ready, reward);
-        if (ready || reward) host.Scene.SetService<RewardedAds>(ads);
+        host.Services.Ads.Behaviour = behaviour;
         host.Tap(BtnPath(type));
         TapInView(host, "Card/AdsBtn");
-        Assert.Equal(placement is null ? Array.Empty<string>() : new[] { placement }, ads.Shown);
+        Assert.Equal(placement == null, VfxCanvas.Instance!.noAdsBarShowing);
+        host.RunFor(2f); // a video closed early is gone after a second
+        Assert.Equal(placement is null ? Array.Empty<string>() : new[] { placement + "Tap" }, AdVideos(host).Where(v => v.EndsWith("Tap")));
         Assert.Equal(reward, Running(type));
         Assert.Equal(!reward, Cooling(type));
         Assert.Equal(reward ? 1 : 2, Singleton<ContextManager>.Instance!.Count);
-        Assert.Equal(!ready, VfxCanvas.Instance!.noAdsBarShowing);
     }
 
     [Fact]

@@ -127,6 +127,20 @@ public class GameDataTests : DataFixture
         Assert.Equal(1, GameData.GetTabLevel(1));
     }
 
+    [Fact]
+    public void Reading_a_tab_level_builds_no_key()
+    {
+        GameData.SetTabLevel(2, 4);
+        for (int i = 1; i <= 3; i++) GameData.GetTabLevel(i);   // first calls out of the way
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sum = 0;
+        for (int n = 0; n < 1000; n++)
+            for (int i = 1; i <= 3; i++) sum += GameData.GetTabLevel(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6000, sum);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(0, "0")]
     [InlineData(999, "999")]

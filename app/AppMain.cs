@@ -67,6 +67,7 @@ public static class AppMain
         using var logFile = new StreamWriter(logPath, append: true) { AutoFlush = true };
         Action<string> sink = line => { logFile.WriteLine($"{DateTime.UtcNow:O} {line}"); };
         Log.AddSink(sink);
+        if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
         try
         {
             var hostOptions = new HostOptions { DataDirectory = dataDir };

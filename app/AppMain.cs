@@ -28,9 +28,21 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["rope-rig"] = Demos.RigDemos.Rope,
+            ["jumper-rig"] = Demos.RigDemos.Jumper,
+            ["debug-overlay"] = Demos.RigDemos.DebugOverlay,
             ["rope-skins"] = Demos.ShopSkinsDemo.AllRopeSkins,
             ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
+            ["shop"] = Demos.ShopSkinsDemo.Shop(null),
+            ["shop-counting"] = Demos.ShopSkinsDemo.Shop(1234),
+            ["skins"] = Demos.ShopSkinsDemo.Skins,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
+            ["leaderboard-first"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(0)),
+            ["leaderboard-near-top"] = Demos.ProgressionViewsDemo.Opening(Demos.ProgressionViewsDemo.NearTheTop),
+            ["tournament"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.TournamentRequirementViewContext()),
+            ["settings"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext()),
+            ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
+            ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 
     public static int Run(string[] args)

@@ -9,6 +9,7 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["upgrades"] = UpgradeListBench.Run,
     };
 
     public static int Run(string[] args)

@@ -20,6 +20,7 @@ public sealed class GameHost : EngineHost
         Services = PlatformServices.Create(options, Scene, headless, logToFile: false);
         GameData.Store = Services.Store;
         GameData.Analytics = Services.Analytics;
+        GameData.Clock = Services.Clock;
         IslandSceneBuilder.Build(Scene);
         var notices = new List<string>(Services.Notices);
         if (GameDataManager.Instance?.MapDataKeptUnder is { } key)

@@ -3,7 +3,9 @@ using Loopvault.Engine.Storage;
 using Loopvault.Game.Content;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
+using Loopvault.Game.UI.Views;
 
 namespace Loopvault.App.Demos;
 
@@ -61,4 +63,51 @@ public static class ShopSkinsDemo
         host.FrameCompleted += Start;
         return host;
     };
+
+    /// <summary>The shop over an island with a few ropes and jumpers; <paramref name="claimedSecondsAgo"/> set puts
+    /// the free money's last claim that long before now, so the free row counts down.</summary>
+    public static Func<HostOptions, bool, EngineHost> Shop(long? claimedSecondsAgo) => (options, headless) =>
+    {
+        var host = Prepared(options, headless, s =>
+        {
+            s.SetInt("Tab_3_Level", 3);
+            s.SetInt("money", 2480);
+            s.SetInt("diamond", 45);
+            s.SetString(GameData.PREF_MAP_DATA, "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":4,\"ex\":10,\"jumperList\":[1,2,2,3]}");
+            if (claimedSecondsAgo is long ago)
+            {
+                long now = (long)(DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+                s.SetString(ShopView.LAST_OPEN_TIMESTAMP, (now - ago).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
+        OpenAfterStart(host, () => new ShopViewContext());
+        return host;
+    };
+
+    /// <summary>The skins view of a player who won four rope skins, wears rope 3 and the king's body.</summary>
+    public static EngineHost Skins(HostOptions options, bool headless)
+    {
+        var host = Prepared(options, headless, s =>
+        {
+            s.SetInt("Tab_3_Level", 3);
+            s.SetString(GameData.PREF_All_Unlocked_Ropes, "0,1,3,4,7");
+            s.SetInt(GameData.PREF_POPE_MAT_INDEX, 3);
+            s.SetFloat(GameData.PREF_POPE_MULTI, SkinsView.RopeMultiValues[3]);
+            s.SetInt(GameData.PREF_PLAYER_SKIN_INDEX, 1);
+        });
+        OpenAfterStart(host, () => new SkinsViewContext());
+        return host;
+    }
+
+    private static void OpenAfterStart(EngineHost host, Func<BaseContext> context)
+    {
+        int frames = 0;
+        void Open()
+        {
+            if (++frames < 30) return;
+            host.FrameCompleted -= Open;
+            Singleton<ContextManager>.Instance?.Push(context());
+        }
+        host.FrameCompleted += Open;
+    }
 }

@@ -4,6 +4,8 @@ namespace Loopvault.Engine.Platform;
 public sealed class AppInfo
 {
     public const string StoreAddressPrefix = "market://details?id=";
+    /// <summary>The same store page on the web, for desktops with no handler for store addresses.</summary>
+    public const string StoreWebAddressPrefix = "https://play.google.com/store/apps/details?id=";
 
     public AppInfo(string packageId, string version)
     {
@@ -17,4 +19,6 @@ public sealed class AppInfo
 
     /// <summary>The app's own store page; built from the package id only, which is checked for form.</summary>
     public string StoreAddress => StoreAddressPrefix + PackageId;
+
+    public string StoreWebAddress => StoreWebAddressPrefix + PackageId;
 }

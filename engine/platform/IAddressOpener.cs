@@ -5,4 +5,7 @@ public interface IAddressOpener
 {
     /// <summary>True when the handler was started; a failure is logged, never thrown.</summary>
     bool Open(string address);
+
+    /// <summary>Whether something on this machine handles addresses of the scheme ("market", "https").</summary>
+    bool HasHandlerFor(string scheme) => true;
 }

@@ -7,11 +7,21 @@ public sealed class RecordingAddressOpener : IAddressOpener
 
     public IReadOnlyList<string> Opened => opened;
 
+    /// <summary>Schemes this pretend desktop has a handler for; all of them unless a test says otherwise.</summary>
+    public HashSet<string>? HandledSchemes { get; set; }
+
+    public bool HasHandlerFor(string scheme) => HandledSchemes == null || HandledSchemes.Contains(scheme);
+
     public bool Open(string address)
     {
         if (!SystemAddressOpener.IsOpenable(address, out var why))
         {
             Log.Write($"OpenAddress: refused \"{address}\": {why}");
+            return false;
+        }
+        if (!HasHandlerFor(new Uri(address).Scheme))
+        {
+            Log.Write($"OpenAddress: no handler for \"{address}\"");
             return false;
         }
         opened.Add(address);

@@ -14,6 +14,40 @@ public sealed class SystemAddressOpener : IAddressOpener
 
     public string Handler { get; }
 
+    private readonly Dictionary<string, bool> handled = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Web addresses always open in a browser; for other schemes the desktop's registered handler is asked for once
+    /// (xdg-mime), since xdg-open itself starts and only later fails on a scheme nobody handles.
+    /// </summary>
+    public bool HasHandlerFor(string scheme)
+    {
+        if (string.IsNullOrEmpty(scheme)) return false;
+        if (scheme.Equals("http", StringComparison.OrdinalIgnoreCase) || scheme.Equals("https", StringComparison.OrdinalIgnoreCase)) return true;
+        if (handled.TryGetValue(scheme, out bool known)) return known;
+        bool found = false;
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-mime") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add("query");
+            psi.ArgumentList.Add("default");
+            psi.ArgumentList.Add("x-scheme-handler/" + scheme);
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                var output = p.StandardOutput.ReadToEndAsync();
+                if (p.WaitForExit(2000)) found = p.ExitCode == 0 && output.Result.Trim().Length > 0;
+                else p.Kill();
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Write($"OpenAddress: could not ask for a handler of {scheme}: addresses: {e.Message}");
+        }
+        handled[scheme] = found;
+        return found;
+    }
+
     public bool Open(string address)
     {
         if (!IsOpenable(address, out var why))

@@ -228,7 +228,9 @@ public sealed class Scene
     private static void CollectComponents(GameObject g, List<Component> into)
     {
         foreach (var c in g.components) if (!c.IsDestroyed) into.Add(c);
-        foreach (var child in g.Transform.Children) CollectComponents(child.GameObject, into);
+        // by index: a foreach over the read-only view boxes its enumerator on every switch
+        var children = g.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectComponents(children[i].GameObject, into);
     }
 
     // ---------------------------------------------------------------- destroy

@@ -147,6 +147,37 @@ internal static class SceneCloner
         return list.ToArray();
     });
 
+    /// <summary>
+    /// A lambda such as <c>() => view.Click(true)</c> keeps its captured variables in a compiler-made object. When
+    /// one of them points into the copied hierarchy, the copy gets its own such object pointing at the copies;
+    /// otherwise the object is shared as before.
+    /// </summary>
+    private static object? RemapClosure(object target, Dictionary<object, object> map)
+    {
+        var type = target.GetType();
+        if (!type.IsClass || !type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) return null;
+        var fields = PlainFields(type);
+        var values = new object?[fields.Length];
+        bool changed = false;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var v = fields[i].GetValue(target);
+            values[i] = v switch
+            {
+                GameObject or Transform or Component => map.TryGetValue(v, out var m) ? m : v,
+                null => null,
+                _ when map.TryGetValue(v, out var seen) => seen,
+                _ => RemapClosure(v, map) ?? v,
+            };
+            changed |= !ReferenceEquals(values[i], v);
+        }
+        if (!changed) return null;
+        var copy = memberwiseClone.Invoke(target, null)!;
+        map[target] = copy;
+        for (int i = 0; i < fields.Length; i++) fields[i].SetValue(copy, values[i]);
+        return copy;
+    }
+
     private static Delegate? RebindDelegate(Delegate d, Dictionary<object, object> map)
     {
         Delegate? result = null;
@@ -154,8 +185,11 @@ internal static class SceneCloner
         {
             var target = part.Target;
             Delegate piece = part;
-            if (target != null && map.TryGetValue(target, out var mapped) && !part.Method.IsStatic)
-                piece = Delegate.CreateDelegate(part.GetType(), mapped, part.Method);
+            if (target != null && !part.Method.IsStatic)
+            {
+                if (map.TryGetValue(target, out var mapped)) piece = Delegate.CreateDelegate(part.GetType(), mapped, part.Method);
+                else if (RemapClosure(target, map) is { } closure) piece = Delegate.CreateDelegate(part.GetType(), closure, part.Method);
+            }
             result = Delegate.Combine(result, piece);
         }
         return result;

@@ -40,6 +40,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (!IsInteractableInHierarchy) return;
+        UIEventSystem.Of(Scene).RaiseClicked(this);
         onClick.Invoke();
     }
 }

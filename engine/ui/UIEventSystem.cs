@@ -55,6 +55,11 @@ public sealed class UIEventSystem
         }
     }
 
+    /// <summary>Raised for every click of an interactable button, before its listeners run (click sounds hang here).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseClicked(Button b) => ButtonClicked?.Invoke(b);
+
     internal void Register(Canvas c) { if (!canvases.Contains(c)) { canvases.Add(c); sortDirty = true; } }
     internal void Unregister(Canvas c) { canvases.Remove(c); sortDirty = true; }
 

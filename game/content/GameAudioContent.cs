@@ -10,6 +10,7 @@ public static class GameAudioContent
     public static void Build(Scene s)
     {
         var fx = s.CreateObject("AudioHelper").AddComponent<MyAudioHelper>();
+        fx.GameObject.AddComponent<UiSounds>();
         fx.jumpSfx = Synth.Sweep("jump", 420f, 880f, 0.16f, Waveform.Square, Envelope.Pluck, 0.25f);
         fx.jumpFall = Synth.Mix("fall",
             (Synth.Sweep("fall-drop", 520f, 140f, 0.35f, Waveform.Triangle, Envelope.Soft, 0.4f), 0f),
@@ -27,9 +28,7 @@ public static class GameAudioContent
 
         var music = s.CreateObject("MusicBg");
         var source = music.AddComponent<AudioSource>();
-        source.Clip = Synth.Mix("music",
-            (Synth.Sequence("music-lead", "C5 E5 G5 E5 A5 G5 E5 D5 C5 E5 G5 C6 B5:2 G5:2", 4f, Waveform.Triangle, Envelope.Pluck, 0.18f), 0f),
-            (Synth.Sequence("music-bass", "C3:4 A2:4 F2:4 G2:4", 4f, Waveform.Sine, Envelope.Soft, 0.22f), 0f));
+        source.Clip = MusicScore.Render();
         music.AddComponent<MusicBgManager>().audioSource = source;
     }
 }

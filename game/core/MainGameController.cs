@@ -450,9 +450,11 @@ public class MainGameController : Component
     public float GetCurPathMoneyProduction()
     {
         int t = GameData.GetTabLevel(3);
+        // an island still being built (no paths, no crowd) earns nothing yet
+        var jc = JumperController.Instance;
+        if (paths.Length == 0 || jc == null) return 1f;
         int b = Math.Clamp(t - 1, 0, paths.Length - 1);
         float length = paths[b].GetComponent<WaypointPath>()?.Length ?? 0f;
-        var jc = JumperController.Instance!;
         float v = jc.playerHumanScript?.sMove?.speed ?? 0f;
         int e = 0;
         foreach (var h in jc.prepareList) e += h.GetEarningBase();

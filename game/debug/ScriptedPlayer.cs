@@ -1,10 +1,12 @@
 using System.Text.Json;
 using Loopvault.Engine.Host;
+using Loopvault.Engine.Platform;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.Rules;
 using Loopvault.Engine.UI;
+using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 
@@ -12,7 +14,8 @@ namespace Loopvault.Game.Debug;
 
 /// <summary>
 /// A scripted player for balance runs and screenshots: starts rounds, taps in the jump areas with a set accuracy,
-/// buys what it can afford between rounds and answers the popups, then reports its progress as JSON.
+/// buys what it can afford between rounds, answers the popups and watches rewarded videos where they pay (the level-up
+/// reward, a cooling skill once a round), then reports its progress as JSON.
 /// </summary>
 public class ScriptedPlayer : Component
 {
@@ -32,6 +35,10 @@ public class ScriptedPlayer : Component
     public int LevelUps { get; private set; }
     public int UpgradesBought { get; private set; }
     public int SkillsStarted { get; private set; }
+    /// <summary>Advert buttons pressed while a video was ready.</summary>
+    public int AdvertsRequested { get; private set; }
+    /// <summary>Videos watched to the end of their countdown and closed.</summary>
+    public int AdvertsWatched { get; private set; }
     public long RoundMoneyTotal { get; private set; }
     public int BestRoundMoney { get; private set; }
 
@@ -40,6 +47,9 @@ public class ScriptedPlayer : Component
     private bool wasPlaying;
     private int lastRoundMoney;
     private float viewAge;
+    // one advert per popup, and one skill advert between two rounds, so a failing network never holds the bot
+    private object? advertTriedFor, levelUpSeen;
+    private bool skillAdvertThisBreak;
 
     protected override void Update()
     {
@@ -47,6 +57,7 @@ public class ScriptedPlayer : Component
         var view = MainView.Instance;
         var crowd = JumperController.Instance;
         if (game == null || view == null || crowd == null || game.LoadError != null) return;
+        if (WatchingVideo()) return;
         float dt = Time.DeltaTime;
 
         if (game.IsGamePlaying)
@@ -83,6 +94,7 @@ public class ScriptedPlayer : Component
             RoundMoneyTotal += lastRoundMoney;
             BestRoundMoney = Math.Max(BestRoundMoney, lastRoundMoney);
             idle = 0f;
+            skillAdvertThisBreak = false;
         }
         if (TakeTopView()) return;
         viewAge = 0f;
@@ -95,6 +107,7 @@ public class ScriptedPlayer : Component
         idle += dt;
         if (buyCooldown <= 0f && TryBuy(game, view, crowd)) { buyCooldown = 0.4f; idle = 0f; return; }
         if (buyCooldown <= 0f && TryStartSkill(view)) { buyCooldown = 0.4f; idle = 0f; return; }
+        if (buyCooldown <= 0f && TryCoolingSkillAdvert(view)) { buyCooldown = 0.4f; idle = 0f; return; }
         if (idle >= pauseBetweenRounds && buyCooldown <= 0f) view.ClickTapStart();
     }
 
@@ -151,8 +164,47 @@ public class ScriptedPlayer : Component
         return false;
     }
 
-    private static bool SkillFree(Transform? button, bool busy)
-        => !busy && button != null && button.GameObject.ActiveInHierarchy && button.ChildCount > 2 && !button.GetChild(2).GameObject.ActiveSelf;
+    /// <summary>Opens the popup of a cooling skill, once between two rounds, when a video is ready to end the cooldown.</summary>
+    private bool TryCoolingSkillAdvert(MainView view)
+    {
+        if (skillAdvertThisBreak || !GameData.GetIsGuideFinished() || !AdvertReady) return false;
+        if (MainView.IsIncomeColddown && Unlocked(view.specialIncome)) view.ClickSpecial_IncomeBtn();
+        else if (MainView.IsTapColddown && Unlocked(view.specialTap)) view.ClickSpecial_AutoTapBtn();
+        else if (MainView.IsSuccessRateColddown && Unlocked(view.specialSuccess)) view.ClickSpecial_SuccessBtn();
+        else return false;
+        skillAdvertThisBreak = true;
+        return true;
+    }
+
+    private static bool AdvertReady => AdsManager.Instance?.IsAdsReady(AdsType.Rewarded) ?? false;
+
+    /// <summary>While a video is on screen the bot waits for its countdown, then closes it; true while one is up.</summary>
+    private bool WatchingVideo()
+    {
+        var overlay = Scene.GetService<AdNetwork>()?.Overlay;
+        if (overlay == null || !overlay.IsShowing) return false;
+        if (overlay.RewardEarned)
+        {
+            overlay.Close();
+            AdvertsWatched++;
+        }
+        return true;
+    }
+
+    /// <summary>Presses the popup's advert button the first time the popup is seen with a video ready.</summary>
+    private bool TryAdvert(BaseContext top, Transform root)
+    {
+        if (ReferenceEquals(advertTriedFor, top) || !AdvertReady) return false;
+        advertTriedFor = top;
+        if (!ViewButtons.Press(root, "AdsBtn")) return false;
+        AdvertsRequested++;
+        return true;
+    }
+
+    private static bool SkillFree(Transform? button, bool busy) => !busy && Unlocked(button);
+
+    private static bool Unlocked(Transform? button)
+        => button != null && button.GameObject.ActiveInHierarchy && button.ChildCount > 2 && !button.GetChild(2).GameObject.ActiveSelf;
 
     private static bool ArrowShown(Transform? button)
         => button != null && button.GameObject.ActiveInHierarchy && button.Find("Upgrade") is { } arrow && arrow.GameObject.ActiveSelf;
@@ -187,8 +239,11 @@ public class ScriptedPlayer : Component
         switch (top)
         {
             case LevelUpViewContext:
-                LevelUps++;
+                if (!ReferenceEquals(levelUpSeen, top)) { levelUpSeen = top; LevelUps++; }
+                if (TryAdvert(top, root)) return true;
                 return ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
+            case SpecialSkills_PopUpViewContext:
+                return TryAdvert(top, root) || ViewButtons.Press(root, "CloseBtn");
             case SpecialSkills_StartViewContext:
                 if (!ViewButtons.Press(root, "GetBtn")) return ViewButtons.Press(root, "CloseBtn");
                 SkillsStarted++;
@@ -241,6 +296,8 @@ public class ScriptedPlayer : Component
             ["levelUps"] = LevelUps,
             ["upgradesBought"] = UpgradesBought,
             ["skillsStarted"] = SkillsStarted,
+            ["advertsRequested"] = AdvertsRequested,
+            ["advertsWatched"] = AdvertsWatched,
             ["ropes"] = game?.ropeCount,
             ["jumpers"] = crowd?.prepareList.Skip(1).Select(h => h.humanType).ToArray(),
             ["jumpersBought"] = JumpersBought,

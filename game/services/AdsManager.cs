@@ -47,7 +47,8 @@ public class AdsManager : MonoSingleton<AdsManager>
         SendVideoEvent(eventName + "Tap");
         if (IsRewardedAdReady())
         {
-            // one pending request: a second one replaces the placement and both callbacks
+            // one pending request: a second one replaces the placement and both callbacks. The placement is taken only
+            // here, so a request that cannot be shown never renames the "Success" of the video still on screen.
             curEventName = eventName;
             this.sucAction = sucAction;
             this.failAction = failAction;

@@ -89,6 +89,19 @@ public static class IconArt
                 RoundRect(d, 0.06f, 0.2f, 0.88f, 0.6f, 0.12f, Color.FromHex("#7D5FFF"));
                 d.Triangle(0.4f, 0.33f, 0.4f, 0.67f, 0.66f, 0.5f, White);
                 break;
+            case SpriteNames.Speaker:
+                RoundRect(d, 0.1f, 0.36f, 0.2f, 0.28f, 0.04f, White);
+                d.Triangle(0.22f, 0.5f, 0.5f, 0.14f, 0.5f, 0.86f, White)
+                    .Ring(0.5f, 0.5f, 0.14f, 0.21f, -50, 50, White)
+                    .Ring(0.5f, 0.5f, 0.29f, 0.36f, -55, 55, White);
+                break;
+            case SpriteNames.Vibrate:
+                RoundRect(d, 0.3f, 0.1f, 0.4f, 0.8f, 0.08f, White);
+                RoundRect(d, 0.35f, 0.18f, 0.3f, 0.58f, 0.03f, Ink.WithAlpha(0.35f));
+                d.Circle(0.5f, 0.83f, 0.035f, Ink.WithAlpha(0.35f))
+                    .Line(0.17f, 0.32f, 0.17f, 0.68f, 0.06f, White).Line(0.06f, 0.4f, 0.06f, 0.6f, 0.05f, White)
+                    .Line(0.83f, 0.32f, 0.83f, 0.68f, 0.06f, White).Line(0.94f, 0.4f, 0.94f, 0.6f, 0.05f, White);
+                break;
             default: throw new ArgumentException($"No icon is drawn for '{name}'", nameof(name));
         }
         return d;

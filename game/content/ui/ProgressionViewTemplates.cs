@@ -52,21 +52,6 @@ internal static class ProgressionViewTemplates
         return root;
     }
 
-    public static GameObject Leaderboard(Scene scene)
-    {
-        var (root, card) = ViewTemplatesContent.Frame(scene, "LeaderboardView", V(860, 760));
-        var view = root.AddComponent<LeaderboardView>();
-        view._animator = ViewTemplatesContent.Animate(root);
-        var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(860, 150), Gold, radius: 44, shadow: 0);
-        view.titleText = Label(scene, header.Transform, "Title", "LEADERBOARD", V(0.5f, 0.5f), V(0, 0), V(660, 120), 62, Ink);
-        Icon(scene, card, "Cup", SpriteNames.CupGold, V(0.5f, 1), V(0, -235), 150);
-        view.scoreText = Label(scene, card, "Score", "0", V(0.5f, 0.5f), V(0, -45), V(700, 110), 84, Ink);
-        view.rankText = Label(scene, card, "Rank", "", V(0.5f, 0.5f), V(0, -135), V(700, 70), 44, Grey, bold: false);
-        ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
-        ViewTemplatesContent.OkButton(scene, card, "OK", view.ClickClose);
-        return root;
-    }
-
     public static GameObject MergeJumper(Scene scene)
     {
         var (root, card) = ViewTemplatesContent.Frame(scene, "MergeJumperView", V(860, 940));

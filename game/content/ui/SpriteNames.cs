@@ -43,12 +43,16 @@ public static class SpriteNames
     public const string Check = "check";
     public const string Play = "play";
     public const string Video = "video";
+    /// <summary>A loudspeaker with sound waves (the sound switch).</summary>
+    public const string Speaker = "speaker";
+    /// <summary>A phone with shake marks (the vibration switch).</summary>
+    public const string Vibrate = "vibrate";
 
     public static readonly IReadOnlyList<string> All = new[]
     {
         Circle, Ring, SoftCircle, Coin, Diamond, Lock, Star, ArrowUp, Hand, Crown, CupGold, CupSilver, CupBronze,
         SkillDoubleIncome, SkillSuccessRate, SkillAutoTap, StatIncome, StatTapScope, StatGetUp, StatSuccessRate,
-        Jumper, RopeSwatch, Close, Gear, Trophy, ShopBag, SkinsHanger, Calendar, Check, Play, Video,
+        Jumper, RopeSwatch, Close, Gear, Trophy, ShopBag, SkinsHanger, Calendar, Check, Play, Video, Speaker, Vibrate,
     };
 
     public static bool IsKnown(string? name) => name != null && All.Contains(name);

@@ -95,6 +95,7 @@ internal static class UpgradeViewTemplates
     {
         view._animator = ViewTemplatesContent.Animate(l.Root);
         view.scrollRect = l.Scroll;
+        view.listView = l.Scroll.GameObject.AddComponent<CharacterUpgradeListView>();
         view.listViewContent = l.Content;
         view.itemTemplate = l.Row;
         view.upgradePopUp = l.Popup;

@@ -1,6 +1,7 @@
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Views;
 using static Loopvault.Game.Content.UI.UiKit;
 
 namespace Loopvault.Game.Content.UI;
@@ -8,8 +9,8 @@ namespace Loopvault.Game.Content.UI;
 /// <summary>
 /// Templates of the views at "View/…". The sample menus are the framework's own; the progression views (upgrades,
 /// level-up, merge, free jump board) have their own builders. Every other view gets a plain popup (its name as title,
-/// a close button) until its feature builds the real screen: tournament, shop, skins, settings,
-/// reward and achievements. The skill views have their own builders too. The leaderboard keeps the best score and rank; its list of rivals comes with its feature.
+/// a close button) until its feature builds the real screen: tournament, settings, reward and achievements.
+/// The skill, shop and skins views have their own builders too. The leaderboard keeps the best score and rank; its list of rivals comes with its feature.
 /// </summary>
 public static class ViewTemplatesContent
 {
@@ -32,13 +33,20 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.LevelUpView)) registry.Register(t.Path, () => ProgressionViewTemplates.LevelUp(scene));
             else if (ReferenceEquals(t, UIType.FreeJumpBoardView)) registry.Register(t.Path, () => ProgressionViewTemplates.FreeJumpBoard(scene));
             else if (ReferenceEquals(t, UIType.MergeJumperView)) registry.Register(t.Path, () => ProgressionViewTemplates.MergeJumper(scene));
-            else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => ProgressionViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.SettingsView)) registry.Register(t.Path, () => SettingsViewTemplates.Settings(scene));
+            else if (ReferenceEquals(t, UIType.AchievementView)) registry.Register(t.Path, () => SettingsViewTemplates.Achievement(scene));
+            else if (ReferenceEquals(t, UIType.TournamentRequirementView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Tournament(scene));
             else if (ReferenceEquals(t, UIType.JumperUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Jumper(scene));
             else if (ReferenceEquals(t, UIType.CharacterUpgradeView)) registry.Register(t.Path, () => UpgradeViewTemplates.Character(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_StartView)) registry.Register(t.Path, () => SkillViewTemplates.StartView(scene));
             else if (ReferenceEquals(t, UIType.SpecialSkills_PopUpView)) registry.Register(t.Path, () => SkillViewTemplates.PopUpView(scene));
+            else if (ReferenceEquals(t, UIType.ShopView)) registry.Register(t.Path, () => ShopViewTemplate.Shop(scene));
+            else if (ReferenceEquals(t, UIType.SkinsView)) registry.Register(t.Path, () => SkinsViewTemplate.Skins(scene));
             else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));
         }
+        if (!registry.Contains(AchievementView.CheckInViewPath))
+            registry.Register(AchievementView.CheckInViewPath, () => SettingsViewTemplates.CheckIn(scene));
     }
 
     /// <summary>A full-canvas root with its animator and group, a dimmed backdrop that swallows taps, and a card.</summary>

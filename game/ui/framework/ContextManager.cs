@@ -13,6 +13,9 @@ public sealed class ContextManager
 
     public int Count => _contextStack.Count;
 
+    /// <summary>A view other than the main view was opened / a view was closed (after its events ran).</summary>
+    public event Action<BaseContext>? Opened, Closed;
+
     private static UIManager UI => Singleton<UIManager>.Instance
         ?? throw new InvalidOperationException("The UI manager must be created before the view stack");
 
@@ -34,6 +37,7 @@ public sealed class ContextManager
             // the view underneath keeps running: it is not paused
             _contextStack.Push(nextContext);
             View(UI.GetSingleUI(nextContext.ViewType))?.OnEnter(nextContext);
+            Opened?.Invoke(nextContext);
         }
     }
 
@@ -47,6 +51,7 @@ public sealed class ContextManager
             var top = _contextStack.Peek();
             View(UI.GetSingleUI(top.ViewType))?.OnResume(top);
         }
+        Closed?.Invoke(closing);
     }
 
     /// <summary>Whether a context of this view is anywhere on the stack (the view is open, shown or covered).</summary>

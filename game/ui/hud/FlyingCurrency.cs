@@ -1,5 +1,6 @@
 using Loopvault.Engine.Motion;
 using Loopvault.Engine.Scene;
+using Loopvault.Game.Audio;
 
 namespace Loopvault.Game.UI.Hud;
 
@@ -9,8 +10,11 @@ internal static class FlyingCurrency
 {
     public const int MaxIcons = 50;
 
+    public static void CoinLanded() => MyAudioHelper.instance?.PlayGetCoinAudio();
+    public static void DiamondLanded() => MyAudioHelper.instance?.PlayGetDiamondAudio();
+
     public static Sequence Fly(Scene scene, int showCount, int realCount, Vector3 bornPos, Transform iconTemplate,
-        float delayOnPos, Transform? parent, float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
+        float delayOnPos, Transform? parent, float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit, Action? firstLanded = null)
     {
         var tweens = TweenEngine.For(scene);
         int remainder = realCount - showCount;
@@ -19,6 +23,7 @@ internal static class FlyingCurrency
         Vector3 targetScale = iconTemplate.LossyScale;
         for (int i = 0; i < showCount; i++)
         {
+            bool first = i == 0;
             var icon = scene.Instantiate(iconTemplate.GameObject, parent);
             icon.SetActive(true);
             var t = icon.Transform;
@@ -35,6 +40,8 @@ internal static class FlyingCurrency
             seq.AppendCallback(() =>
             {
                 credit(1);
+                // one chime as the first icon lands; fifty at once would only be noise
+                if (first) firstLanded?.Invoke();
                 tweens.Kill(t);
                 scene.Destroy(icon);
             });

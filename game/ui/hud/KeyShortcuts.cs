@@ -5,7 +5,7 @@ using Loopvault.Game.UI.Framework;
 
 namespace Loopvault.Game.UI.Hud;
 
-/// <summary>The desktop keys: Esc presses the top view's close button; M switches sound.</summary>
+/// <summary>The desktop keys: Esc closes a playing advert, else presses the top view's close button; M switches sound.</summary>
 public sealed class KeyShortcuts : Engine.Scene.Component
 {
     private InputState? input;
@@ -15,7 +15,8 @@ public sealed class KeyShortcuts : Engine.Scene.Component
     protected override void Update()
     {
         if (input == null) return;
-        if (input.WasPressed(Key.Escape)) CloseTopView();
+        // the advert covers everything: Esc leaves it, not the popup beneath that asked for it
+        if (input.WasPressed(Key.Escape) && !CloseAdvert()) CloseTopView();
         if (input.WasPressed(Key.M)) ToggleSound();
     }
 
@@ -29,6 +30,14 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         ViewButtons.Press(ui.GetSingleUI(top.ViewType).Transform, "CloseBtn");
     }
 
+    private bool CloseAdvert()
+    {
+        var overlay = Scene.GetService<Engine.Platform.AdNetwork>()?.Overlay;
+        if (overlay is not { IsShowing: true }) return false;
+        overlay.Close();
+        return true;
+    }
+
     public void ToggleSound()
     {
         bool on = !GameData.Settings_Sound;
@@ -36,5 +45,7 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         var music = Scene.FindObjectOfType<MusicBgManager>();
         if (on) music?.ResumeMusic();
         else music?.PauseMusic();
+        // an open settings card shows the switch as it now stands
+        Scene.FindObjectOfType<UI.Views.SettingsView>()?.InitView();
     }
 }

@@ -125,6 +125,9 @@ public partial class MainView : AnimateView
         InitData();
         InitView();
         InitSpecialBtns();
+        // the free money gets ready while the player waits between rounds too: the shop's mark follows the clock
+        CancelInvoke(nameof(CheckShopIcon));
+        InvokeRepeating(nameof(CheckShopIcon), 1f, 1f);
     }
 
     public void ShowLevel(int level, float fill)
@@ -286,7 +289,14 @@ public partial class MainView : AnimateView
 
     // ------------------------------------------------------------------ shop badge and navigation
 
-    public void CheckShopIcon() => shopIconTran?.Find("Attention")?.GameObject.SetActive(ShopFreeMoney.IsFreeTimeEnable(Scene));
+    // asked every second: the mark is looked up once, as a path lookup allocates
+    private GameObject? shopAttention;
+
+    public void CheckShopIcon()
+    {
+        if (!GameObject.Exists(shopAttention)) shopAttention = shopIconTran?.Find("Attention")?.GameObject;
+        shopAttention?.SetActive(ShopView.IsFreeTimeEnable());
+    }
 
     public void ClickCharacterUpgradeView() => Stack?.Push(new CharacterUpgradeViewContext());
     public void ClickJumperUpgradeView() => Stack?.Push(new JumperUpgradeViewContext());
@@ -332,7 +342,7 @@ public partial class MainView : AnimateView
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
         return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
-            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney);
+            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney, FlyingCurrency.CoinLanded);
     }
 
     public void ResumeShowTapBottoms()

@@ -18,11 +18,14 @@ public class CharacterUpgradeView : UpgradeListView<CharacterUpgradeEntity, Upgr
     protected override int MaxIndex { get => GameData.GetCharacterMaxIndex(); set => GameData.SetCharacterMaxIndex(value); }
     protected override List<CharacterUpgradeEntity>? Steps => allLandsData?.data;
 
+    /// <summary>The chain through its store (the shipped chain unless one is stored), its flags left to the stored index.</summary>
     public override void FetchData()
     {
+        var store = PlayerUpgradeData.GetInstance();
+        var chain = FetchChain(store.FetchAllData, PlayerUpgradeData.PREF_CHARACTER_UPGRADE_DATA, store.ClearSkinData);
         allLandsData = new CharacterUpgradeList();
-        foreach (var row in GameData.Fectch_CharacterUpgradeTable())
-            allLandsData.data.Add(new CharacterUpgradeEntity(row.ID, row.Name, row.Info, Parse(row.Add), row.Icon, Parse(row.Cost), row.IslandLevel));
+        foreach (var s in chain.data)
+            allLandsData.data.Add(new CharacterUpgradeEntity(s.ID, s.Name, s.Info, s.Add, s.Icon, s.Cost, s.IslandLevel));
     }
 
     protected override void InitItem(UpgradeCharacterItem item, CharacterUpgradeEntity step, int i, int posType)

@@ -29,11 +29,14 @@ public class JumperUpgradeView : UpgradeListView<JumperUpgradeEntity, UpgradeJum
     protected override int MaxIndex { get => GameData.GetJumperMaxIndex(); set => GameData.SetJumperMaxIndex(value); }
     protected override List<JumperUpgradeEntity>? Steps => allLandsData?.data;
 
+    /// <summary>The chain through its store (the shipped chain unless one is stored), its flags left to the stored index.</summary>
     public override void FetchData()
     {
+        var store = JumperUpgradeData.GetInstance();
+        var chain = FetchChain(store.FetchAllData, JumperUpgradeData.PREF_ALL_LANDS_DATA, store.ClearSkinData);
         allLandsData = new JumperUpgradeList();
-        foreach (var row in GameData.Fectch_JumperUpgradeTable())
-            allLandsData.data.Add(new JumperUpgradeEntity(row.ID, row.Name, row.Info, Parse(row.Add), row.Icon, Parse(row.Cost), row.IslandLevel));
+        foreach (var s in chain.data)
+            allLandsData.data.Add(new JumperUpgradeEntity(s.ID, s.Name, s.Info, s.Add, s.Icon, s.Cost, s.IslandLevel));
     }
 
     protected override void InitItem(UpgradeJumperItem item, JumperUpgradeEntity step, int i, int posType)
@@ -86,7 +89,7 @@ public class JumperUpgradeView : UpgradeListView<JumperUpgradeEntity, UpgradeJum
 
     private void PlaceGuideFrames()
     {
-        if (guideFrame_1 == null || itemList is not { Count: > 0 } || itemList[0].iconImg is not { } icon) return;
+        if (guideFrame_1 == null || RowOf(0)?.iconImg is not { } icon) return;
         guideFrame_1.Transform.Position = icon.Transform.Position;
         if (guideFrame_2 != null) guideFrame_2.Transform.Position = guideFrame_1.Transform.Position;
     }

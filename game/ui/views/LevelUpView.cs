@@ -3,6 +3,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
@@ -63,7 +64,8 @@ public class LevelUpView : PopupBaseView
     {
         if (moneyCount <= 0) return;
         var main = MainGameController.Instance?.mainView ?? MainView.Instance;
-        if (main == null) { GameData.Money += moneyCount; return; }
+        // without the HUD's flying coins the reward goes straight to the wallet
+        if (main == null) { IslandEconomy.For(Scene).AddRealMoney(moneyCount); return; }
         var from = moneyTrans?.Position ?? Transform.Position;
         main.AddMoney(Math.Clamp(moneyCount, 0, 50), moneyCount, from, 0.25f, null, 0.15f, 0.1f, false);
     }

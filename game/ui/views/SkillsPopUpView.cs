@@ -3,6 +3,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
@@ -73,9 +74,8 @@ public class SpecialSkills_PopUpView : SkillCardView
         }
         GameData.Diamond -= diamondNeed;
         if (useDiamondBtn != null) useDiamondBtn.Interactable = false;
-        var main = Main;
-        StartNow(main);
-        main?.RefreshDiamondText();
+        StartNow(SkillTimers.For(Scene), sType);
+        Main?.RefreshDiamondText();
         ClickClose();
     }
 
@@ -89,10 +89,11 @@ public class SpecialSkills_PopUpView : SkillCardView
             return;
         }
         int type = sType;
+        var timers = SkillTimers.For(Scene);
         ads.ShowRewardVideo(eventName, () =>
         {
             // the reward is the player's even when the popup went away meanwhile
-            StartNow(Main, type);
+            StartNow(timers, type);
             if (!closed && !IsDestroyed) ClickClose();
         }, null);
     }
@@ -101,16 +102,11 @@ public class SpecialSkills_PopUpView : SkillCardView
 
     private static MainView? Main => MainGameController.Instance?.mainView ?? MainView.Instance;
 
-    private void StartNow(MainView? main) => StartNow(main, sType);
-
-    private static void StartNow(MainView? main, int type)
+    /// <summary>Ends the skill's cooldown and starts it at once.</summary>
+    private static void StartNow(SkillTimers timers, int type)
     {
-        if (main == null) return;
-        switch (type)
-        {
-            case 1: main.EndIncomeColddown(); main.StartIncomeDoubleTimer(); break;
-            case 2: main.EndSuccessRateColddown(); main.StartSuccessRateTimer(); break;
-            case 3: main.EndTapColddown(); main.StartTapAudoTimer(); break;
-        }
+        if (type is < SkillTimers.Income or > SkillTimers.Tap) return;
+        timers.EndColddown(type);
+        timers.Start(type);
     }
 }

@@ -12,6 +12,11 @@ public class SkinItemScript : Component
     public GameObject? lockedObj;
     public GameObject? multiBar;
     public Text? multiText;
+    /// <summary>The row's skin index and list: the row's button tells the view which skin was chosen.</summary>
+    public int index;
+    public bool isRope;
+
+    public void ClickItem() => SendMessageUpwards(isRope ? "ClickSelectRope" : "ClickSelectSkin", index);
 
     public void SetUseStatus() => Show(use: true, select: false, locked: false);
 

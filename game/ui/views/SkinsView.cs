@@ -1,5 +1,7 @@
 using System.Globalization;
 using Loopvault.Engine.Platform;
+using Loopvault.Engine.Render;
+using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Framework;
@@ -19,6 +21,8 @@ public class SkinsView : AnimateView
     public SkinItemScript[] ropeItems = Array.Empty<SkinItemScript>();
     public float[] ropeMulti = (float[])RopeMultiValues.Clone();
     public bool changedRope;
+    /// <summary>The figure of each character row, painted in the colour of the body it stands for.</summary>
+    public Image[] skinFigures = Array.Empty<Image>();
 
     private bool closed;
 
@@ -36,6 +40,7 @@ public class SkinsView : AnimateView
 
     public void InitView()
     {
+        PaintFigures();
         int skin = GameData.GetPlayerSkinIndex();
         for (int i = 0; i < skinItems.Length; i++)
         {
@@ -44,6 +49,16 @@ public class SkinsView : AnimateView
         }
         RefreshRopeItems();
         changedRope = false;
+    }
+
+    // the rows show the bodies the character really wears, whatever colours the island gives them
+    private void PaintFigures()
+    {
+        var switcher = JumperController.Instance?.playerHumanScript?.GetComponent<PlayerSkinSwitcher>();
+        if (switcher == null) return;
+        var models = new[] { switcher.normalSkinTran, switcher.kingSkinTran };
+        for (int i = 0; i < skinFigures.Length && i < models.Length; i++)
+            if (models[i]?.GetComponent<ShapeRenderer>() is { } body && skinFigures[i] != null) skinFigures[i].Color = body.Color;
     }
 
     private void RefreshRopeItems()

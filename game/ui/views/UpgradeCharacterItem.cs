@@ -14,7 +14,7 @@ public class UpgradeCharacterItem : UpgradeItem<CharacterUpgradeEntity>
     public void Init(CharacterUpgradeEntity entity, int _index, int posType, CharacterUpgradeView _upgradeView)
     {
         upgradeView = _upgradeView;
-        Show(entity, _index, posType, _upgradeView.iconSprites, _upgradeView.islandLevel, CharacterUpgradeView.AddText(entity));
+        Show(entity, _index, posType, _upgradeView.iconSprites, _upgradeView.islandLevel, _upgradeView.TextsOf(_index, entity));
     }
 
     protected override void PlaceFillPanel(GameObject panel, CharacterUpgradeEntity entity)

@@ -27,6 +27,9 @@ public abstract class UpgradeItem<TEntity> : Component where TEntity : IUpgradeS
 
     public const float RowHeight = 360f;
 
+    // made once: a row rebound while scrolling adds its listener again without a new delegate
+    private Action? clickIcon, clickReach;
+
     /// <summary>The stat drawn with the second of the view's sprites.</summary>
     protected abstract string SecondStat { get; }
 
@@ -34,10 +37,10 @@ public abstract class UpgradeItem<TEntity> : Component where TEntity : IUpgradeS
     protected abstract void PlaceFillPanel(GameObject panel, TEntity entity);
 
     /// <summary>Draws the step; the view gives its stat sprites, the island level reached and the step's bonus line.</summary>
-    protected void Show(TEntity entity, int _index, int posType, string[] iconSprites, int islandLevel, string addLine)
+    protected void Show(TEntity entity, int _index, int posType, string[] iconSprites, int islandLevel, UpgradeStepTexts texts)
     {
         index = _index;
-        if (levelText != null) levelText.Value = entity.IslandLevel.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Value = texts.Level;
 
         levelBoarder?.SetActive(false);
         if (entity.ID % 3 == 1 && (entity.isLatestGot || !entity.isGot)) levelBoarder?.SetActive(true);
@@ -104,10 +107,10 @@ public abstract class UpgradeItem<TEntity> : Component where TEntity : IUpgradeS
                 : sprites[0];
         }
         if (infoText != null) infoText.Value = entity.Info;
-        if (addText != null) addText.Value = addLine;
+        if (addText != null) addText.Value = texts.Add;
         if (costText != null)
         {
-            costText.Value = entity.isGot ? "" : GameData.GetCountStr(entity.Cost);
+            costText.Value = entity.isGot ? "" : texts.Cost;
             // a bought step has no price: its coin goes with the text
             costText.Transform.Parent?.GameObject.SetActive(!entity.isGot);
         }
@@ -118,13 +121,13 @@ public abstract class UpgradeItem<TEntity> : Component where TEntity : IUpgradeS
             if (entity.isUpgradable)
             {
                 upArrow?.GameObject.SetActive(entity.Cost <= GameData.Money);
-                iconBtn.OnClick.AddListener(ClickIconBtn);
+                iconBtn.OnClick.AddListener(clickIcon ??= ClickIconBtn);
             }
             else
             {
                 upArrow?.GameObject.SetActive(false);
                 if (entity.IslandLevel == islandLevel + 1)
-                    iconBtn.OnClick.AddListener(ClickShowReachMessage);
+                    iconBtn.OnClick.AddListener(clickReach ??= ClickShowReachMessage);
             }
         }
         lockedFrame?.SetActive(!entity.isGot && !entity.isUpgradable);

@@ -15,7 +15,7 @@ public class UpgradeJumperItem : UpgradeItem<JumperUpgradeEntity>
     public void Init(JumperUpgradeEntity entity, int _index, int posType, JumperUpgradeView _jumperUpgradeView)
     {
         jumperUpgradeView = _jumperUpgradeView;
-        Show(entity, _index, posType, _jumperUpgradeView.iconSprites, _jumperUpgradeView.islandLevel, JumperUpgradeView.AddText(entity));
+        Show(entity, _index, posType, _jumperUpgradeView.iconSprites, _jumperUpgradeView.islandLevel, _jumperUpgradeView.TextsOf(_index, entity));
     }
 
     protected override void PlaceFillPanel(GameObject panel, JumperUpgradeEntity entity)

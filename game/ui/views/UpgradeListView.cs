@@ -27,7 +27,8 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
     public Text? popupContent;
     public Text? moneyText;
     public Button? popupMoneyBtn;
-    public List<TItem>? itemList;
+    /// <summary>Index = step index: the row drawing that step, null while the step is scrolled out of view.</summary>
+    public List<TItem?>? itemList;
     /// <summary>Sprite per stat: [0] "Income", [1] the chain's own stat, [2] "GetUpAfterFail".</summary>
     public string[] iconSprites = Array.Empty<string>();
     public int curPopupIndex;
@@ -36,8 +37,13 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
     public Transform? showMessageBar;
     public Text? reachLevelText;
     public bool isReachMessageShowing;
+    /// <summary>The recycling list that owns the rows; made on the scroll view when the template has none.</summary>
+    public CharacterUpgradeListView? listView;
 
     private bool closed;
+    private UpgradeStepTexts[] texts = Array.Empty<UpgradeStepTexts>();
+    private Action<CharacterUpgradeItem_ViewsHolder>? bindRow;
+    private Action<CharacterUpgradeItem_ViewsHolder, int>? releaseRow;
 
     protected TweenEngine Tweens => TweenEngine.For(Scene);
     protected static MainView? Main => MainGameController.Instance?.mainView ?? MainView.Instance;
@@ -92,37 +98,61 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
     {
         if (itemList is { Count: > 0 }) return;
         InitData();
-        itemList = new List<TItem>();
         var steps = Steps!;
-        if (itemTemplate != null && listViewContent != null)
-        {
-            for (int i = 0; i < steps.Count; i++)
-            {
-                var row = Scene.Instantiate(itemTemplate.GameObject, listViewContent.Transform);
-                row.SetActive(true);
-                row.Transform.SetAsFirstSibling();
-                var item = row.GetComponent<TItem>()
-                    ?? throw new InvalidOperationException($"The {ChainName} upgrade row template carries no {typeof(TItem).Name}");
-                itemList.Add(item);
-                InitItem(item, steps[i], i, PosType(i));
-            }
-            LayoutRows();
-        }
+        itemList = new List<TItem?>(steps.Count);
+        for (int i = 0; i < steps.Count; i++) itemList.Add(null);
         int m = MaxIndex;
-        if (m >= 0 && m < itemList.Count) itemList[m].RefreshPanelFill();
+        if (itemTemplate != null && scrollRect != null && scrollRect.Content != null)
+        {
+            // rows are made only for the steps in view and reused while scrolling; step 0 is at the bottom
+            listView ??= scrollRect.GameObject.GetComponent<CharacterUpgradeListView>() ?? scrollRect.GameObject.AddComponent<CharacterUpgradeListView>();
+            listView.ScrollRect = scrollRect;
+            listView.ItemTemplate = itemTemplate;
+            listView.ItemHeight = UpgradeItem<TEntity>.RowHeight;
+            listView.BottomUp = true;
+            listView.rowBinder = bindRow ??= BindRow;
+            listView.rowReleased = releaseRow ??= ReleaseRow;
+            listView.ShowSteps(steps);
+            // the last bought row draws the fill over every bought row below it, so it stays bound out of view
+            listView.PinnedIndex = Math.Min(m, steps.Count - 1);
+        }
+        if (RowOf(m) is { } latest) latest.RefreshPanelFill();
         RefreshMoneyText();
     }
 
-    /// <summary>Rows stand 360 units apart in sibling order from the top, so step 0 (the last child) is at the bottom.</summary>
-    private void LayoutRows()
+    /// <summary>The row drawing step <paramref name="index"/>, or null while that step is out of view.</summary>
+    public TItem? RowOf(int index) => itemList != null && index >= 0 && index < itemList.Count ? itemList[index] : null;
+
+    private void BindRow(CharacterUpgradeItem_ViewsHolder holder)
     {
-        if (listViewContent == null) return;
-        int n = listViewContent.Transform.ChildCount;
-        listViewContent.SizeDelta = new Vector2(listViewContent.SizeDelta.X, n * UpgradeItem<TEntity>.RowHeight);
-        for (int k = 0; k < n; k++)
-            if (listViewContent.Transform.GetChild(k).GameObject.GetComponent<RectTransform>() is { } rt)
-                rt.AnchoredPosition = new Vector2(0f, -UpgradeItem<TEntity>.RowHeight * (k + 0.5f));
+        var steps = Steps;
+        if (steps == null || itemList == null) return;
+        var item = holder.row as TItem;
+        if (item == null)
+        {
+            item = holder.Root.GameObject.GetComponent<TItem>()
+                ?? throw new InvalidOperationException($"The {ChainName} upgrade row template carries no {typeof(TItem).Name}");
+            holder.row = item;
+        }
+        int i = holder.ItemIndex;
+        itemList[i] = item;
+        InitItem(item, steps[i], i, PosType(i));
     }
+
+    private void ReleaseRow(CharacterUpgradeItem_ViewsHolder holder, int index)
+    {
+        if (itemList != null && index >= 0 && index < itemList.Count && ReferenceEquals(itemList[index], holder.row)) itemList[index] = null;
+    }
+
+    /// <summary>The level, bonus and price texts of a step, made when the chain was read.</summary>
+    public UpgradeStepTexts TextsOf(int index, TEntity step)
+    {
+        if (index >= 0 && index < texts.Length) return texts[index];
+        return MakeTexts(step);
+    }
+
+    private UpgradeStepTexts MakeTexts(TEntity step)
+        => new(step.IslandLevel.ToString(CultureInfo.InvariantCulture), StepAddText(step), GameData.GetCountStr(step.Cost));
 
     private int PosType(int i) => i == 0 ? -1 : i == (Steps?.Count ?? 0) - 1 ? 1 : 0;
 
@@ -133,6 +163,8 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         FetchData();
         var steps = Steps!;
         int count = steps.Count;
+        texts = new UpgradeStepTexts[count];
+        for (int i = 0; i < count; i++) texts[i] = MakeTexts(steps[i]);
         // a chain shortened after purchases: everything it still has counts as bought
         int top = Math.Min(m, count - 1);
         for (int i = 0; i <= top; i++)
@@ -168,11 +200,10 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         if (upgradePopUp != null)
         {
             upgradePopUp.GameObject.SetActive(true);
-            if (listViewContent != null && listViewContent.Transform.ChildCount > 0)
+            if (listView != null && steps.Count > 0)
             {
-                int n = listViewContent.Transform.ChildCount;
-                var row = listViewContent.Transform.GetChild(Math.Clamp(n - 1 - index, 0, n - 1));
-                upgradePopUp.Transform.Position = row.Position;
+                var at = listView.ItemCanvasCenter(Math.Clamp(index, 0, steps.Count - 1));
+                upgradePopUp.Transform.Position = new Vector3(at.X, at.Y, upgradePopUp.Transform.Position.Z);
             }
         }
         if (popupTitile != null) popupTitile.Value = step.Info;
@@ -259,7 +290,8 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
             next.isUpgradable = islandLevel >= next.IslandLevel;
             Redraw(p + 1);
         }
-        if (itemList != null && p < itemList.Count) itemList[p].RefreshPanelFill();
+        if (listView != null) listView.PinnedIndex = p;
+        RowOf(p)?.RefreshPanelFill();
         upgradePopUp?.GameObject.SetActive(false);
         if (scrollRect != null && steps.Count > 1)
         {
@@ -272,10 +304,10 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         GameData.SendEvent("Upgrades", new Dictionary<string, string> { [UpgradeKey] = step.ID.ToString(CultureInfo.InvariantCulture) });
     }
 
+    // a step out of view is drawn when it scrolls in
     private void Redraw(int i)
     {
-        if (itemList == null || Steps is not { } steps || i < 0 || i >= itemList.Count) return;
-        InitItem(itemList[i], steps[i], i, PosType(i));
+        if (RowOf(i) is { } row && Steps is { } steps) InitItem(row, steps[i], i, PosType(i));
     }
 
     public void Close()
@@ -291,6 +323,24 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         if (mainView_moneyText != null) mainView_moneyText.Value = GameData.GetCountStr(GameData.Money);
     }
 
-    protected static float Parse(string text)
-        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+    /// <summary>
+    /// Reads a chain from its store. A stored chain that does not read is kept under a backup key and dropped, so
+    /// the list opens on the shipped chain instead of failing.
+    /// </summary>
+    protected static TList FetchChain<TList>(Func<TList> fetch, string key, Action<string> clear)
+    {
+        try
+        {
+            return fetch();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException)
+        {
+            string backup = key + "_BACKUP";
+            GameData.Store.SetString(backup, GameData.Store.GetString(key, ""));
+            Log.Write("Error :" + e.Message);
+            Log.Write("the stored upgrade chain \"" + key + "\" could not be read; kept it under \"" + backup + "\" and opened the shipped chain");
+            clear(key);
+            return fetch();
+        }
+    }
 }

@@ -70,10 +70,29 @@ public class LayoutTests
         Assert.Equal(1, b.OnClick.ListenerCount); // the template keeps its own
     }
 
+    [Fact]
+    public void CopiedLambdasThatCaptureTemplateComponentsCallTheCopies()
+    {
+        using var f = new UiFixture();
+        var template = f.Scene.CreateTemplate("Switch");
+        template.AddComponent<RectTransform>();
+        var counter = template.AddComponent<ClickCounter>();
+        var outside = f.Scene.CreateObject("Outside").AddComponent<ClickCounter>();
+        int step = 5;
+        template.AddComponent<Button>().OnClick.AddListener(() => { counter.Add(step); outside.Add(1); });
+
+        var copy = f.Scene.Instantiate(template, f.Canvas.Transform);
+        copy.GetComponent<Button>()!.Click();
+        Assert.Equal((5, 0, 1), (copy.GetComponent<ClickCounter>()!.Clicks, counter.Clicks, outside.Clicks));
+        template.GetComponent<Button>()!.OnClick.Invoke(); // a template is never active, so it is not clicked
+        Assert.Equal((5, 5, 2), (copy.GetComponent<ClickCounter>()!.Clicks, counter.Clicks, outside.Clicks));
+    }
+
     public sealed class ClickCounter : Component
     {
         public int Clicks;
         public void Count() => Clicks++;
+        public void Add(int n) => Clicks += n;
     }
 
     [Fact]

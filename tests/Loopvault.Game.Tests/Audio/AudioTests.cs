@@ -70,4 +70,31 @@ public class AudioTests
         Assert.False(GameData.Settings_Sound);
         Assert.Contains(rec.Events, e => e.Kind == AudioEventKind.Pause && e.Clip == "music");
     }
+
+    [Fact]
+    public void Screens_sound_once_per_press_opening_closing_or_clicking_and_currency_chimes_as_it_lands()
+    {
+        var (host, rec) = StartRecording(soundOn: true);
+        using var _ = host;
+        host.RunFor(0.5f);
+        int Count(string clip) => rec.PlayedClips.Count(c => c == clip);
+
+        host.Tap("UI/MainCanvas/MainView/RightBtns/SettingsBtn");
+        host.RunFor(0.4f);
+        Assert.Equal((1, 0, 0), (Count("open"), Count("close"), Count("click")));
+        host.Tap("UI/MainCanvas/SettingsView/Card/VibrationRow/ViberBtnGreen");
+        host.Step();
+        Assert.Equal((1, 0, 1), (Count("open"), Count("close"), Count("click")));
+        host.Tap("UI/MainCanvas/SettingsView/Card/CloseBtn");
+        host.Step();
+        Assert.Equal((1, 1, 1), (Count("open"), Count("close"), Count("click")));
+
+        var vfx = Loopvault.Game.UI.Hud.VfxCanvas.Instance!;
+        vfx.ShowDiamondFly(12, Vector3.Zero);
+        vfx.ShowMoneyFly(30, Vector3.Zero);
+        host.RunFor(0.2f);
+        Assert.Equal((0, 0), (Count("diamond"), Count("coin"))); // still flying
+        host.RunFor(2f);
+        Assert.Equal((1, 1), (Count("diamond"), Count("coin")));
+    }
 }

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Platform;
+using Loopvault.Engine.Storage;
 using Loopvault.Game.Debug;
 using static Loopvault.Game.Tests.Gameplay.PlayFixture;
 
@@ -30,5 +33,48 @@ public class ScriptedPlayerTests
         Assert.True(r.GetProperty("upgradesBought").GetInt32() >= 1);
         Assert.True(r.GetProperty("levelUps").GetInt32() >= 1, json.RootElement.ToString());
         Assert.True(r.GetProperty("level").GetInt32() >= 2);
+    }
+
+    [Fact]
+    public void Twenty_minutes_of_a_new_player_leave_an_analytics_file_of_json_lines_with_the_events_of_the_game()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "loopvault-bot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var host = GameHost.CreateHeadless(new HostOptions { DataDirectory = folder, Store = new MemoryPreferenceStore(), Ads = AdNetworkBehaviour.Normal });
+            var bot = ScriptedPlayer.Attach(host);
+            host.RunFor(1200f);
+            Assert.True(bot.AdvertsWatched > 0, bot.Report()); // videos played their countdown and were closed
+
+            var keys = new HashSet<string>();
+            var videos = new HashSet<string>();
+            foreach (var line in File.ReadAllLines(Path.Combine(folder, AnalyticsService.FileName)))
+            {
+                using var doc = JsonDocument.Parse(line);
+                var e = doc.RootElement;
+                Assert.Equal(DateTimeKind.Utc, e.GetProperty("time").GetDateTime().Kind);
+                string name = e.GetProperty("event").GetString()!;
+                var param = Assert.Single(e.GetProperty("params").EnumerateObject());
+                keys.Add(name + "/" + param.Name);
+                if (name == "Ads") videos.Add(param.Value.GetString()!);
+            }
+            string[] expected =
+            {
+                "Ads/Video", "Upgrades/JumperUpgrade", "Upgrades/CharacterUpgrade", "Upgrades/AddJumper", "Upgrades/MergeJumper",
+                "Upgrades/AddRope", "Island/LevelUp", "SpecialSkills/DoubleIncome", "SpecialSkills/JumperNoFall",
+                "Leaderboard/Rank", "Leaderboard/NewBest",
+            };
+            Assert.Empty(expected.Except(keys));
+            Assert.Contains("IslandMoneyMultiplyPop", videos);
+            foreach (var suffix in new[] { "Tap", "Play", "Success" })
+                Assert.Contains("IslandMoneyMultiply" + suffix, videos);
+            host.Quit();
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }

@@ -4,6 +4,7 @@ using Loopvault.Engine.Storage;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.Rules;
+using Loopvault.Game.UI.Framework;
 
 namespace Loopvault.Game.Tests.Rules;
 
@@ -21,6 +22,8 @@ internal sealed class ServiceFixture : IDisposable
 
     public ServiceFixture(bool guideFinished = true)
     {
+        // a view stack left by an earlier test would turn "no stack here" cases into pushes
+        Singleton<ContextManager>.Destroy();
         GameData.Store = Store;
         GameData.Analytics = null;
         if (guideFinished)

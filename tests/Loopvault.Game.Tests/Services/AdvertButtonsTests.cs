@@ -63,12 +63,12 @@ public class AdvertButtonsTests
         ["CharacterUpgrade"] = Upgrades("CharacterBtn", t =>
         {
             var v = t.GameObject.GetComponent<CharacterUpgradeView>()!;
-            return (v.itemList![GameData.GetCharacterMaxIndex() + 1].iconBtn!.GameObject, v.upgradePopUp!.Transform);
+            return (v.RowOf(GameData.GetCharacterMaxIndex() + 1)!.iconBtn!.GameObject, v.upgradePopUp!.Transform);
         }, GameData.GetCharacterMaxIndex),
         ["JumperUpgrade"] = Upgrades("JumpersBtn", t =>
         {
             var v = t.GameObject.GetComponent<JumperUpgradeView>()!;
-            return (v.itemList![GameData.GetJumperMaxIndex() + 1].iconBtn!.GameObject, v.upgradePopUp!.Transform);
+            return (v.RowOf(GameData.GetJumperMaxIndex() + 1)!.iconBtn!.GameObject, v.upgradePopUp!.Transform);
         }, GameData.GetJumperMaxIndex),
         ["IslandMoneyMultiply"] = new(
             host =>

@@ -5,6 +5,7 @@ using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
+using Loopvault.Game.UI.Views;
 using Loopvault.Game.Util;
 
 namespace Loopvault.Game.Tests.UI;
@@ -214,14 +215,14 @@ public class FrameworkPartsTests
         GameData.Store = store;
         var t0 = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
         var clock = new ManualUtcClock(t0);
-        scene.SetService<IUtcClock>(clock);
-        Assert.True(ShopFreeMoney.IsFreeTimeEnable(scene)); // never claimed
+        GameData.Clock = clock;
+        Assert.True(ShopView.IsFreeTimeEnable()); // never claimed
         long now = (long)(t0 - DateTime.UnixEpoch).TotalSeconds;
         store.SetString("last_open_timestamp", now.ToString());
-        Assert.False(ShopFreeMoney.IsFreeTimeEnable(scene));
+        Assert.False(ShopView.IsFreeTimeEnable());
         clock.Advance(TimeSpan.FromSeconds(7199));
-        Assert.False(ShopFreeMoney.IsFreeTimeEnable(scene));
+        Assert.False(ShopView.IsFreeTimeEnable());
         clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.True(ShopFreeMoney.IsFreeTimeEnable(scene));
+        Assert.True(ShopView.IsFreeTimeEnable());
     }
 }

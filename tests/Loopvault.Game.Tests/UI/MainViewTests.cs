@@ -33,7 +33,7 @@ public sealed class MainViewStartAndNavigationTests : IDisposable
         var first = f.TopView;
         Assert.Equal("ShopView", first.Name);
         Assert.Same(f.Canvas, first.Transform.Parent);
-        Assert.Equal("ShopView", first.GetComponent<PlainPopupView>()!.titleText!.Value);
+        Assert.NotNull(first.GetComponent<ShopView>());
         // the main view keeps running underneath and is not paused
         Assert.Equal("OnEnter", f.View._animator!.LastTrigger);
 

@@ -159,7 +159,7 @@ public class ProgressionViewsTests
         Assert.True(JumperUpgradeView.IsShowing);
         Assert.True(view.guideFrame_1!.GameObject.ActiveSelf);
         Assert.True(view.guideMask!.ActiveSelf);
-        var row0 = view.itemList![0];
+        var row0 = view.RowOf(0)!;
         host.RunFor(0.3f); // the list springs back from its opening scroll; the frame stays on the icon
         Assert.True(Vector3.Distance(row0.iconImg!.Transform.Position, view.guideFrame_1.Transform.Position) < 1f);
 
@@ -190,8 +190,8 @@ public class ProgressionViewsTests
         using var host = Start(GuideDone(s => s.SetInt("money", 5)));
         var view = OpenJumperUpgrades(host);
         Assert.False(view.guideFrame_1!.GameObject.ActiveSelf); // no guide frames once the guide is done
-        Assert.False(view.itemList![0].upArrow!.GameObject.ActiveSelf);
-        host.Tap(view.itemList[0].iconBtn!.GameObject);
+        Assert.False(view.RowOf(0)!.upArrow!.GameObject.ActiveSelf);
+        host.Tap(view.RowOf(0)!.iconBtn!.GameObject);
         Assert.False(view.popupMoneyBtn!.Interactable);
         var e = Assert.Throws<InvalidOperationException>(() => host.Tap(view.popupMoneyBtn.GameObject));
         Assert.Contains("not interactable", e.Message);
@@ -209,20 +209,20 @@ public class ProgressionViewsTests
         var steps = view.allLandsData!.data;
         Assert.StartsWith("Income", steps[0].Name);
         Assert.StartsWith("SuccessRate", steps[1].Name);
-        Assert.True(view.itemList![0].upArrow!.GameObject.ActiveSelf);
+        Assert.True(view.RowOf(0)!.upArrow!.GameObject.ActiveSelf);
 
-        host.Tap(view.itemList[0].iconBtn!.GameObject);
+        host.Tap(view.RowOf(0)!.iconBtn!.GameObject);
         Assert.Equal(view.allLandsData.data[0].Info, view.popupTitile!.Value);
-        Assert.True(Vector3.Distance(view.itemList[0].Transform.Position, view.upgradePopUp!.Transform.Position) < 1f,
-            $"popup at {view.upgradePopUp.Transform.Position}, row at {view.itemList[0].Transform.Position}");
+        Assert.True(Vector3.Distance(view.RowOf(0)!.Transform.Position, view.upgradePopUp!.Transform.Position) < 1f,
+            $"popup at {view.upgradePopUp.Transform.Position}, row at {view.RowOf(0)!.Transform.Position}");
         host.Tap(view.popupMoneyBtn!.GameObject);
         Assert.Equal(income + (int)steps[0].Add, Crowd.config_JumperIncome);
         Assert.Equal(GameData.GetCountStr(GameData.Money), View.moneyText!.Value);
         Assert.Equal(GameData.GetCountStr(GameData.Money), view.mainView_moneyText!.Value);
-        Assert.True(view.itemList[0].fillPanel!.ActiveSelf);
+        Assert.True(view.RowOf(0)!.fillPanel!.ActiveSelf);
 
         host.RunFor(0.4f);
-        host.Tap(view.itemList[1].iconBtn!.GameObject);
+        host.Tap(view.RowOf(1)!.iconBtn!.GameObject);
         Assert.Equal("+5%", view.popupContent!.Value);
         host.Tap(view.popupMoneyBtn.GameObject);
         Assert.Equal(success + steps[1].Add, Crowd.config_JumperSuccessRate, 4);
@@ -232,7 +232,7 @@ public class ProgressionViewsTests
         // step 2 needs island level 2: its tap names that level for a moment
         Assert.Equal(2, steps[2].IslandLevel);
         host.RunFor(0.4f);
-        host.Tap(view.itemList[2].iconBtn!.GameObject);
+        host.Tap(view.RowOf(2)!.iconBtn!.GameObject);
         Assert.False(view.upgradePopUp!.GameObject.ActiveSelf);
         Assert.True(view.showMessageBar!.GameObject.ActiveSelf);
         Assert.Equal("2", view.reachLevelText!.Value);
@@ -245,8 +245,8 @@ public class ProgressionViewsTests
         Assert.NotSame(view, again);
         var flags = again.allLandsData!.data.Take(3).Select(s => (s.isGot, s.isLatestGot, s.isUpgradable)).ToArray();
         Assert.Equal(new[] { (true, false, false), (true, true, false), (false, false, false) }, flags);
-        Assert.True(again.itemList![1].fillPanel!.ActiveSelf);
-        Assert.False(again.itemList[0].fillPanel!.ActiveSelf);
+        Assert.True(again.RowOf(1)!.fillPanel!.ActiveSelf);
+        Assert.False(again.RowOf(0)!.fillPanel!.ActiveSelf);
         Assert.Equal(success + steps[1].Add, Crowd.config_JumperSuccessRate, 4);
     }
 
@@ -260,7 +260,7 @@ public class ProgressionViewsTests
         var view = Top.GetComponent<CharacterUpgradeView>()!;
         Assert.True(CharacterUpgradeView.IsShowing);
         var step = view.allLandsData!.data[0];
-        host.Tap(view.itemList![0].iconBtn!.GameObject);
+        host.Tap(view.RowOf(0)!.iconBtn!.GameObject);
         host.Tap(view.popupMoneyBtn!.GameObject);
         Assert.Equal(0, GameData.GetCharacterMaxIndex());
         Assert.Equal(1000 - (int)step.Cost, GameData.Money);

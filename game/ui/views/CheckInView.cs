@@ -1,0 +1,87 @@
+using System.Globalization;
+using Loopvault.Engine.Platform;
+using Loopvault.Engine.Scene;
+using Loopvault.Engine.UI;
+using Loopvault.Game.Audio;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Hud;
+
+namespace Loopvault.Game.UI.Views;
+
+/// <summary>
+/// The daily check-in: seven days of diamonds, one claim per UTC day. Claiming on consecutive days walks the week;
+/// a missed day, or a finished week, starts again at day 1.
+/// </summary>
+public class CheckInView : Component
+{
+    public const string PrefDays = "Pref_CheckIn_Days";
+    public const string PrefLastDay = "Pref_CheckIn_LastDay";
+
+    public int[] dayRewards = { 5, 5, 10, 10, 15, 15, 50 };
+    public GameObject[] dayChecks = Array.Empty<GameObject>();
+    public GameObject[] dayHighlights = Array.Empty<GameObject>();
+    public Text[] dayRewardTexts = Array.Empty<Text>();
+    public Button? claimBtn;
+    public Text? claimText;
+    public Text? infoText;
+
+    private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Days of the current week already claimed, as shown.</summary>
+    public int DaysClaimed { get; private set; }
+    /// <summary>The day (1 to 7) that today's claim takes, or took.</summary>
+    public int TodayDay { get; private set; }
+    public bool ClaimedToday { get; private set; }
+
+    protected override void Start() => Refresh();
+
+    private int Today()
+    {
+        var now = Scene.GetService<IUtcClock>()?.UtcNow ?? DateTime.UtcNow;
+        return (int)Math.Floor((now - Epoch).TotalDays);
+    }
+
+    public void Refresh()
+    {
+        int today = Today();
+        int days = Math.Clamp(GameData.Store.GetInt(PrefDays, 0), 0, dayRewards.Length);
+        int last = GameData.Store.GetInt(PrefLastDay, int.MinValue);
+        ClaimedToday = last == today && days > 0;
+        if (ClaimedToday) DaysClaimed = days;
+        // yesterday's claim continues the week; anything else (none, a gap, a clock set back, a full week) restarts it
+        else DaysClaimed = last == today - 1 && days < dayRewards.Length ? days : 0;
+        TodayDay = ClaimedToday ? DaysClaimed : DaysClaimed + 1;
+
+        for (int i = 0; i < dayRewards.Length; i++)
+        {
+            if (i < dayChecks.Length) dayChecks[i]?.SetActive(i < DaysClaimed);
+            if (i < dayHighlights.Length) dayHighlights[i]?.SetActive(i == TodayDay - 1);
+            if (i < dayRewardTexts.Length && dayRewardTexts[i] != null) dayRewardTexts[i].Value = dayRewards[i].ToString(CultureInfo.InvariantCulture);
+        }
+        if (claimBtn != null) claimBtn.Interactable = !ClaimedToday;
+        if (claimText != null) claimText.Value = ClaimedToday ? "CLAIMED" : "CLAIM";
+        if (infoText != null)
+            infoText.Value = ClaimedToday ? "Come back tomorrow for day " + (TodayDay % dayRewards.Length + 1).ToString(CultureInfo.InvariantCulture) + "!"
+                : "Day " + TodayDay.ToString(CultureInfo.InvariantCulture) + " of " + dayRewards.Length.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ClickClaimBtn()
+    {
+        Refresh();
+        if (ClaimedToday) return;
+        int day = TodayDay;
+        GameData.Store.SetInt(PrefDays, day);
+        GameData.Store.SetInt(PrefLastDay, Today());
+        int reward = dayRewards[day - 1];
+        var from = day - 1 < dayHighlights.Length && dayHighlights[day - 1] != null ? dayHighlights[day - 1].Transform.Position : Transform.Position;
+        if (VfxCanvas.Instance is { } vfx) vfx.ShowDiamondFly(reward, from);
+        else VfxCanvas.AddRealDiamond(reward);
+        Refresh();
+    }
+
+    public void ClickClose()
+    {
+        MyAudioHelper.instance?.PlayClickCloseViewAudio();
+        Destroy(GameObject);
+    }
+}

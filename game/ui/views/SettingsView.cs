@@ -1,0 +1,87 @@
+using Loopvault.Engine.Platform;
+using Loopvault.Engine.Scene;
+using Loopvault.Game.Audio;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Framework;
+
+namespace Loopvault.Game.UI.Views;
+
+/// <summary>
+/// Sound and vibration switches, each drawn by a green (on) and a red (off) button of which one shows, and the
+/// button that opens the game's store page for rating. The switches are stored at once; the view keeps no state.
+/// </summary>
+public class SettingsView : AnimateView
+{
+    public GameObject? soundBtnGreen, soundBtnRed;
+    public GameObject? viberBtnGreen, viberBtnRed;
+
+    private bool closed;
+
+    public override void OnEnter(BaseContext context)
+    {
+        base.OnEnter(context);
+        InitView();
+    }
+
+    public override void OnExit(BaseContext context)
+    {
+        base.OnExit(context);
+        StopAllRoutines();
+    }
+
+    public void InitView()
+    {
+        bool sound = GameData.Settings_Sound, viber = GameData.Settings_Viber;
+        soundBtnGreen?.SetActive(sound);
+        soundBtnRed?.SetActive(!sound);
+        viberBtnGreen?.SetActive(viber);
+        viberBtnRed?.SetActive(!viber);
+    }
+
+    /// <param name="flag">True from the green button: the sound is on and goes off.</param>
+    public void ClickSoundBtn(bool flag)
+    {
+        soundBtnGreen?.SetActive(!flag);
+        soundBtnRed?.SetActive(flag);
+        GameData.Settings_Sound = !flag;
+        var music = Scene.FindObjectOfType<MusicBgManager>();
+        if (flag) music?.PauseMusic();
+        else music?.ResumeMusic();
+    }
+
+    /// <param name="flag">True from the green button: vibration is on and goes off.</param>
+    public void ClickViberBtn(bool flag)
+    {
+        viberBtnGreen?.SetActive(!flag);
+        viberBtnRed?.SetActive(flag);
+        GameData.Settings_Viber = !flag;
+        if (Scene.GetService<Haptics>() is { } haptics) haptics.Enabled = !flag;
+    }
+
+    /// <summary>
+    /// Opens the store page for rating. A desktop that has nothing to open store addresses with gets the same page on
+    /// the web instead, and the log says so.
+    /// </summary>
+    public void ClickRateBtn()
+    {
+        var info = Scene.GetService<AppInfo>();
+        var opener = Scene.GetService<IAddressOpener>();
+        if (info == null || opener == null)
+        {
+            Log.Write("ClickRateBtn: no way to open the store page here");
+            return;
+        }
+        string address = AppInfo.StoreAddressPrefix + info.PackageId;
+        if (opener.HasHandlerFor("market") && opener.Open(address)) return;
+        string web = info.StoreWebAddress;
+        Log.Write($"ClickRateBtn: nothing opens \"{address}\" on this desktop; opening {web} instead");
+        opener.Open(web);
+    }
+
+    public void ClickClose()
+    {
+        if (closed) return;
+        closed = true;
+        CloseSelf();
+    }
+}

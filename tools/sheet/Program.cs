@@ -1,0 +1,1 @@
+return Loopvault.Sheet.SheetCommand.Run(args, Console.Out, Console.Error);

@@ -122,10 +122,12 @@ public class CrowdTests
     [InlineData("2", 0.6f)]
     [InlineData("4", 0.8f)]
     [InlineData("100", 0.99f)] // 0.992, held at the cap
+    [InlineData("100", 0.5f, 0.5f)] // a scene may set its own cap
     [InlineData("0", 0f)]
-    public void Jumpers_clear_ropes_at_the_rate_their_levels_fail_divisor_gives(string failReduce, float expected)
+    public void Jumpers_clear_ropes_at_the_rate_their_levels_fail_divisor_gives(string failReduce, float expected, float cap = 0.99f)
     {
         using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", 10); s.SetString(GameData.PREF_MAP_DATA, MapJson(Enumerable.Repeat(1, 20).ToArray())); }));
+        Ctl.JumperSuccessRateMax = cap;
         GameDataManager.Instance!.jumperConfigData[0].FailReduce = failReduce;
         GameDataManager.Instance.IsTapAuto = true;
         Crowd.config_JumperSuccessRate = 0.2f;
@@ -171,6 +173,26 @@ public class CrowdTests
         Assert.Same(jumper.GameObject, focus.targetTrans);
         host.RunUntil(() => !Ctl.IsGamePlaying, 4f, "the walk back");
         Assert.Equal(0, jumper.jumpNumber);
+    }
+
+    [Fact]
+    public void A_bought_jumper_joins_the_saved_line_up_and_runs_the_path_in_the_next_round()
+    {
+        var store = GuideDone(s => s.SetInt("money", 1000));
+        using (var host = Start(store))
+        {
+            host.Tap("UI/MainCanvas/MainView/Bottom/Tab_AddJumper/BuyBtn");
+            host.RunFor(0.5f);
+            Assert.Equal(new[] { 1 }, GameDataManager.Instance!.mapData.jumperList);
+            var jumper = Crowd.prepareList[1];
+            GameDataManager.Instance.IsTapAuto = true;
+            StartRound(host);
+            // it walks to the start point, then runs the path behind the character and reaches a rope
+            host.RunUntil(() => jumper.sMove!.IsMoving && jumper.jumpNumber > 0, 20f, "the bought jumper's first crossing");
+            host.Quit();
+        }
+        using (Start(store))
+            Assert.Equal(new[] { 0, 1 }, Levels());
     }
 
     private static string MapJson(params int[] jumpers)

@@ -178,7 +178,8 @@ public class CrowdTests
     [Fact]
     public void A_bought_jumper_joins_the_saved_line_up_and_runs_the_path_in_the_next_round()
     {
-        var store = GuideDone(s => s.SetInt("money", 1000));
+        // no new best to show between the rounds
+        var store = GuideDone(s => { s.SetInt("money", 1000); s.SetInt(GameData.Pref_MaxRankScore, 1_000_000); });
         using (var host = Start(store))
         {
             host.Tap("UI/MainCanvas/MainView/Bottom/Tab_AddJumper/BuyBtn");
@@ -186,13 +187,33 @@ public class CrowdTests
             Assert.Equal(new[] { 1 }, GameDataManager.Instance!.mapData.jumperList);
             var jumper = Crowd.prepareList[1];
             GameDataManager.Instance.IsTapAuto = true;
+            GameDataManager.Instance.jumperConfigData[0].FailReduce = "1";
+            Crowd.config_JumperSuccessRate = 0f;   // it falls at its first rope, which ends the round
             StartRound(host);
             // it walks to the start point, then runs the path behind the character and reaches a rope
             host.RunUntil(() => jumper.sMove!.IsMoving && jumper.jumpNumber > 0, 20f, "the bought jumper's first crossing");
+            // the next round it joins the path at the start point again, not where the last round froze it
+            host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 60f, "the break");
+            StartRound(host);
+            host.RunUntil(() => jumper.sMove!.IsMoving, 20f, "the jumper on the path again");
+            var start = Crowd.readyArea!.Transform.GetChild(0).Position;
+            Assert.True(Vector3.Distance(start, jumper.Transform.Position) < 1f, $"the jumper joined at {jumper.Transform.Position}, not at the start {start}");
             host.Quit();
         }
         using (Start(store))
             Assert.Equal(new[] { 0, 1 }, Levels());
+    }
+
+    [Fact]
+    public void A_jumper_bought_on_an_island_of_three_ropes_runs_the_characters_path()
+    {
+        using var host = Start(GuideDone(s => { s.SetInt("money", 1000); s.SetInt("Tab_3_Level", 3); }));
+        host.Tap("UI/MainCanvas/MainView/Bottom/Tab_AddJumper/BuyBtn");
+        host.RunFor(0.5f);
+        var path = PathRegistry.For(host.Scene).Get(Ctl.curPath);
+        Assert.Equal("Path_3", Ctl.curPath);
+        Assert.Same(path, Player.sMove!.Path);
+        Assert.Same(path, Crowd.prepareList[1].sMove!.Path);
     }
 
     private static string MapJson(params int[] jumpers)

@@ -195,6 +195,7 @@ public class CrowdTests
             // the next round it joins the path at the start point again, not where the last round froze it
             host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 60f, "the break");
             StartRound(host);
+            Assert.All(Ctl.holders, h => Assert.False(h.GetComponent<MyRopeController>()!.IsRopeStop));   // the fall stopped them
             host.RunUntil(() => jumper.sMove!.IsMoving, 20f, "the jumper on the path again");
             var start = Crowd.readyArea!.Transform.GetChild(0).Position;
             Assert.True(Vector3.Distance(start, jumper.Transform.Position) < 1f, $"the jumper joined at {jumper.Transform.Position}, not at the start {start}");

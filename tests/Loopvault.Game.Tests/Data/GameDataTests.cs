@@ -179,6 +179,8 @@ public class GameDataTests : DataFixture
     [InlineData(-0.4f, "0")]
     [InlineData(2.5f, "2")]
     [InlineData(3e10f, "2147.48m")]
+    [InlineData(2147483648f, "2147.48m")]   // the first float past the int range is held at its top
+    [InlineData(-3e10f, "-2147483648")]
     public void GetCountStr_of_fractions_rounds_halves_to_even(float count, string expected)
     {
         Assert.Equal(expected, GameData.GetCountStr(count));

@@ -28,6 +28,7 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["perf-reference"] = Loopvault.Game.Debug.ReferenceLoad.Create,
             ["rope-rig"] = Demos.RigDemos.Rope,
             ["jumper-rig"] = Demos.RigDemos.Jumper,
             ["debug-overlay"] = Demos.RigDemos.DebugOverlay,
@@ -35,10 +36,15 @@ public static class AppMain
             ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
             ["shop"] = Demos.ShopSkinsDemo.Shop(null),
             ["shop-counting"] = Demos.ShopSkinsDemo.Shop(1234),
+            ["shop-claim"] = Demos.ShopSkinsDemo.Shop(null, claim: true),
             ["skins"] = Demos.ShopSkinsDemo.Skins,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
             ["leaderboard-first"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(0)),
             ["leaderboard-near-top"] = Demos.ProgressionViewsDemo.Opening(Demos.ProgressionViewsDemo.NearTheTop),
+            ["reward-money"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.LotsOfMoney)),
+            ["reward-jumper"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.LetMeHelpYou)),
+            ["reward-rope"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.NewRopeSkin)),
+            ["reward-board"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.FreeJumpBoard)),
             ["tournament"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.TournamentRequirementViewContext()),
             ["settings"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext()),
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
@@ -65,9 +71,12 @@ public static class AppMain
             return 2;
         }
         string dataDir;
+        string? throwAway = null;
         try
         {
-            dataDir = Path.GetFullPath(o.DataDirectory ?? DefaultDataDirectory());
+            // a demo scene never touches the player's own folder unless told to
+            if (o.DataDirectory == null && o.SceneName != null) throwAway = Path.Combine(Path.GetTempPath(), "loopvault-scene-" + Guid.NewGuid().ToString("N"));
+            dataDir = Path.GetFullPath(o.DataDirectory ?? throwAway ?? DefaultDataDirectory());
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -75,44 +84,77 @@ public static class AppMain
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 1;
         }
-        var logPath = Path.Combine(dataDir, "log.txt");
-        using var logFile = new StreamWriter(logPath, append: true) { AutoFlush = true };
-        Action<string> sink = line => { logFile.WriteLine($"{DateTime.UtcNow:O} {line}"); };
-        Log.AddSink(sink);
+        // one running copy per data folder: a second would overwrite the first one's progress
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} is in use by another running copy of Loopvault.");
+            return ExitFolderInUse;
+        }
+        // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
+        using var logFile = LogFile.AttachFileOnly(dataDir);
         if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
+        using var stop = new StopSignals();
+
+        var hostOptions = new HostOptions { DataDirectory = dataDir };
+        if (o.Seed is int seed) hostOptions.Seed = seed;
+        hostOptions.Ads = o.Ads;
+        bool headless = o.Headless;
+        var host = factory(hostOptions, headless);
+        var services = host.Scene.GetService<PlatformServices>();
+        int rc = 0;
         try
         {
-            var hostOptions = new HostOptions { DataDirectory = dataDir };
-            if (o.Seed is int seed) hostOptions.Seed = seed;
-            hostOptions.Ads = o.Ads;
-            bool headless = o.Headless;
-            using var host = factory(hostOptions, headless);
-
             Func<string>? botReport = o.Bot ? AttachBot(host, o.BotAccuracy) : null;
-            if (botReport != null && headless)
-            {
-                // five minutes of play unless told otherwise
-                host.RunFor(o.Seconds ?? 300f);
-                Console.WriteLine(botReport());
-                host.Quit();
-                return 0;
-            }
             if (headless)
             {
-                host.RunFor(o.Seconds!.Value);
-                host.Quit();
-                return 0;
+                // five minutes of play for the bot unless told otherwise
+                RunHeadless(host, o.Seconds ?? 300f, stop);
+                if (botReport != null) Console.WriteLine(botReport());
             }
-            int rc = WindowRunner.Run(host, new WindowOptions
+            else
             {
-                MaxSeconds = o.Seconds,
-                ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
-                DataDirectory = dataDir,
-            });
-            if (botReport != null) Console.WriteLine(botReport());
-            return rc;
+                rc = WindowRunner.Run(host, new WindowOptions
+                {
+                    MaxSeconds = o.Seconds,
+                    ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
+                    DataDirectory = dataDir,
+                    StopRequested = () => stop.Requested,
+                });
+                if (botReport != null) Console.WriteLine(botReport());
+            }
         }
-        finally { Log.RemoveSink(sink); }
+        finally
+        {
+            host.Dispose();
+            if (throwAway != null)
+            {
+                // nothing of a demo scene's folder is kept, not even its log
+                logFile.Dispose();
+                folderLock.Dispose();
+                try { Directory.Delete(throwAway, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        if (stop.Signal is { } signal) Log.Write($"App: stopped by {signal}, progress saved as on a clean close");
+        if (services is { EndedUnsaved: true })
+        {
+            Log.Write("App: the run ended with progress that could not be saved");
+            Console.Error.WriteLine("Progress of this run could not be saved: " + (services.Store.WriteFailure ?? "the save file could not be opened"));
+            return rc == 0 ? ExitUnsaved : rc;
+        }
+        return rc;
+    }
+
+    /// <summary>Another running copy holds the data folder.</summary>
+    public const int ExitFolderInUse = 3;
+    /// <summary>The run ended with progress that never reached the disk.</summary>
+    public const int ExitUnsaved = 4;
+
+    /// <summary>Steps the frames of <paramref name="seconds"/>, or fewer when a stop signal comes; the caller then quits cleanly.</summary>
+    private static void RunHeadless(EngineHost host, float seconds, StopSignals stop)
+    {
+        int frames = (int)MathF.Round(seconds * host.Options.FrameRate);
+        for (int i = 0; i < frames && !stop.Requested && !host.HasQuit; i++) host.Step();
     }
 
     public static string UsageText() => string.Format(System.Globalization.CultureInfo.InvariantCulture, AppOptions.Usage, string.Join(", ", DemoScenes.Keys));

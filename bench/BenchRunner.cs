@@ -9,6 +9,9 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["bot"] = BotBench.Run,
+        ["draw"] = DrawBench.Run,
+        ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
     };
 

@@ -1,8 +1,9 @@
+using System.Diagnostics;
 using Loopvault.Engine.Host;
-using Loopvault.Engine.Storage;
 using Loopvault.Game;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Debug;
 
 namespace Loopvault.Bench;
 
@@ -11,20 +12,14 @@ public static class RoundBench
 {
     public static void Run()
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(GameData.PrefIsGuideFinished, 1);
-        store.SetInt(GameData.PrefGuideStep, 99);
-        store.SetInt("Tab_3_Level", 10);
-        store.SetString(GameData.PREF_MAP_DATA,
-            "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":5,\"ex\":0,\"jumperList\":[" + string.Join(",", Enumerable.Repeat(1, 80)) + "]}");
-        using var host = GameHost.CreateHeadless(new HostOptions { Seed = 3, Store = store });
-        host.RunFor(1f);
-        var gdm = GameDataManager.Instance!;
-        gdm.IsTapAuto = true;
-        gdm.IsSuccessJump = true;
-        host.PressSpace();
-        host.RunFor(30f); // everybody on the path
+        var options = new HostOptions { Seed = 3 };
+        using var host = ReferenceLoad.Create(options, headless: true);
+        var store = options.Store!;
         FrameStats.Measure("round frame (10 ropes, 80 jumpers, running)", 300, 3000, host.Step);
+        var sw = Stopwatch.StartNew();
+        host.RunFor(60f);
+        sw.Stop();
+        Console.WriteLine($"headless speed: 60 s of the round in {sw.Elapsed.TotalMilliseconds:0} ms, {60.0 / sw.Elapsed.TotalSeconds:0}x real time");
         if (Environment.GetEnvironmentVariable("LOOPVAULT_BENCH_ALLOCS") == "1")
         {
             // where the bytes go: allocation ticks by type over a long stretch of the round

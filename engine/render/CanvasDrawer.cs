@@ -105,13 +105,13 @@ internal sealed class CanvasDrawer
     {
         scissors.Pop();
         if (scissors.Count > 0) ApplyScissor(scissors.Peek());
-        else Raylib.EndScissorMode();
+        else Gpu.EndScissor();
     }
 
     private static void ApplyScissor(Rectangle r)
     {
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Gpu.EndScissor();
+        Gpu.BeginScissor((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
     private void DrawImage(UI.Image img, UIRect rect, float alpha, Color tint)
@@ -129,7 +129,7 @@ internal sealed class CanvasDrawer
             {
                 float e = spread * i / 4f;
                 var r = new Rectangle(sr.X - e, sr.Y - e + spread * 0.5f, sr.Width + 2 * e, sr.Height + 2 * e);
-                Raylib.DrawRectangleRounded(r, Roundness(radius + e, r), 12, RaylibConvert.ToColor(new Color(0, 0, 0, 0.07f * color.A)));
+                Gpu.RectRounded(r, Roundness(radius + e, r), 12, RaylibConvert.ToColor(new Color(0, 0, 0, 0.07f * color.A)));
             }
         }
 
@@ -142,8 +142,8 @@ internal sealed class CanvasDrawer
         if (img.Sprite == null)
         {
             if (radial) DrawRadialPolygon(img, rect, color);
-            else if (radius > 0.5f) Raylib.DrawRectangleRounded(sr, Roundness(radius, sr), 16, RaylibConvert.ToColor(color));
-            else Raylib.DrawRectangleRec(sr, RaylibConvert.ToColor(color));
+            else if (radius > 0.5f) Gpu.RectRounded(sr, Roundness(radius, sr), 16, RaylibConvert.ToColor(color));
+            else Gpu.Rect(sr, RaylibConvert.ToColor(color));
         }
         else
         {
@@ -157,11 +157,11 @@ internal sealed class CanvasDrawer
                 if (a1 < a0) (a0, a1) = (a1, a0);
                 var c = new Vector2(origin.X + side * 0.5f, origin.Y + side * 0.5f);
                 float outer = side * 0.5f, inner = img.Sprite == ShapeNames.Ring ? side * 0.38f : 0f;
-                Raylib.DrawRing(c, inner, outer, a0, a1, 64, RaylibConvert.ToColor(color));
+                Gpu.Ring(c, inner, outer, a0, a1, 64, RaylibConvert.ToColor(color));
             }
             else if (art != null && art.TryGet(img.Sprite, out var drawing)) sprites.Draw(drawing, origin, side, color);
             else if (!sprites.DrawShape(img.Sprite, origin, side, color))
-                Raylib.DrawRectangleLinesEx(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown name: visible, not silent
+                Gpu.RectLines(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown name: visible, not silent
         }
         if (linearClip) PopScissor();
     }
@@ -176,7 +176,7 @@ internal sealed class CanvasDrawer
         {
             var p = ToScreenPoint(polygon[i]);
             float cross = (prev.X - c.X) * (p.Y - c.Y) - (prev.Y - c.Y) * (p.X - c.X);
-            if (cross > 0f) Raylib.DrawTriangle(c, p, prev, col); else Raylib.DrawTriangle(c, prev, p, col);
+            if (cross > 0f) Gpu.Triangle(c, p, prev, col); else Gpu.Triangle(c, prev, p, col);
             prev = p;
         }
     }
@@ -221,14 +221,14 @@ internal sealed class CanvasDrawer
                 float w = Raylib.MeasureTextEx(font, line, px, spacing).X;
                 float x = col switch { 0 => sr.X, 1 => sr.X + (sr.Width - w) * 0.5f, _ => sr.X + sr.Width - w };
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                if (hasShadow) Raylib.DrawTextEx(font, line, at + shadowOffset, px, spacing, shadow);
+                if (hasShadow) Gpu.DrawText(font, line, at + shadowOffset, px, spacing, shadow);
                 if (hasOutline)
                     for (int k = 0; k < 8; k++)
                     {
                         float a = k * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, px, spacing, outline);
+                        Gpu.DrawText(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, px, spacing, outline);
                     }
-                Raylib.DrawTextEx(font, line, at, px, spacing, main);
+                Gpu.DrawText(font, line, at, px, spacing, main);
             }
             y += lineH;
         }

@@ -9,7 +9,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneDrawer scene = new();
     private readonly CanvasDrawer canvas;
 
-    public FrameRenderer() { canvas = new CanvasDrawer(Fonts); }
+    private readonly LabelCache labels;
+
+    public FrameRenderer()
+    {
+        canvas = new CanvasDrawer(Fonts);
+        labels = new LabelCache(Fonts);
+    }
 
     public FontSet Fonts { get; } = new();
 
@@ -18,7 +24,7 @@ internal sealed class FrameRenderer : IDisposable
         var reg = RenderRegistry.Of(s);
         var cam = scene.Draw(reg, width, height);
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
-        Rlgl.DisableBackfaceCulling();
+        Gpu.BackfaceCulling(false);
         canvas.Draw(s, width, height);
     }
 
@@ -26,33 +32,24 @@ internal sealed class FrameRenderer : IDisposable
     {
         var screen = new Vector2(width, height);
         float pixelsPerUnit = height / (cam.OrthographicSize * 2f);
+        labels.BeginFrame();
+        labels.BeginStamping();
         foreach (var t in reg.Texts)
         {
             if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Text) || t.Color.A <= 0f) continue;
             var p = cam.WorldToScreen(t.WorldPosition, screen);
             if (p.Z < 0f) continue;
             float size = t.Size * pixelsPerUnit;
-            var font = Fonts.Get(size, t.Bold);
-            float spacing = FontSet.Spacing(size);
-            var m = Raylib.MeasureTextEx(font, t.Text, size, spacing);
-            var at = new Vector2(p.X - m.X * 0.5f, p.Y - m.Y * 0.5f);
-            if (t.Outline > 0f && t.OutlineColor.A > 0f)
-            {
-                float o = MathF.Max(1f, t.Outline * size);
-                var oc = RaylibConvert.ToColor(t.OutlineColor, t.Color.A);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, t.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
-                }
-            }
-            Raylib.DrawTextEx(font, t.Text, at, size, spacing, RaylibConvert.ToColor(t.Color));
+            bool outlined = t.Outline > 0f && t.OutlineColor.A > 0f;
+            labels.Draw(t.Text, new Vector2(p.X, p.Y), size, t.Bold, t.Color, t.OutlineColor, outlined ? MathF.Max(1f, t.Outline * size) : 0f, t.Color.A);
         }
+        labels.EndStamping();
     }
 
     public void Dispose()
     {
         scene.Dispose();
+        labels.Dispose();
         Fonts.Dispose();
     }
 }

@@ -1,23 +1,45 @@
+using System.Runtime.InteropServices;
 using Loopvault.Engine.Scene;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Color = Loopvault.Engine.Scene.Color;
+using Transform = Loopvault.Engine.Scene.Transform;
 
 namespace Loopvault.Engine.Render;
 
-/// <summary>Draws the 3D scene through the main camera: opaque shapes and tubes, blob shadows, then transparent shapes back to front.</summary>
+/// <summary>
+/// Draws the 3D scene through the main camera: opaque parts gathered by mesh and drawn as instances (colour per
+/// instance), each rope as one tube mesh refreshed in place, every blob shadow in one request, then transparent
+/// parts back to front.
+/// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    private readonly Shader lit;
-    private readonly int lightDirLoc, litLoc;
-    private Material litMaterial, shadowMaterial;
-    private readonly Mesh box, sphere, cylinder, disc, plane, sphereSmall, cylinderSmall;
+    // mesh slots; the detail levels follow the part's size on screen
+    private const int Box = 0, SphereLarge = 1, SphereSmall = 2, SphereTiny = 3, DomeLarge = 4, DomeSmall = 5, DomeTiny = 6,
+        CylinderLarge = 7, CylinderSmall = 8, SleeveLarge = 9, SleeveSmall = 10, DiscLarge = 11, DiscSmall = 12, PlaneMesh = 13, MeshCount = 14;
     /// <summary>Largest world size, in units, of a part drawn with the coarse meshes.</summary>
     private const float SmallPart = 1.2f;
+    /// <summary>Largest world size of a part drawn with the coarsest ones (eyes, crown tips).</summary>
+    private const float TinyPart = 0.15f;
+
+    private readonly Shader lit, blobShader;
+    private readonly int lightDirLoc, litLoc;
+    private Material litMaterial, shadowMaterial;
+    private readonly Mesh[] meshes = new Mesh[MeshCount];
     private readonly Texture2D blob;
+    private readonly InstanceBatch[] opaque = new InstanceBatch[MeshCount * 2];
+    private readonly InstanceBatch shadows = new();
+    private readonly InstanceBatch run = new();
+    private readonly InstanceBatch one = new();
+    private int runKey = -1;
+    private bool toRun;
     private readonly List<ShapeRenderer> transparent = new();
     private readonly Comparison<ShapeRenderer> byDistance;
+    private readonly Dictionary<TubeRenderer, TubeMesh> tubeMeshes = new();
+    private readonly List<TubeRenderer> goneTubes = new();
     private Vector3 viewForward;
     private Vector3 viewPosition;
+    private static readonly RColor White = new(255, 255, 255, 255);
 
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -25,29 +47,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public SceneDrawer()
     {
         lit = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        lit.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(lit, "colDiffuse");
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
         lightDirLoc = Raylib.GetShaderLocation(lit, "lightDir");
         litLoc = Raylib.GetShaderLocation(lit, "lit");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
 
-        box = Raylib.GenMeshCube(1f, 1f, 1f);
-        // software GL spends its time on vertices: small parts (figures, rope joints) get coarse meshes,
-        // big round ones (the island) keep smooth edges
-        sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 64);
-        sphereSmall = Raylib.GenMeshSphere(0.5f, 8, 12);
-        cylinderSmall = Raylib.GenMeshCylinder(0.5f, 1f, 12);
-        disc = Raylib.GenMeshPoly(64, 0.5f);
-        plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        blobShader = Raylib.LoadShaderFromMemory(LitShader.BlobVertex, LitShader.BlobFragment);
+        blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
+
+        // a software GL shades vertices on the drawing thread, one instance after another: small parts get coarse
+        // meshes (a head is some 17 pixels across, an eye three), big round ones (the island) smooth edges
+        meshes[Box] = Upload(UnitMeshes.Box());
+        meshes[SphereLarge] = Upload(UnitMeshes.Sphere(28, 18));
+        meshes[SphereSmall] = Upload(UnitMeshes.Sphere(8, 6));
+        meshes[SphereTiny] = Upload(UnitMeshes.Sphere(5, 3));
+        meshes[DomeLarge] = Upload(UnitMeshes.Hemisphere(28, 18));
+        meshes[DomeSmall] = Upload(UnitMeshes.Hemisphere(8, 4));
+        meshes[DomeTiny] = Upload(UnitMeshes.Hemisphere(5, 2));
+        meshes[CylinderLarge] = Upload(UnitMeshes.Cylinder(64, caps: true));
+        meshes[CylinderSmall] = Upload(UnitMeshes.Cylinder(12, caps: true));
+        meshes[SleeveLarge] = Upload(UnitMeshes.Cylinder(28, caps: false));
+        meshes[SleeveSmall] = Upload(UnitMeshes.Cylinder(8, caps: false));
+        meshes[DiscLarge] = Upload(UnitMeshes.Disc(64));
+        meshes[DiscSmall] = Upload(UnitMeshes.Disc(20));
+        meshes[PlaneMesh] = Upload(UnitMeshes.Plane());
+        for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
 
         var img = Raylib.GenImageGradientRadial(128, 128, 0.1f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(blob, TextureFilter.Bilinear);
         shadowMaterial = Raylib.LoadMaterialDefault();
+        shadowMaterial.Shader = blobShader;
         Raylib.SetMaterialTexture(ref shadowMaterial, MaterialMapIndex.Albedo, blob);
 
         byDistance = (a, b) =>
@@ -62,8 +94,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public Camera? Draw(RenderRegistry reg, int width, int height)
     {
         var cam = reg.MainCamera;
-        if (cam == null) { Raylib.ClearBackground(new RColor(20, 24, 30, 255)); return null; }
-        Raylib.ClearBackground(RaylibConvert.ToColor(cam.BackgroundColor));
+        if (cam == null) { Gpu.Clear(new RColor(20, 24, 30, 255)); return null; }
+        Gpu.Clear(RaylibConvert.ToColor(cam.BackgroundColor));
 
         var rot = cam.Transform.Rotation;
         viewPosition = cam.ViewPosition;
@@ -78,145 +110,262 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
-        Raylib.BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling();
-        var light = RaylibConvert.Mirror(LightDirection);
-        Raylib.SetShaderValue(lit, lightDirLoc, light, ShaderUniformDataType.Vec3);
+        Gpu.BeginMode3D(camera);
+        Gpu.BackfaceCulling(false);
+        Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));
 
+        for (int i = 0; i < opaque.Length; i++) opaque[i].Clear();
         transparent.Clear();
+        shadows.Clear();
         var shapes = reg.Shapes;
+        toRun = false;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             if (!s.IsActiveAndEnabled) continue;
-            if (s.IsTransparent) { transparent.Add(s); continue; }
-            DrawShape(s);
+            if (s.IsTransparent) transparent.Add(s); else AddShape(s);
+            if (s.CastShadow) AddShapeShadow(s);
         }
-        var tubes = reg.Tubes;
-        for (int i = 0; i < tubes.Count; i++)
-            if (tubes[i].IsActiveAndEnabled) DrawTube(tubes[i]);
+        float litNow = -1f;
+        for (int i = 0; i < opaque.Length; i++)
+        {
+            if (opaque[i].Count == 0) continue;
+            SetLit(ref litNow, (i & 1) == 1);
+            Gpu.DrawMeshInstanced(meshes[i >> 1], litMaterial, White, opaque[i].Items);
+        }
+        DrawTubes(reg.Tubes, ref litNow);
 
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < shapes.Count; i++)
+        Gpu.DepthMask(false);
+        var blobs = reg.Shadows;
+        for (int i = 0; i < blobs.Count; i++)
         {
-            var s = shapes[i];
-            if (s.CastShadow && s.IsActiveAndEnabled) DrawShapeShadow(s);
+            if (!blobs[i].IsActiveAndEnabled) continue;
+            var (c, r, o) = blobs[i].Footprint;
+            AddBlob(c, r, r, o);
         }
-        var shadows = reg.Shadows;
-        for (int i = 0; i < shadows.Count; i++)
-        {
-            if (!shadows[i].IsActiveAndEnabled) continue;
-            var (c, r, o) = shadows[i].Footprint;
-            DrawBlob(c, r, r, o);
-        }
+        Gpu.DrawMeshInstanced(meshes[PlaneMesh], shadowMaterial, White, shadows.Items);
+
         transparent.Sort(byDistance);
-        for (int i = 0; i < transparent.Count; i++) DrawShape(transparent[i]);
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+        toRun = true;
+        runKey = -1;
+        for (int i = 0; i < transparent.Count; i++) AddShape(transparent[i]);
+        FlushRun(ref litNow);
+        toRun = false;
+        Gpu.DepthMask(true);
+        Gpu.EndMode3D();
         return cam;
     }
 
-    private void SetLit(bool on)
+    private void SetLit(ref float current, bool on)
     {
         float v = on ? 1f : 0f;
-        Raylib.SetShaderValue(lit, litLoc, v, ShaderUniformDataType.Float);
+        if (v == current) return;
+        current = v;
+        Gpu.ShaderFloat(lit, litLoc, v);
     }
 
-    private void DrawShape(ShapeRenderer s)
+    private void AddShape(ShapeRenderer s)
     {
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(s.Color);
-        SetLit(s.Lit);
         var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.LocalToWorld;
         var size = s.Size;
         var ls = Vector3.Abs(s.Transform.LossyScale) * Vector3.Abs(size);
-        bool small = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z)) < SmallPart;
-        var sphere = small ? sphereSmall : this.sphere;
-        var cylinder = small ? cylinderSmall : this.cylinder;
+        float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
+        int detail = extent < TinyPart ? 2 : extent < SmallPart ? 1 : 0;
+        var color = s.Color;
+        bool on = s.Lit;
         switch (s.Shape)
         {
-            case Shape.Box: DrawUnit(box, Matrix4x4.CreateScale(size), world); break;
-            case Shape.Sphere: DrawUnit(sphere, Matrix4x4.CreateScale(size), world); break;
-            case Shape.Cylinder: DrawUnit(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(size), world); break;
-            case Shape.Disc: DrawUnit(disc, Matrix4x4.CreateScale(size.X, 1f, size.Z), world); break;
-            case Shape.Plane: DrawUnit(plane, Matrix4x4.CreateScale(size.X, 1f, size.Z), world); break;
+            case Shape.Box: Emit(Box, on, Matrix4x4.CreateScale(size) * world, color); break;
+            case Shape.Sphere: Emit(SphereLarge + detail, on, Matrix4x4.CreateScale(size) * world, color); break;
+            case Shape.Cylinder:
+                Emit(detail == 0 ? CylinderLarge : CylinderSmall, on, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, -0.5f * size.Y, 0) * world, color);
+                break;
+            case Shape.Disc: Emit(detail == 0 ? DiscLarge : DiscSmall, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
+            case Shape.Plane: Emit(PlaneMesh, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
             case Shape.Capsule:
             {
-                float d = size.X, body = MathF.Max(0f, size.Y - d);
-                DrawUnit(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(d, body, size.Z), world);
-                var ball = Matrix4x4.CreateScale(d, MathF.Min(d, size.Y), size.Z);
-                DrawUnit(sphere, ball * Matrix4x4.CreateTranslation(0, body * 0.5f, 0), world);
-                DrawUnit(sphere, ball * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0), world);
+                // an open sleeve between two half-spheres: nothing drawn inside the body
+                float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
+                if (body > 1e-5f)
+                    Emit(detail == 0 ? SleeveLarge : SleeveSmall, on, Matrix4x4.CreateScale(d, body, size.Z) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * world, color);
+                int dome = DomeLarge + detail;
+                Emit(dome, on, Matrix4x4.CreateScale(d, cap, size.Z) * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * world, color);
+                Emit(dome, on, Matrix4x4.CreateScale(d, -cap, size.Z) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * world, color);
                 break;
             }
         }
     }
 
-    private void DrawUnit(Mesh mesh, in Matrix4x4 local, in Matrix4x4 world)
-        => Raylib.DrawMesh(mesh, litMaterial, RaylibConvert.ToDraw(local * world));
-
-    private void DrawTube(TubeRenderer t)
+    /// <summary>One instance of a unit mesh: the draw matrix with the colour in its free row.</summary>
+    private void Emit(int mesh, bool isLit, in Matrix4x4 engineWorld, Color color)
     {
-        int n = t.Points.Count;
-        if (n < 2) return;
-        SetTubeColor(t, 0);
-        SetLit(true);
-        float d = t.Radius * 2f;
-        var joint = Matrix4x4.CreateScale(d);
-        var prev = t.WorldPoint(0);
-        var sphere = sphereSmall;
-        var cylinder = cylinderSmall;
-        DrawUnit(sphere, joint, Matrix4x4.CreateTranslation(prev));
-        for (int i = 1; i < n; i++)
+        var m = Pack(RaylibConvert.ToDraw(engineWorld), color);
+        int key = mesh * 2 + (isLit ? 1 : 0);
+        if (!toRun) { opaque[key].Add(m); return; }
+        if (key != runKey)
         {
-            var p = t.WorldPoint(i);
-            var seg = p - prev;
-            float len = seg.Length();
-            if (len > 1e-5f)
-            {
-                SetTubeColor(t, i - 1);
-                var dir = seg / len;
-                var rot = FromUp(dir);
-                var m = Matrix4x4.CreateScale(d, len, d) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((prev + p) * 0.5f);
-                Raylib.DrawMesh(cylinder, litMaterial, RaylibConvert.ToDraw(Matrix4x4.CreateTranslation(0, -0.5f, 0) * m));
-                DrawUnit(sphere, joint, Matrix4x4.CreateTranslation(p));
-            }
-            prev = p;
+            float litNow = -1f;
+            FlushRun(ref litNow);
+            runKey = key;
+        }
+        run.Add(m);
+    }
+
+    /// <summary>Draws the pending run of transparent instances, which share one mesh; the order between runs is kept.</summary>
+    private void FlushRun(ref float litNow)
+    {
+        if (run.Count == 0 || runKey < 0) { run.Clear(); return; }
+        SetLit(ref litNow, (runKey & 1) == 1);
+        Gpu.DrawMeshInstanced(meshes[runKey >> 1], litMaterial, White, run.Items);
+        run.Clear();
+    }
+
+    private static Matrix4x4 Pack(Matrix4x4 m, Color c)
+    {
+        m.M41 = Math.Clamp(c.R, 0f, 1f); m.M42 = Math.Clamp(c.G, 0f, 1f); m.M43 = Math.Clamp(c.B, 0f, 1f); m.M44 = Math.Clamp(c.A, 0f, 1f);
+        return m;
+    }
+
+    private void DrawTubes(List<TubeRenderer> tubes, ref float litNow)
+    {
+        // meshes of tubes that have gone (destroyed or switched off) are given back
+        foreach (var kv in tubeMeshes)
+            if (kv.Key.IsDestroyed || !tubes.Contains(kv.Key)) goneTubes.Add(kv.Key);
+        for (int i = 0; i < goneTubes.Count; i++)
+        {
+            tubeMeshes[goneTubes[i]].Dispose();
+            tubeMeshes.Remove(goneTubes[i]);
+        }
+        goneTubes.Clear();
+
+        for (int i = 0; i < tubes.Count; i++)
+        {
+            var t = tubes[i];
+            if (!t.IsActiveAndEnabled || t.Points.Count < 2) continue;
+            if (!tubeMeshes.TryGetValue(t, out var mesh)) tubeMeshes[t] = mesh = new TubeMesh();
+            mesh.Refresh(t);
+            SetLit(ref litNow, true);
+            one.Clear();
+            one.Add(Pack(RaylibConvert.ToDraw(Matrix4x4.Identity), Color.White)); // the colours are in the vertices
+            Gpu.DrawMeshInstanced(mesh.Mesh, litMaterial, White, one.Items);
         }
     }
 
-    private void SetTubeColor(TubeRenderer t, int segment)
-        => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(t.SegmentColor(segment));
-
-    private static Quaternion FromUp(Vector3 dir)
-    {
-        float dot = Vector3.Dot(Vector3.UnitY, dir);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
-    }
-
-    private void DrawShapeShadow(ShapeRenderer s)
+    /// <summary>A part's own shadow, unless a blob shadow under one of its parents already covers it.</summary>
+    private void AddShapeShadow(ShapeRenderer s)
     {
         var p = s.Transform.TransformPoint(s.Center);
         var sc = s.Transform.LossyScale;
         float rx = MathF.Abs(s.Size.X * sc.X) * 0.6f, rz = MathF.Abs(s.Size.Z * sc.Z) * 0.6f;
+        if (CoveredByBlob(s.Transform, p, MathF.Max(rx, rz))) return;
         float k = 1f / (1f + MathF.Max(0f, p.Y) * 0.3f);
-        DrawBlob(new Vector3(p.X, 0.015f, p.Z), rx, rz, 0.3f * k);
+        AddBlob(new Vector3(p.X, 0.015f, p.Z), rx, rz, 0.3f * k);
     }
 
-    private void DrawBlob(Vector3 center, float rx, float rz, float opacity)
+    private static bool CoveredByBlob(Transform t, Vector3 p, float radius)
     {
-        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, (int)(Math.Clamp(opacity, 0f, 1f) * 255));
+        for (var a = t; a != null; a = a.Parent)
+        {
+            var b = a.GameObject.GetComponent<BlobShadow>();
+            if (b == null || !b.IsActiveAndEnabled) continue;
+            var (c, r, _) = b.Footprint;
+            float dx = p.X - c.X, dz = p.Z - c.Z;
+            // the part's shadow would lie inside the blob (a little slack: the blob's edge is soft)
+            return MathF.Sqrt(dx * dx + dz * dz) + radius <= r * 1.3f;
+        }
+        return false;
+    }
+
+    private void AddBlob(Vector3 center, float rx, float rz, float opacity)
+    {
         var m = Matrix4x4.CreateScale(rx * 2f, 1f, rz * 2f) * Matrix4x4.CreateTranslation(center);
-        Raylib.DrawMesh(plane, shadowMaterial, RaylibConvert.ToDraw(m));
+        shadows.Add(Pack(RaylibConvert.ToDraw(m), new Color(1f, 1f, 1f, Math.Clamp(opacity, 0f, 1f))));
+    }
+
+    private static Mesh Upload(MeshData d)
+    {
+        var mesh = new Mesh { VertexCount = d.Positions.Length, TriangleCount = d.TriangleCount };
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocColors(); mesh.AllocIndices();
+        for (int i = 0; i < d.Positions.Length; i++)
+        {
+            var p = d.Positions[i]; var n = d.Normals[i]; var uv = d.Uvs[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        new Span<byte>(mesh.Colors, d.Positions.Length * 4).Fill(255);
+        d.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, d.Indices.Length));
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(box); Raylib.UnloadMesh(sphere); Raylib.UnloadMesh(cylinder); Raylib.UnloadMesh(disc); Raylib.UnloadMesh(plane);
-        Raylib.UnloadMesh(sphereSmall); Raylib.UnloadMesh(cylinderSmall);
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var t in tubeMeshes.Values) t.Dispose();
+        tubeMeshes.Clear();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(blobShader);
+    }
+
+    /// <summary>A growing list of instance matrices that keeps its array between frames.</summary>
+    private sealed class InstanceBatch
+    {
+        private Matrix4x4[] items = new Matrix4x4[16];
+        public int Count { get; private set; }
+        public ReadOnlySpan<Matrix4x4> Items => items.AsSpan(0, Count);
+        public void Clear() => Count = 0;
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[Count++] = m;
+        }
+    }
+
+    /// <summary>One rope's mesh: its buffers are written in place each frame; it is rebuilt only when the rope's point count changes.</summary>
+    private sealed class TubeMesh : IDisposable
+    {
+        public Mesh Mesh;
+        private int points;
+        private Vector3[] scratch = Array.Empty<Vector3>();
+
+        public void Refresh(TubeRenderer t)
+        {
+            int n = t.Points.Count;
+            if (n != points) Build(n);
+            ReadOnlySpan<Vector3> world;
+            if (t.UseWorldSpace) world = CollectionsMarshal.AsSpan(t.Points);
+            else
+            {
+                if (scratch.Length < n) scratch = new Vector3[n];
+                for (int i = 0; i < n; i++) scratch[i] = t.WorldPoint(i);
+                world = scratch.AsSpan(0, n);
+            }
+            int vc = TubeGeometry.VertexCount(n);
+            // the engine is left-handed: the mesh goes out through the same mirror as every matrix
+            TubeGeometry.Write(world, t.Radius, new Span<float>(Mesh.Vertices, vc * 3), new Span<float>(Mesh.Normals, vc * 3));
+            TubeGeometry.WriteColors(n, t.SegmentColors, t.Color, new Span<byte>(Mesh.Colors, vc * 4));
+            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vc * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vc * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, vc * 4, 0);
+        }
+
+        private void Build(int n)
+        {
+            if (points > 0) Raylib.UnloadMesh(Mesh);
+            points = n;
+            int vc = TubeGeometry.VertexCount(n);
+            Mesh = new Mesh { VertexCount = vc, TriangleCount = TubeGeometry.TriangleCount(n) };
+            Mesh.AllocVertices(); Mesh.AllocNormals(); Mesh.AllocColors(); Mesh.AllocIndices();
+            TubeGeometry.WriteIndices(n, new Span<ushort>(Mesh.Indices, Mesh.TriangleCount * 3));
+            Raylib.UploadMesh(ref Mesh, true);
+        }
+
+        public void Dispose()
+        {
+            if (points > 0) Raylib.UnloadMesh(Mesh);
+            points = 0;
+        }
     }
 }

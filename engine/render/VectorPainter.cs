@@ -20,10 +20,10 @@ internal sealed class VectorPainter(FontSet fonts)
         o = origin; s = size; tint = tintColor;
         switch (name)
         {
-            case ShapeNames.Circle: Raylib.DrawCircleV(P(0.5f, 0.5f), 0.5f * s, C(Scene.Color.White)); return true;
-            case ShapeNames.Ring: Raylib.DrawRing(P(0.5f, 0.5f), 0.38f * s, 0.5f * s, 0, 360, 48, C(Scene.Color.White)); return true;
+            case ShapeNames.Circle: Gpu.Circle(P(0.5f, 0.5f), 0.5f * s, C(Scene.Color.White)); return true;
+            case ShapeNames.Ring: Gpu.Ring(P(0.5f, 0.5f), 0.38f * s, 0.5f * s, 0, 360, 48, C(Scene.Color.White)); return true;
             case ShapeNames.SoftCircle:
-                Raylib.DrawCircleGradient((int)P(0.5f, 0.5f).X, (int)P(0.5f, 0.5f).Y, s * 0.5f, C(Scene.Color.White), C(Scene.Color.White.WithAlpha(0f)));
+                Gpu.CircleGradient((int)P(0.5f, 0.5f).X, (int)P(0.5f, 0.5f).Y, s * 0.5f, C(Scene.Color.White), C(Scene.Color.White.WithAlpha(0f)));
                 return true;
         }
         return false;
@@ -40,21 +40,21 @@ internal sealed class VectorPainter(FontSet fonts)
     {
         switch (c.Kind)
         {
-            case VectorDrawing.Kind.Circle: Raylib.DrawCircleV(P(c.A, c.B), c.C * s, C(c.Color)); break;
-            case VectorDrawing.Kind.Ring: Raylib.DrawRing(P(c.A, c.B), c.C * s, c.D * s, c.E, c.F, 48, C(c.Color)); break;
+            case VectorDrawing.Kind.Circle: Gpu.Circle(P(c.A, c.B), c.C * s, C(c.Color)); break;
+            case VectorDrawing.Kind.Ring: Gpu.Ring(P(c.A, c.B), c.C * s, c.D * s, c.E, c.F, 48, C(c.Color)); break;
             case VectorDrawing.Kind.Line:
-                Raylib.DrawLineEx(P(c.A, c.B), P(c.C, c.D), c.E * s, C(c.Color));
-                Raylib.DrawCircleV(P(c.A, c.B), c.E * s * 0.5f, C(c.Color));
-                Raylib.DrawCircleV(P(c.C, c.D), c.E * s * 0.5f, C(c.Color));
+                Gpu.Line(P(c.A, c.B), P(c.C, c.D), c.E * s, C(c.Color));
+                Gpu.Circle(P(c.A, c.B), c.E * s * 0.5f, C(c.Color));
+                Gpu.Circle(P(c.C, c.D), c.E * s * 0.5f, C(c.Color));
                 break;
             case VectorDrawing.Kind.Triangle: Tri(P(c.A, c.B), P(c.C, c.D), P(c.E, c.F), C(c.Color)); break;
-            case VectorDrawing.Kind.Rect: Raylib.DrawRectangleRec(R(c.A, c.B, c.C, c.D), C(c.Color)); break;
-            case VectorDrawing.Kind.RoundRect: Raylib.DrawRectangleRounded(R(c.A, c.B, c.C, c.D), c.E, 12, C(c.Color)); break;
+            case VectorDrawing.Kind.Rect: Gpu.Rect(R(c.A, c.B, c.C, c.D), C(c.Color)); break;
+            case VectorDrawing.Kind.RoundRect: Gpu.RectRounded(R(c.A, c.B, c.C, c.D), c.E, 12, C(c.Color)); break;
             case VectorDrawing.Kind.RotatedRect:
-                Raylib.DrawRectanglePro(new Rectangle(o.X + c.A * s, o.Y + c.B * s, c.C * s, c.D * s), new Vector2(c.E * s, c.F * s), c.G, C(c.Color));
+                Gpu.RectPro(new Rectangle(o.X + c.A * s, o.Y + c.B * s, c.C * s, c.D * s), new Vector2(c.E * s, c.F * s), c.G, C(c.Color));
                 break;
             case VectorDrawing.Kind.RadialGradient:
-                Raylib.DrawCircleGradient((int)P(c.A, c.B).X, (int)P(c.A, c.B).Y, c.C * s, C(c.Color), C(c.Color2));
+                Gpu.CircleGradient((int)P(c.A, c.B).X, (int)P(c.A, c.B).Y, c.C * s, C(c.Color), C(c.Color2));
                 break;
             case VectorDrawing.Kind.Text: Label(c.Text!, c.A, c.B, c.C, c.Color, c.Outlined ? c.Color2 : null); break;
         }
@@ -69,7 +69,7 @@ internal sealed class VectorPainter(FontSet fonts)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, col);
+        Gpu.Triangle(a, b, c, col);
     }
 
     private void Label(string text, float cx, float cy, float size, Scene.Color col, Scene.Color? outline)
@@ -86,9 +86,9 @@ internal sealed class VectorPainter(FontSet fonts)
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                Raylib.DrawTextEx(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, px, sp, C(oc));
+                Gpu.DrawText(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, px, sp, C(oc));
             }
         }
-        Raylib.DrawTextEx(font, text, at, px, sp, C(col));
+        Gpu.DrawText(font, text, at, px, sp, C(col));
     }
 }

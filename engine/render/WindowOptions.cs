@@ -7,7 +7,8 @@ public sealed class WindowOptions
     public int Height { get; set; } = 960;
     public string Title { get; set; } = "Loopvault";
     public bool Resizable { get; set; } = true;
-    public bool Msaa { get; set; } = true;
+    /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
     public int TargetFps { get; set; } = 60;
     /// <summary>Write a PNG of the last drawn frame here on exit (absolute or relative to the working folder).</summary>
     public string? ScreenshotPath { get; set; }
@@ -15,6 +16,15 @@ public sealed class WindowOptions
     public float? MaxSeconds { get; set; }
     /// <summary>Folder for F12 screenshots; null means the working folder.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>Where the frame figures go (a fresh log when null); its summary is written to the log at close.</summary>
+    public FrameLog? FrameLog { get; set; }
+    /// <summary>Frames before this many seconds are not logged (start-up and warm-up).</summary>
+    public float LogAfterSeconds { get; set; }
+    /// <summary>When above 0, the last frame is recorded and replayed this many times through plain calls into <see cref="ReplayLog"/>.</summary>
+    public int ReplayFrames { get; set; }
+    public FrameLog? ReplayLog { get; set; }
+    /// <summary>Polled every frame; true closes the window as the player would (a termination signal, for one).</summary>
+    public Func<bool>? StopRequested { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

@@ -25,19 +25,18 @@ public static class WindowRunner
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "Window size must be positive");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        var (opened, msaa, renderer) = OpenWindow(options);
+        if (!opened)
         {
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
+        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()})");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
         Raylib.SetWindowMinSize(180, 320);
-        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        // frames are paced here, after presenting, so the time a frame takes can be told from the wait for the next
+        Raylib.SetTargetFPS(0);
+        long frameTicks = options.TargetFps > 0 ? System.Diagnostics.Stopwatch.Frequency / options.TargetFps : 0;
 
         var frame = new FrameRenderer();
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
@@ -50,16 +49,15 @@ public static class WindowRunner
         bool pointerWasDown = false;
         Vector2 lastPointer = new(-1, -1);
         int exitCode = 0;
-        // frame costs (simulation + drawing, not the wait for the next frame), kept for the log line at the end
-        var sim = new float[18000];
-        var draw = new float[18000];
-        int timed = 0;
+        var log = options.FrameLog ?? new FrameLog();
+        var recording = options.ReplayFrames > 0 ? new FrameRecording() : null;
         var watch = new System.Diagnostics.Stopwatch();
+        long nextFrame = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             while (!host.HasQuit)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose() || (options.StopRequested?.Invoke() ?? false)) break;
 
                 bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
@@ -80,30 +78,45 @@ public static class WindowRunner
                 }
 
                 float dt = Raylib.GetFrameTime();
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 host.Step(dt);
                 float simMs = (float)watch.Elapsed.TotalMilliseconds;
                 if (host.HasQuit) break;
                 elapsed += dt;
                 bool last = options.MaxSeconds is float max && elapsed >= max;
+                bool shot = shotKey || (last && options.ScreenshotPath != null);
 
-                Raylib.BeginDrawing();
                 watch.Restart();
+                Raylib.BeginDrawing();
+                Gpu.BeginFrame();
+                if (last && recording != null) Gpu.StartRecording(recording);
                 frame.Draw(host.Scene, w, h);
-                Rlgl.DrawRenderBatchActive(); // the batched 2D work counts as drawing too
-                if (timed < sim.Length) { sim[timed] = simMs; draw[timed] = (float)watch.Elapsed.TotalMilliseconds; timed++; }
+                Gpu.Flush();
+                Gpu.StopRecording();
+                var counts = Gpu.Counts;
                 if (shotKey) TakeScreenshot(Path.Combine(options.DataDirectory ?? Directory.GetCurrentDirectory(), $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-                if (last && options.ScreenshotPath != null) { TakeScreenshot(options.ScreenshotPath); shotTaken = true; }
+                if (last && options.ScreenshotPath != null)
+                {
+                    shotTaken = true;
+                    if (!TakeScreenshot(options.ScreenshotPath)) exitCode = 1;
+                }
                 Raylib.EndDrawing();
+                // a frame that wrote a picture is not a drawing figure
+                if (!shot && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                Pace(ref nextFrame, frameTicks);
                 if (last) break;
             }
+
+            if (recording != null && recording.Commands.Count > 0 && options.ReplayLog != null)
+                Replay(recording, options.ReplayFrames, options.ReplayLog, frameTicks);
 
             if (options.ScreenshotPath != null && !shotTaken && !host.HasQuit)
             {
                 // closed by the user: draw once more so the picture is of the final state
                 Raylib.BeginDrawing();
                 frame.Draw(host.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                TakeScreenshot(options.ScreenshotPath);
+                if (!TakeScreenshot(options.ScreenshotPath)) exitCode = 1;
                 Raylib.EndDrawing();
             }
         }
@@ -115,7 +128,7 @@ public static class WindowRunner
         }
         finally
         {
-            if (timed > 0) Log.Write(FrameReport(sim, draw, timed));
+            if (log.Count > 0) Log.Write(log.Summary());
             host.Quit();
             frame.Dispose();
             Raylib.CloseWindow();
@@ -123,18 +136,61 @@ public static class WindowRunner
         return exitCode;
     }
 
-    private static string FrameReport(float[] sim, float[] draw, int n)
+    /// <summary>
+    /// Opens the window; under <see cref="AntiAliasing.Auto"/> it first opens without multisampling, reads what renders
+    /// it and opens again with multisampling when that is a GPU, so a software renderer never pays for it.
+    /// </summary>
+    private static (bool opened, bool msaa, string? renderer) OpenWindow(WindowOptions options)
     {
-        static (float median, float p99) Stats(float[] values, int n)
+        bool msaa = options.AntiAliasing == AntiAliasing.On;
+        if (!Open(options, msaa)) return (false, false, null);
+        var renderer = GlInfo.Renderer();
+        if (options.AntiAliasing == AntiAliasing.Auto && GlInfo.WantsMsaa(options.AntiAliasing, renderer))
         {
-            var sorted = values.AsSpan(0, n).ToArray();
-            Array.Sort(sorted);
-            return (sorted[n / 2], sorted[Math.Min(n - 1, (int)(n * 0.99f))]);
+            Raylib.CloseWindow();
+            msaa = Open(options, true);
+            if (!msaa && !Open(options, false)) return (false, false, renderer);
         }
-        var (sm, sp) = Stats(sim, n);
-        var (dm, dp) = Stats(draw, n);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Window: {n} frames; simulation median {sm:0.00} ms, p99 {sp:0.00} ms; drawing median {dm:0.00} ms, p99 {dp:0.00} ms");
+        return (true, msaa, renderer);
+    }
+
+    private static bool Open(WindowOptions options, bool msaa)
+    {
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Sleeps until the next frame is due (nothing when the rate is not capped).</summary>
+    private static void Pace(ref long next, long frameTicks)
+    {
+        if (frameTicks <= 0) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        next += frameTicks;
+        if (next < now - frameTicks) next = now; // fell behind: start afresh instead of racing to catch up
+        long wait = next - now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+    }
+
+    /// <summary>Draws the recorded frame again and again through plain calls, timing each whole frame.</summary>
+    private static void Replay(FrameRecording recording, int frames, FrameLog into, long frameTicks)
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        long next = System.Diagnostics.Stopwatch.GetTimestamp();
+        var counts = recording.Counts();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            FrameReplay.Draw(recording);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndDrawing();
+            into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, counts);
+            Pace(ref next, frameTicks);
+        }
     }
 
     private static void FeedPointer(InputState input, ref bool wasDown, ref Vector2 last)
@@ -164,18 +220,30 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>Reads back what has been drawn this frame (call before the frame ends) and writes it as PNG.</summary>
-    private static void TakeScreenshot(string path)
+    /// <summary>Reads back what has been drawn this frame (call before the frame ends) and writes it as PNG; false when it could not be written.</summary>
+    private static bool TakeScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"Screenshot: could not write {path} ({e.Message})");
+            Console.Error.WriteLine($"Screenshot: could not write {path} ({e.Message})");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive(); // 2D drawing is batched: flush it before reading the frame back
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(img, full)) Log.Write("Screenshot: could not write " + full);
-            else Log.Write("Screenshot: " + full);
+            bool ok = Raylib.ExportImage(img, full);
+            Log.Write(ok ? "Screenshot: " + full : "Screenshot: could not write " + full);
+            if (!ok) Console.Error.WriteLine("Screenshot: could not write " + full);
+            return ok;
         }
         finally { Raylib.UnloadImage(img); }
     }

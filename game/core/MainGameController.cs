@@ -113,6 +113,7 @@ public class MainGameController : Component
             return;
         }
 
+        Economy.PayRoundMoneyOwedByAnEndedRun();
         JumperController.Instance!.InitJumpers(gdm!.mapData.jumperList);
 
         ropeCount = GameData.GetTabLevel(3);
@@ -207,6 +208,8 @@ public class MainGameController : Component
 
     public void ClickAddJumper(bool byAds)
     {
+        // what was paid and what it bought reach the disk together, or neither does
+        using var purchase = GameData.Store.Transaction();
         if (!Economy.Purchase(1, byAds, () => { JumperController.Instance!.AddJumper(1, 0f, false); return true; })) return;
         GameData.Add_Jumper_Times += 1;
         SendUpgradeEvent("AddJumper", GameData.Add_Jumper_Times);
@@ -214,12 +217,14 @@ public class MainGameController : Component
 
     public void AddFreeJumper(int humanType)
     {
+        using var gift = GameData.Store.Transaction();
         JumperController.Instance!.AddJumper(humanType, 0f, false);
         Economy.RaiseTabLevel(1);
     }
 
     public void ClickMergeJumper(bool byAds)
     {
+        using var purchase = GameData.Store.Transaction();
         if (!Economy.Purchase(2, byAds, () => JumperController.Instance!.MergeJumper())) return;
         GameData.Merge_Jumper_Times += 1;
         SendUpgradeEvent("MergeJumper", GameData.Merge_Jumper_Times);
@@ -227,6 +232,7 @@ public class MainGameController : Component
 
     public void ClickAddRopeHolders(bool byAds)
     {
+        using var purchase = GameData.Store.Transaction();
         bool raised = Economy.Purchase(3, byAds, () =>
         {
             if (ropeCount >= holders.Length) return false;
@@ -316,6 +322,7 @@ public class MainGameController : Component
         {
             curSceneEx += add;
             gdm!.mapData.ex = curSceneEx;
+            gdm.MapDataExChanged();
             PlayField.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
             return;
         }
@@ -332,6 +339,7 @@ public class MainGameController : Component
         gdm.mapData.ex = Math.Max(overEx, 0);
         curSceneEx = gdm.mapData.ex;
         overEx = 0;
+        gdm.MapDataChanged();
         var row = IslandRow(curSceneLevel);
         curSceneMaxEx = row.ExpNeeded;
         PlayField.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);

@@ -57,7 +57,7 @@ public partial class MainView : AnimateView
     public int roundMoneyCount { get => Economy.RoundMoney; set => Economy.RoundMoney = value; }
     public Queue<BaseContext> popupQueue => Popups.popupQueue;
     public List<int> rewardTypeList => Popups.rewardTypeList;
-    public float rewardPopTime { get => Popups.rewardPopTime; set => Popups.rewardPopTime = value; }
+    public double rewardPopTime { get => Popups.rewardPopTime; set => Popups.rewardPopTime = value; }
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
@@ -71,6 +71,7 @@ public partial class MainView : AnimateView
     private IslandEconomy Economy => economy ??= IslandEconomy.For(Scene);
     private PopupQueue Popups => popups ??= PopupQueue.For(Scene);
     private SkillTimers Timers => timers ??= SkillTimers.For(Scene);
+    private FreeMoneyClock FreeMoney => FreeMoneyClock.For(Scene);
     private HudLayout Layout => layout ??= new HudLayout(this);
     private HudLayout? layout;
     private IslandEconomy? economy;
@@ -104,12 +105,14 @@ public partial class MainView : AnimateView
             e.RoundMoneyChanged += OnRoundMoney; e.RoundMoneyFlying += OnRoundMoneyFlying; p.LevelShown += ShowLevel;
             p.TapTipWanted += ShowTip_TapJump; p.CharacterCleared += CheckShowEncourage; p.CrowdBack += ResumeShowTapBottoms;
             p.IslandReady += OnIslandReady; q.Checked += CheckGuideNonInvasive; t.Changed += OnSkillChanged;
+            FreeMoney.ReadyChanged += ShowShopMark;
             return;
         }
         e.MoneyChanged -= RefreshMoneyText; e.UpgradesApplied -= RefreshUpArrows; e.TabChanged -= OnTabChanged;
         e.RoundMoneyChanged -= OnRoundMoney; e.RoundMoneyFlying -= OnRoundMoneyFlying; p.LevelShown -= ShowLevel;
         p.TapTipWanted -= ShowTip_TapJump; p.CharacterCleared -= CheckShowEncourage; p.CrowdBack -= ResumeShowTapBottoms;
         p.IslandReady -= OnIslandReady; q.Checked -= CheckGuideNonInvasive; t.Changed -= OnSkillChanged;
+        FreeMoney.ReadyChanged -= ShowShopMark;
     }
 
     private static MainGameController? Game => MainGameController.Instance;
@@ -125,9 +128,7 @@ public partial class MainView : AnimateView
         InitData();
         InitView();
         InitSpecialBtns();
-        // the free money gets ready while the player waits between rounds too: the shop's mark follows the clock
-        CancelInvoke(nameof(CheckShopIcon));
-        InvokeRepeating(nameof(CheckShopIcon), 1f, 1f);
+        FreeMoney.Watch(this);
     }
 
     public void ShowLevel(int level, float fill)
@@ -287,14 +288,8 @@ public partial class MainView : AnimateView
 
     // ------------------------------------------------------------------ shop badge and navigation
 
-    // asked every second: the mark is looked up once, as a path lookup allocates
-    private GameObject? shopAttention;
-
-    public void CheckShopIcon()
-    {
-        if (!GameObject.Exists(shopAttention)) shopAttention = shopIconTran?.Find("Attention")?.GameObject;
-        shopAttention?.SetActive(ShopView.IsFreeTimeEnable());
-    }
+    public void CheckShopIcon() => ShowShopMark(FreeMoney.Check());
+    private void ShowShopMark(bool ready) => shopIconTran?.Find("Attention")?.GameObject.SetActive(ready);
 
     public void ClickCharacterUpgradeView() => Stack?.Push(new CharacterUpgradeViewContext());
     public void ClickJumperUpgradeView() => Stack?.Push(new JumperUpgradeViewContext());
@@ -328,7 +323,8 @@ public partial class MainView : AnimateView
     private void OnRoundMoneyFlying(int amount)
     {
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false);
+        // the round's money is owed until its coins land; each lands with what is still owed in one commit
+        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false, Economy.PayRoundMoney);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
         recordBar?.SetActive(false);
@@ -337,10 +333,14 @@ public partial class MainView : AnimateView
 
     public Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
         float firstMoveDelay, float secondMoveDelay, bool setEase)
+        => AddMoney(showCount, realCount, pos, delayOnPos, parent, firstMoveDelay, secondMoveDelay, setEase, AddRealMoney);
+
+    private Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
+        float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
         return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
-            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney, FlyingCurrency.CoinLanded);
+            firstMoveDelay, secondMoveDelay, setEase, credit, FlyingCurrency.CoinLanded);
     }
 
     public void ResumeShowTapBottoms()

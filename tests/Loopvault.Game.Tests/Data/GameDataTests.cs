@@ -111,8 +111,9 @@ public class GameDataTests : DataFixture
     {
         set(4321);
         Assert.Equal(4321, store.GetInt(key, -7));
-        store.SetInt(key, -3);
-        Assert.Equal(-3, get());
+        // read back from the store, not a cache (a value inside every key's range)
+        store.SetInt(key, 17);
+        Assert.Equal(17, get());
     }
 
     [Fact]
@@ -192,6 +193,7 @@ public class GameDataTests : DataFixture
     [InlineData("0,3,3", new[] { "0", "3", "3" }, new[] { 1, 2, 4, 5, 6, 7, 8, 9, 10 })]
     [InlineData("10,0,42,5", new[] { "10", "0", "42", "5" }, new[] { 1, 2, 3, 4, 6, 7, 8, 9 })]
     [InlineData("7", new[] { "7" }, new[] { 0, 1, 2, 3, 4, 5, 6, 8, 9, 10 })]
+    [InlineData("0,x,,3", new[] { "0", "x", "", "3" }, new[] { 1, 2, 4, 5, 6, 7, 8, 9, 10 })] // damaged: the numbers still count
     public void Unlocked_and_locked_rope_skins(string? stored, string[] unlocked, int[] locked)
     {
         if (stored != null) store.SetString("All_Unlocked_Ropes", stored);

@@ -58,7 +58,8 @@ public class CrowdTests
         {
             // a first jumper of a level is presented by the merge popup, and the merge waits for it
             host.RunFor(2.5f);
-            Assert.Equal(saved.Length - 3, GameDataManager.Instance!.mapData.jumperList.Count);
+            // the merged jumper is in the record from the moment it is paid for
+            Assert.Equal(saved.Length - 2, GameDataManager.Instance!.mapData.jumperList.Count);
             host.Tap("UI/MainCanvas/MergeJumperView/Card/OkBtn");
         }
         host.RunFor(2.5f);

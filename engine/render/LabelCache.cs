@@ -1,0 +1,115 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Color = Loopvault.Engine.Scene.Color;
+
+namespace Loopvault.Engine.Render;
+
+/// <summary>
+/// Outlined labels drawn once into a texture of their own and then stamped as one quad: a floating "+5$" with its
+/// eight outline copies costs one textured rectangle a frame instead of nine texts. Labels are kept by text, size,
+/// weight and colours; the least recently drawn one goes when the cache is full.
+/// </summary>
+internal sealed class LabelCache : IDisposable
+{
+    private const int Capacity = 96;
+    // GL blend factors and equation
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
+
+    private readonly FontSet fonts;
+    private readonly Dictionary<LabelKey, Label> labels = new();
+    private long frame;
+
+    public LabelCache(FontSet fonts) { this.fonts = fonts; }
+
+    public int Count => labels.Count;
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// Draws <paramref name="text"/> centred on <paramref name="centre"/> (screen pixels) at <paramref name="size"/>
+    /// pixels with an outline of <paramref name="outline"/> pixels (0: none); <paramref name="alpha"/> fades the whole
+    /// label. Call between <see cref="BeginStamping"/> and <see cref="EndStamping"/>.
+    /// </summary>
+    public void Draw(string text, Vector2 centre, float size, bool bold, Color fill, Color outlineColor, float outline, float alpha)
+    {
+        int px = Math.Max(1, (int)MathF.Round(size));
+        int o = outline > 0f ? Math.Max(1, (int)MathF.Round(outline)) : 0;
+        var key = new LabelKey(text, px, bold, Pack(RaylibConvert.ToColor(fill.WithAlpha(1f))), Pack(RaylibConvert.ToColor(outlineColor)), o);
+        if (!labels.TryGetValue(key, out var label))
+        {
+            EndStamping();
+            label = Render(key);
+            BeginStamping();
+        }
+        label.LastUsed = frame;
+        var w = label.Target.Texture.Width; var h = label.Target.Texture.Height;
+        var at = new Vector2(MathF.Round(centre.X - w * 0.5f), MathF.Round(centre.Y - h * 0.5f));
+        byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        // render textures are stored upside down: a negative source height turns them back
+        Gpu.Texture(label.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(at.X, at.Y, w, h), new RColor(a, a, a, a));
+    }
+
+    /// <summary>The labels' texture holds colour already multiplied by coverage: stamp it that way.</summary>
+    public void BeginStamping() => Gpu.BeginBlend(BlendMode.AlphaPremultiply);
+
+    public void EndStamping() => Gpu.EndBlend();
+
+    private Label Render(in LabelKey key)
+    {
+        if (labels.Count >= Capacity) Evict();
+        var font = fonts.Get(key.Px, key.Bold);
+        float spacing = FontSet.Spacing(key.Px);
+        var m = Raylib.MeasureTextEx(font, key.Text, key.Px, spacing);
+        int pad = key.Outline + 1;
+        int w = (int)MathF.Ceiling(m.X) + 2 * pad, h = (int)MathF.Ceiling(m.Y) + 2 * pad;
+        var target = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        Gpu.Flush();
+        Gpu.BeginTexture(target);
+        Gpu.Clear(new RColor(0, 0, 0, 0));
+        // plain "over" for colour, but coverage adds up instead of being squared: the texture ends up premultiplied
+        Gpu.BlendFactors(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add);
+        Gpu.BeginBlend(BlendMode.CustomSeparate);
+        var at = new Vector2(pad, pad);
+        if (key.Outline > 0)
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                Gpu.DrawText(font, key.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline, key.Px, spacing, Unpack(key.OutlineColor));
+            }
+        Gpu.DrawText(font, key.Text, at, key.Px, spacing, Unpack(key.Fill));
+        Gpu.EndBlend();
+        Gpu.EndTexture();
+        var label = new Label { Target = target, LastUsed = frame };
+        labels[key] = label;
+        return label;
+    }
+
+    private void Evict()
+    {
+        LabelKey oldest = default;
+        long at = long.MaxValue;
+        foreach (var kv in labels)
+            if (kv.Value.LastUsed < at) { at = kv.Value.LastUsed; oldest = kv.Key; }
+        if (labels.Remove(oldest, out var gone)) Raylib.UnloadRenderTexture(gone.Target);
+    }
+
+    public void Dispose()
+    {
+        foreach (var l in labels.Values) Raylib.UnloadRenderTexture(l.Target);
+        labels.Clear();
+    }
+
+    private sealed class Label
+    {
+        public RenderTexture2D Target;
+        public long LastUsed;
+    }
+
+    // colours as packed integers: the key compares without boxing
+    private static uint Pack(RColor c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+    private static RColor Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+
+    private readonly record struct LabelKey(string Text, int Px, bool Bold, uint Fill, uint OutlineColor, int Outline);
+}

@@ -1,7 +1,7 @@
 using Loopvault.Engine.Platform;
 using Loopvault.Engine.Render;
 
-namespace Loopvault.Engine.Tests.Render;
+namespace Loopvault.Game.Tests.Window;
 
 public class WindowFitTests
 {

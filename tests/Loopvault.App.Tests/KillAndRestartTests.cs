@@ -45,6 +45,9 @@ public class KillAndRestartTests
             // what was committed is still there, and this run started from what the last one left
             Assert.True(after.AddJumperLevel >= seen.AddJumperLevel && after.MergeLevel >= seen.MergeLevel && after.Ropes >= seen.Ropes && after.Level >= seen.Level, at);
             Assert.True(seen.AddJumperLevel >= last.AddJumperLevel && seen.MergeLevel >= last.MergeLevel && seen.Ropes >= last.Ropes && seen.Level >= last.Level, at);
+            // the experience of a round cut short is kept too (a level-up starts the bar again)
+            Assert.True(after.Level > seen.Level || after.Ex >= seen.Ex, at);
+            Assert.True(seen.Level > last.Level || seen.Ex >= last.Ex, at);
             last = after;
         }
         Assert.True(last.AddJumperLevel > 10 && last.MergeLevel > 2 && last.Ropes > 1, "the runs bought too little to show anything: " + last);

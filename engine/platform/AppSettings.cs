@@ -247,7 +247,7 @@ public sealed partial class AppSettings
             w.WriteString("adBehaviour", AdBehaviourWord(d.AdBehaviour));
             w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileWriteFailure.Is(e))
         {
             problems.Add($"{FileName} could not be written ({e.Message}); the defaults are used");
         }

@@ -122,15 +122,11 @@ public class StoreCommitTests : IDisposable
         return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture)!;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_full_disk_keeps_the_sets_pending_says_so_once_and_saves_them_when_space_returns()
     {
         using var disk = SmallDisk.TryMount(256);
-        if (disk == null)
-        {
-            Console.WriteLine("full-disk store test: no tmpfs can be mounted here (needs root); not run");
-            return;
-        }
+        Skip.Unless(disk != null, SmallDisk.Unavailable);
         var path = Path.Combine(disk.Path, SqlitePreferenceStore.FileName);
         using var log = new LogCapture();
         using (var s = new SqlitePreferenceStore(path, new StoreTuning { RetryInterval = TimeSpan.Zero }))

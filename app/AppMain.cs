@@ -4,18 +4,11 @@ using Loopvault.Engine.Render;
 
 namespace Loopvault.App;
 
-/// <summary>The desktop entry: parses the command line, builds the scene through a factory and runs it in a window or headless.</summary>
+/// <summary>The desktop entry: parses the command line, builds the game (or a demo scene) and runs it in a window or headless.</summary>
 public static class AppMain
 {
-    /// <summary>Builds the game's host. Until the island exists this is the shapes demo.</summary>
-    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Loopvault.Game.GameHost.CreateForApp;
-
     /// <summary>Puts the scripted player (with its tap accuracy) into a host; returns what makes its JSON report.</summary>
-    public static Func<EngineHost, float, Func<string>>? BotRunner { get; set; } = static (host, accuracy) =>
-    {
-        var bot = Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy);
-        return bot.Report;
-    };
+    private static Func<string> AttachBot(EngineHost host, float accuracy) => Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy).Report;
 
     /// <summary>Demo scenes by name, for review.</summary>
     public static readonly IReadOnlyDictionary<string, Func<HostOptions, bool, EngineHost>> DemoScenes =
@@ -70,19 +63,13 @@ public static class AppMain
         }
         if (o.Help) { Console.WriteLine(UsageText()); return 0; }
 
-        var factory = GameFactory;
+        Func<HostOptions, bool, EngineHost> factory = Loopvault.Game.GameHost.CreateForApp;
         if (o.SceneName != null && !DemoScenes.TryGetValue(o.SceneName, out factory!))
         {
             Console.Error.WriteLine($"Unknown scene '{o.SceneName}'");
             Console.Error.WriteLine(UsageText());
             return 2;
         }
-        if (o.Bot && BotRunner == null)
-        {
-            Console.Error.WriteLine("--bot: the scripted player is not available yet");
-            return 1;
-        }
-
         string dataDir;
         string? throwAway = null;
         try
@@ -106,6 +93,7 @@ public static class AppMain
         }
         // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
         using var logFile = LogFile.AttachFileOnly(dataDir);
+        if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
         using var stop = new StopSignals();
 
         var hostOptions = new HostOptions { DataDirectory = dataDir };
@@ -117,7 +105,7 @@ public static class AppMain
         int rc = 0;
         try
         {
-            Func<string>? botReport = o.Bot ? BotRunner!(host, o.BotAccuracy) : null;
+            Func<string>? botReport = o.Bot ? AttachBot(host, o.BotAccuracy) : null;
             if (headless)
             {
                 // five minutes of play for the bot unless told otherwise

@@ -300,6 +300,7 @@ public class JumperController : Component
             var f = prepareList[i];
             int index = i;
             f.isGoingPreparing = false;
+            f.frozen = false;
             f.ResumeHumanTrigger();
             if (i == 0)
             {
@@ -350,6 +351,8 @@ public class JumperController : Component
         {
             f.HideHumanTrigger();
             if (f == failHuman) continue;
+            // switching the triggers off ends every contact: a crossing under way must not read that as a miss
+            f.frozen = true;
             f.sMove?.Pause(0);
             f.animator?.SetFloat("Speed", 0f);
             f.isGoingPreparing = true;

@@ -169,7 +169,8 @@ public class MainGameController : Component
     public IslandConfig IslandRow(int level)
     {
         var rows = gdm!.IslandConfigData;
-        return rows[Math.Clamp(level, 1, Math.Max(rows.Count - 1, 0))];
+        // 1 .. rows - 1 has no room in a one-row table: its only row serves every level
+        return rows.Count == 1 ? rows[0] : rows[Math.Clamp(level, 1, rows.Count - 1)];
     }
 
     private Camera? ChildCamera => mainCam != null && mainCam.Transform.ChildCount > 0 ? mainCam.Transform.GetChild(0).GameObject.GetComponent<Camera>() : null;

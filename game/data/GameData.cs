@@ -102,7 +102,11 @@ public static partial class GameData
         return InRange(key, Store.GetInt(key, 1), 1, MaxTabLevel);
     }
     public static void SetTabLevel(int index, int level) => Store.SetInt(TabKey(index), level);
-    private static string TabKey(int index) => string.Format(CultureInfo.InvariantCulture, "Tab_{0}_Level", index);
+    // the tip check between rounds reads tab levels every frame: the keys of the three tabs are made once
+    private static readonly string[] tabKeys = { "Tab_0_Level", "Tab_1_Level", "Tab_2_Level", "Tab_3_Level" };
+
+    private static string TabKey(int index)
+        => (uint)index < (uint)tabKeys.Length ? tabKeys[index] : string.Format(CultureInfo.InvariantCulture, "Tab_{0}_Level", index);
 
     public static bool GetIsGuideFinished() => GetBool(PrefIsGuideFinished, 0);
     public static void SetIsGuideFinished(bool isFinished) => Set(PrefIsGuideFinished, isFinished);

@@ -312,7 +312,8 @@ public sealed class IslandEconomy
         return HudTip.None;
     }
 
+    // a cost that is not a number never makes the upgrade look affordable
     private static bool CanBuyUpgrade(int next, int count, Func<int, int> islandLevel, Func<int, string> cost, int money)
-        => next >= 0 && next < count && islandLevel(next) <= IslandLevel && TabRules.ParseDecimal(cost(next)) <= money
-           && float.TryParse(cost(next), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
+        => next >= 0 && next < count && islandLevel(next) <= IslandLevel
+           && float.TryParse(cost(next), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float c) && c <= money;
 }

@@ -20,6 +20,7 @@ public static class ViewTemplatesContent
 
     public static void RegisterAll(Scene scene)
     {
+        IconArt.Register(scene);
         var registry = UIManager.Templates(scene);
         foreach (var type in UIType.All)
         {

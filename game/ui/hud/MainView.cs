@@ -198,7 +198,7 @@ public partial class MainView : AnimateView
 
     private void OnRoundMoney(int total)
     {
-        ShowRoundMoney(total);
+        CountText.Show(roundMoneyText, total);
         if (Economy.IsNewRecord && newRecordObj != null && !newRecordObj.ActiveSelf) newRecordObj.SetActive(true);
     }
 
@@ -239,10 +239,8 @@ public partial class MainView : AnimateView
         }
     }
 
-    public void ClickAddJumper()
-    {
-        if (GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1) Game?.ClickAddJumper(false);
-    }
+    // in the first two guide steps only the guide's tap area buys the first jumper
+    public void ClickAddJumper() { if (GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1) Game?.ClickAddJumper(false); }
 
     public void ClickMergeJumper() => Game?.ClickMergeJumper(false);
     public void ClickAddRope() => Game?.ClickAddRopeHolders(false);
@@ -406,20 +404,7 @@ public partial class MainView : AnimateView
     public void CheckTournament() => tournamentTrans?.Find("UnlockView")?.GameObject.SetActive(IslandLevel < 12);
     public void ClickTournamentView() => Stack?.Push(new TournamentRequirementViewContext());
 
-    // ------------------------------------------------------------------ the round money text
-
-    // paid jumps come every few frames: amounts below a thousand are kept as strings, larger ones go in as characters
-    private static readonly string?[] smallCounts = new string?[1000];
-
     private void SetRoundMoneyText(string value) => SetText(roundMoneyText, value);
-
-    private void ShowRoundMoney(int count)
-    {
-        Span<char> buffer = stackalloc char[64];
-        if (count >= 0 && count < smallCounts.Length) SetText(roundMoneyText, smallCounts[count] ??= GameData.GetCountStr(count));
-        else if (GameData.TryFormatCountStr(count, buffer, out int n)) roundMoneyText?.SetValue(buffer[..n]);
-        else SetText(roundMoneyText, GameData.GetCountStr(count));
-    }
 
     private static void SetText(Text? t, string value) { if (t != null) t.Value = value; }
 }

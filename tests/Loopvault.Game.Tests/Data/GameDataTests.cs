@@ -128,6 +128,20 @@ public class GameDataTests : DataFixture
         Assert.Equal(1, GameData.GetTabLevel(1));
     }
 
+    [Fact]
+    public void Reading_a_tab_level_builds_no_key()
+    {
+        GameData.SetTabLevel(2, 4);
+        for (int i = 1; i <= 3; i++) GameData.GetTabLevel(i);   // first calls out of the way
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sum = 0;
+        for (int n = 0; n < 1000; n++)
+            for (int i = 1; i <= 3; i++) sum += GameData.GetTabLevel(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6000, sum);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(0, "0")]
     [InlineData(999, "999")]
@@ -166,6 +180,8 @@ public class GameDataTests : DataFixture
     [InlineData(-0.4f, "0")]
     [InlineData(2.5f, "2")]
     [InlineData(3e10f, "2147.48m")]
+    [InlineData(2147483648f, "2147.48m")]   // the first float past the int range is held at its top
+    [InlineData(-3e10f, "-2147483648")]
     public void GetCountStr_of_fractions_rounds_halves_to_even(float count, string expected)
     {
         Assert.Equal(expected, GameData.GetCountStr(count));

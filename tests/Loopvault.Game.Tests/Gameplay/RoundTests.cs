@@ -73,4 +73,74 @@ public class RoundTests
         for (int i = 0; i < Crowd.prepareList.Count; i++)
             Assert.True(Vector3.Distance(Crowd.GetSlotPosition(i), Crowd.prepareList[i].Transform.Position) < 0.15f);
     }
+
+    [Fact]
+    public void A_missed_window_with_a_get_up_charge_trips_gets_up_and_is_paid_without_the_rope_multiplier()
+    {
+        using var host = Start(GuideDone());
+        Crowd.config_CharacterGetUpAfterFail = 1;
+        Crowd.config_CharacterIncome = 3;
+        GameData.SetRopeMulti(2f);
+        Ctl.ChangeAllRopeMat();
+        StartRound(host);
+        RunToTapWindow(host);
+        host.RunUntil(() => !Ctl.IsTapWindowOpen, 5f, "the window closing untapped");
+        host.RunFor(0.05f);
+        Assert.Equal(0, Player.getUpLevel);
+        Assert.True(Player.animator!.GetBool("IsTrip"));
+        host.RunFor(0.6f);
+        Assert.False(Player.animator.GetBool("IsTrip"));
+        Assert.Equal(3, MainView.Instance!.roundMoneyCount);
+        Assert.Equal(1, Ctl.curSceneEx);
+        Assert.False(Crowd.IsHumanFailed);
+        Assert.True(Player.sMove!.IsMoving);
+    }
+
+    [Fact]
+    public void Every_purchase_is_counted_and_reported_as_an_upgrades_event()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 5000)));
+        Ctl.ClickAddJumper(false);
+        Ctl.ClickAddJumper(true);
+        Ctl.ClickAddRopeHolders(false);
+        var upgrades = File.ReadAllLines(host.Services.Analytics.Path)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "Upgrades")
+            .Select(e => e.GetProperty("params").EnumerateObject().Single())
+            .Select(p => p.Name + "=" + p.Value.GetString()).ToArray();
+        Assert.Equal(new[] { "AddJumper=1", "AddJumper=2", "AddRope=1" }, upgrades);
+        Assert.Equal((2, 1), (GameData.Add_Jumper_Times, GameData.Add_Rope_Times));
+    }
+
+    [Theory]
+    // income multiplier, the character's income, rope multiplier -> the character's cut
+    [InlineData(1f, 1, 1f, 1)]
+    [InlineData(2f, 3, 1.5f, 9)]
+    [InlineData(1f, 5, 0.5f, 2)]     // 2.5 rounds to the even 2
+    [InlineData(2f, 0, 3f, 0)]
+    public void The_characters_cut_multiplies_income_skill_and_rope(float incomeMulti, int income, float ropeMulti, int cut)
+        => Assert.Equal(cut, HumanScript.CharacterCut(incomeMulti, income, ropeMulti));
+
+    [Theory]
+    // level's factor, jumper income, income multiplier, rope multiplier -> a jumper's cut
+    [InlineData(2.5f, 1, 1f, 1f, 2)]
+    [InlineData(2.5f, 1, 2f, 1.5f, 8)]   // 7.5 rounds to the even 8
+    [InlineData(1.5f, 3, 1f, 2f, 9)]
+    [InlineData(3f, 2, 2f, 0.5f, 6)]
+    public void A_jumpers_cut_multiplies_its_levels_factor_income_skill_and_rope(float factor, int income, float incomeMulti, float ropeMulti, int cut)
+        => Assert.Equal(cut, HumanScript.JumperCut(factor, income, incomeMulti, ropeMulti));
+
+    [Fact]
+    public void A_tapped_jump_pays_the_character_its_income_times_the_rope_skins_multiplier()
+    {
+        using var host = Start(GuideDone());
+        Crowd.config_CharacterIncome = 3;
+        GameData.SetRopeMulti(2f);
+        Ctl.ChangeAllRopeMat();
+        StartRound(host);
+        RunToTapWindow(host);
+        host.TapNow();
+        host.RunFor(0.2f);
+        Assert.Equal(6, MainView.Instance!.roundMoneyCount);
+    }
 }

@@ -128,7 +128,7 @@ public class KillAndRestartTests
             Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
         var before = SavedProgress.Read(folder.Path);
         var db = Path.Combine(folder.Path, "prefs.db");
-        Skip.Unless(ReadOnlyFile.Make(db), "the save file cannot be made read-only here (Linux: permission bits, or chattr +i as root)");
+        Skip.IfNot(ReadOnlyFile.Make(db), "the save file cannot be made read-only here (Linux: permission bits, or chattr +i as root)");
         try
         {
             using var app = AppProcess.Start("--headless", "--bot", "--seconds", "120", "--data", folder.Path);
@@ -150,7 +150,7 @@ public class KillAndRestartTests
     public void A_full_disk_ends_the_run_with_the_failure_said_and_a_non_zero_exit()
     {
         using var disk = SmallDisk.TryMount(512);
-        Skip.Unless(disk != null, SmallDisk.Unavailable);
+        Skip.IfNot(disk != null, SmallDisk.Unavailable);
         var data = Path.Combine(disk.Path, "data");
         using (var first = AppProcess.Start("--headless", "--seconds", "5", "--data", data))
             Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -163,7 +163,7 @@ public class KillAndRestartTests
     [SkippableFact]
     public void A_file_size_limit_plays_on_from_the_save_ends_with_the_failure_said_and_a_non_zero_exit_and_leaves_the_save_as_it_was()
     {
-        Skip.Unless(OperatingSystem.IsLinux(), "the limit is set with the shell's ulimit");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the limit is set with the shell's ulimit");
         using var folder = new TempFolder();
         using (var first = AppProcess.Start("--headless", "--bot", "--seconds", "120", "--data", folder.Path))
             Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));

@@ -35,7 +35,7 @@ public class PlatformServicesTests : IDisposable
     public void A_save_that_cannot_be_opened_for_writing_still_plays_with_its_progress_and_says_it_will_not_be_kept()
     {
         using var disk = SmallDisk.TryMount(256);
-        Skip.Unless(disk != null, SmallDisk.Unavailable);
+        Skip.IfNot(disk != null, SmallDisk.Unavailable);
         var data = Path.Combine(disk.Path, "data");
         Directory.CreateDirectory(data);
         using (var s = SqlitePreferenceStore.OpenInFolder(data)) s.SetInt("money", 42);

@@ -147,7 +147,7 @@ public class StoreCommitTests : IDisposable
     public void A_full_disk_keeps_the_sets_pending_says_so_once_and_saves_them_when_space_returns()
     {
         using var disk = SmallDisk.TryMount(256);
-        Skip.Unless(disk != null, SmallDisk.Unavailable);
+        Skip.IfNot(disk != null, SmallDisk.Unavailable);
         var path = Path.Combine(disk.Path, SqlitePreferenceStore.FileName);
         using var log = new LogCapture();
         using (var s = new SqlitePreferenceStore(path, new StoreTuning { RetryInterval = TimeSpan.Zero }))

@@ -13,6 +13,12 @@ public static class RoundBench
 {
     public static void Run()
     {
+        InMemory();
+        OnTheFileStore();
+    }
+
+    private static void InMemory()
+    {
         var options = new HostOptions { Seed = 3 };
         using var host = ReferenceLoad.Create(options, headless: true);
         var store = options.Store!;
@@ -40,8 +46,6 @@ public static class RoundBench
         host.RunFor(2f);
         FrameStats.Measure("round frame with skill timers ticking", 300, 3000, host.Step);
         Console.WriteLine($"still running: {MainGameController.Instance!.IsGamePlaying}, round money {Loopvault.Game.UI.Hud.MainView.Instance!.roundMoneyCount}");
-        host.Dispose();
-        OnTheFileStore();
     }
 
     /// <summary>The same round saving to prefs.db as the app does: the second-by-second commit is in the figure.</summary>

@@ -141,6 +141,12 @@ public class GameDataManager : Component
     {
         var store = GameData.Store;
         if (!store.HasKey(RoundExKey)) return;
+        if (MapDataKeptUnder != null)
+        {
+            // the EX belonged to the island that could not be read; the new one starts from none
+            store.DeleteKey(RoundExKey);
+            return;
+        }
         // a value of another type reads as the record's own
         int ex = store.GetInt(RoundExKey, map.ex);
         int to = Math.Clamp(ex, 0, MaxEx(map.level));

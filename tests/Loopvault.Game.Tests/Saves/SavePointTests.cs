@@ -124,19 +124,22 @@ public class SavePointTests
         }
     }
 
-    public static TheoryData<string, int> StoredRoundEx => new()
+    private const string LevelFiveRecord = "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":5,\"ex\":3,\"jumperList\":[1]}";
+
+    public static TheoryData<string, string, int> StoredRoundEx => new()
     {
-        { "int 40", 40 },        // as the game writes it
-        { "int -7", 0 },         // hand-edited: clamped into the level's bar
-        { "int 999999", -1 },    // the top of level 5's bar
-        { "text", 3 },           // another type reads as the record's own EX
+        { LevelFiveRecord, "int 40", 40 },        // as the game writes it
+        { LevelFiveRecord, "int -7", 0 },         // hand-edited: clamped into the level's bar
+        { LevelFiveRecord, "int 999999", -1 },    // the top of level 5's bar
+        { LevelFiveRecord, "text", 3 },           // another type reads as the record's own EX
+        { "{\"level\":", "int 40", 0 },         // the island it belonged to could not be read: the new one starts from none
     };
 
     [Theory, MemberData(nameof(StoredRoundEx))]
-    public void A_stored_round_experience_is_read_safely_at_the_start(string stored, int ex)
+    public void A_stored_round_experience_is_read_safely_at_the_start(string record, string stored, int ex)
     {
         var store = Island(level: 5);
-        store.SetString(GameData.PREF_MAP_DATA, "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":5,\"ex\":3,\"jumperList\":[1]}");
+        store.SetString(GameData.PREF_MAP_DATA, record);
         if (stored == "text") store.SetString(GameDataManager.RoundExKey, "forty");
         else store.SetInt(GameDataManager.RoundExKey, int.Parse(stored[4..], System.Globalization.CultureInfo.InvariantCulture));
         store.Commit();

@@ -66,13 +66,13 @@ public class GameDataManager : Component
         }
     }
 
+    /// <summary>Where an unreadable island record was kept this session, so the player can be told; null when none.</summary>
+    public string? MapDataKeptUnder { get; private set; }
+
     /// <summary>
     /// A stored record that does not parse would leave the play field without an island. Keep the text aside,
     /// say so, and start a new island instead.
     /// </summary>
-    /// <summary>Where an unreadable island record was kept this session, so the player can be told; null when none.</summary>
-    public string? MapDataKeptUnder { get; private set; }
-
     private GameData.MapData FetchMapDataOrStartOver()
     {
         GameData.MapData map;
@@ -172,7 +172,7 @@ public class GameDataManager : Component
     {
         if (mapData == null) return;
         GameData.SaveMapData(mapData);
-        GameData.Store.DeleteKey(RoundExKey);
+        if (GameData.Store.HasKey(RoundExKey)) GameData.Store.DeleteKey(RoundExKey);
         exUnsaved = false;
     }
 

@@ -1,0 +1,28 @@
+using Loopvault.Engine.Host;
+using Loopvault.Game.Core;
+using Loopvault.Game.Debug;
+using Loopvault.Game.UI.Hud;
+
+namespace Loopvault.Game.Tests.Debug;
+
+public class ReferenceLoadTests
+{
+    [Fact]
+    public void The_reference_load_is_a_steady_round_of_ten_ropes_and_eighty_jumpers_that_allocates_nothing_a_frame()
+    {
+        using var host = ReferenceLoad.Create(new HostOptions { Seed = 3 }, headless: true);
+        var game = MainGameController.Instance!;
+        Assert.True(game.IsGamePlaying);
+        Assert.Equal(ReferenceLoad.Ropes, game.holders.Count(h => h.ActiveSelf));
+        Assert.Equal(ReferenceLoad.Jumpers + 1, JumperController.Instance!.prepareList.Count);
+
+        host.RunFor(5f); // the JIT and the pools settle
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int money = MainView.Instance!.roundMoneyCount;
+        host.RunFor(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // nobody falls (sure jumps, auto tap) and the crossings keep paying
+        Assert.True(game.IsGamePlaying);
+        Assert.True(MainView.Instance.roundMoneyCount > money);
+    }
+}

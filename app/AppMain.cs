@@ -4,18 +4,11 @@ using Loopvault.Engine.Render;
 
 namespace Loopvault.App;
 
-/// <summary>The desktop entry: parses the command line, builds the scene through a factory and runs it in a window or headless.</summary>
+/// <summary>The desktop entry: parses the command line, builds the game (or a demo scene) and runs it in a window or headless.</summary>
 public static class AppMain
 {
-    /// <summary>Builds the game's host. Until the island exists this is the shapes demo.</summary>
-    public static Func<HostOptions, bool, EngineHost> GameFactory { get; set; } = Loopvault.Game.GameHost.CreateForApp;
-
     /// <summary>Puts the scripted player (with its tap accuracy) into a host; returns what makes its JSON report.</summary>
-    public static Func<EngineHost, float, Func<string>>? BotRunner { get; set; } = static (host, accuracy) =>
-    {
-        var bot = Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy);
-        return bot.Report;
-    };
+    private static Func<string> AttachBot(EngineHost host, float accuracy) => Loopvault.Game.Debug.ScriptedPlayer.Attach(host, accuracy).Report;
 
     /// <summary>Demo scenes by name, for review.</summary>
     public static readonly IReadOnlyDictionary<string, Func<HostOptions, bool, EngineHost>> DemoScenes =
@@ -43,10 +36,15 @@ public static class AppMain
             ["rope-candy"] = Demos.ShopSkinsDemo.WearingRope(1),
             ["shop"] = Demos.ShopSkinsDemo.Shop(null),
             ["shop-counting"] = Demos.ShopSkinsDemo.Shop(1234),
+            ["shop-claim"] = Demos.ShopSkinsDemo.Shop(null, claim: true),
             ["skins"] = Demos.ShopSkinsDemo.Skins,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
             ["leaderboard-first"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(0)),
             ["leaderboard-near-top"] = Demos.ProgressionViewsDemo.Opening(Demos.ProgressionViewsDemo.NearTheTop),
+            ["reward-money"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.LotsOfMoney)),
+            ["reward-jumper"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.LetMeHelpYou)),
+            ["reward-rope"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.NewRopeSkin)),
+            ["reward-board"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.RewardPopupViewContext(Loopvault.Game.UI.Views.RewardPopupType.FreeJumpBoard)),
             ["tournament"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.TournamentRequirementViewContext()),
             ["settings"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext()),
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
@@ -65,19 +63,13 @@ public static class AppMain
         }
         if (o.Help) { Console.WriteLine(UsageText()); return 0; }
 
-        var factory = GameFactory;
+        Func<HostOptions, bool, EngineHost> factory = Loopvault.Game.GameHost.CreateForApp;
         if (o.SceneName != null && !DemoScenes.TryGetValue(o.SceneName, out factory!))
         {
             Console.Error.WriteLine($"Unknown scene '{o.SceneName}'");
             Console.Error.WriteLine(UsageText());
             return 2;
         }
-        if (o.Bot && BotRunner == null)
-        {
-            Console.Error.WriteLine("--bot: the scripted player is not available yet");
-            return 1;
-        }
-
         string dataDir;
         string? throwAway = null;
         try
@@ -92,52 +84,78 @@ public static class AppMain
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 1;
         }
-        var logPath = Path.Combine(dataDir, "log.txt");
-        using var logFile = new StreamWriter(logPath, append: true) { AutoFlush = true };
-        Action<string> sink = line => { logFile.WriteLine($"{DateTime.UtcNow:O} {line}"); };
-        Log.AddSink(sink);
+        // one running copy per data folder: a second would overwrite the first one's progress
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} is in use by another running copy of Loopvault.");
+            return ExitFolderInUse;
+        }
+        // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
+        using var logFile = LogFile.AttachFileOnly(dataDir);
+        if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
+        using var stop = new StopSignals();
+
+        var hostOptions = new HostOptions { DataDirectory = dataDir };
+        if (o.Seed is int seed) hostOptions.Seed = seed;
+        hostOptions.Ads = o.Ads;
+        bool headless = o.Headless;
+        var host = factory(hostOptions, headless);
+        var services = host.Scene.GetService<PlatformServices>();
+        int rc = 0;
         try
         {
-            var hostOptions = new HostOptions { DataDirectory = dataDir };
-            if (o.Seed is int seed) hostOptions.Seed = seed;
-            hostOptions.Ads = o.Ads;
-            bool headless = o.Headless;
-            using var host = factory(hostOptions, headless);
-
-            Func<string>? botReport = o.Bot ? BotRunner!(host, o.BotAccuracy) : null;
-            if (botReport != null && headless)
-            {
-                // five minutes of play unless told otherwise
-                host.RunFor(o.Seconds ?? 300f);
-                Console.WriteLine(botReport());
-                host.Quit();
-                return 0;
-            }
+            Func<string>? botReport = o.Bot ? AttachBot(host, o.BotAccuracy) : null;
             if (headless)
             {
-                host.RunFor(o.Seconds!.Value);
-                host.Quit();
-                return 0;
+                // five minutes of play for the bot unless told otherwise
+                RunHeadless(host, o.Seconds ?? 300f, stop);
+                if (botReport != null) Console.WriteLine(botReport());
             }
-            int rc = WindowRunner.Run(host, new WindowOptions
+            else
             {
-                AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
-                MaxSeconds = o.Seconds,
-                ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
-                DataDirectory = dataDir,
-            });
-            if (botReport != null) Console.WriteLine(botReport());
-            return rc;
+                rc = WindowRunner.Run(host, new WindowOptions
+                {
+                    AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
+                    MaxSeconds = o.Seconds,
+                    ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
+                    DataDirectory = dataDir,
+                    StopRequested = () => stop.Requested,
+                });
+                if (botReport != null) Console.WriteLine(botReport());
+            }
         }
         finally
         {
-            Log.RemoveSink(sink);
+            host.Dispose();
             if (throwAway != null)
             {
+                // nothing of a demo scene's folder is kept, not even its log
                 logFile.Dispose();
+                folderLock.Dispose();
                 try { Directory.Delete(throwAway, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
+        if (stop.Signal is { } signal) Log.Write($"App: stopped by {signal}, progress saved as on a clean close");
+        if (services is { EndedUnsaved: true })
+        {
+            Log.Write("App: the run ended with progress that could not be saved");
+            Console.Error.WriteLine("Progress of this run could not be saved: " + (services.Store.WriteFailure ?? "the save file could not be opened"));
+            return rc == 0 ? ExitUnsaved : rc;
+        }
+        return rc;
+    }
+
+    /// <summary>Another running copy holds the data folder.</summary>
+    public const int ExitFolderInUse = 3;
+    /// <summary>The run ended with progress that never reached the disk.</summary>
+    public const int ExitUnsaved = 4;
+
+    /// <summary>Steps the frames of <paramref name="seconds"/>, or fewer when a stop signal comes; the caller then quits cleanly.</summary>
+    private static void RunHeadless(EngineHost host, float seconds, StopSignals stop)
+    {
+        int frames = (int)MathF.Round(seconds * host.Options.FrameRate);
+        for (int i = 0; i < frames && !stop.Requested && !host.HasQuit; i++) host.Step();
     }
 
     public static string UsageText() => string.Format(System.Globalization.CultureInfo.InvariantCulture, AppOptions.Usage, string.Join(", ", DemoScenes.Keys));

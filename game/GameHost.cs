@@ -25,7 +25,9 @@ public sealed class GameHost : EngineHost
         var notices = new List<string>(Services.Notices);
         if (GameDataManager.Instance?.MapDataKeptUnder is { } key)
             notices.Add($"Your island could not be read, so a new island has started. The old record was kept in the save as \"{key}\".");
-        if (notices.Count > 0) Scene.FindObjectOfType<UI.Hud.NoticeCard>(includeInactive: true)?.Show(notices);
+        var card = Scene.FindObjectOfType<UI.Hud.NoticeCard>(includeInactive: true);
+        if (notices.Count > 0) card?.Show(notices);
+        Scene.CreateObject("SaveNotice").AddComponent<UI.Hud.SaveNotice>().card = card;
     }
 
     public PlatformServices Services { get; }

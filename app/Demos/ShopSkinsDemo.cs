@@ -66,7 +66,8 @@ public static class ShopSkinsDemo
 
     /// <summary>The shop over an island with a few ropes and jumpers; <paramref name="claimedSecondsAgo"/> set puts
     /// the free money's last claim that long before now, so the free row counts down.</summary>
-    public static Func<HostOptions, bool, EngineHost> Shop(long? claimedSecondsAgo) => (options, headless) =>
+    /// <param name="claim">A second after opening, the free money is claimed (the coins fly into the wallet).</param>
+    public static Func<HostOptions, bool, EngineHost> Shop(long? claimedSecondsAgo, bool claim = false) => (options, headless) =>
     {
         var host = Prepared(options, headless, s =>
         {
@@ -80,7 +81,8 @@ public static class ShopSkinsDemo
                 s.SetString(ShopView.LAST_OPEN_TIMESTAMP, (now - ago).ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         });
-        OpenAfterStart(host, () => new ShopViewContext());
+        OpenAfterStart(host, () => new ShopViewContext(), !claim ? null : () =>
+            Singleton<UIManager>.Instance?.GetSingleUI(UIType.ShopView).GetComponent<ShopView>()?.shopMoneyItems[0].ClickBuyMoneyFree());
         return host;
     };
 
@@ -99,14 +101,16 @@ public static class ShopSkinsDemo
         return host;
     }
 
-    private static void OpenAfterStart(EngineHost host, Func<BaseContext> context)
+    private static void OpenAfterStart(EngineHost host, Func<BaseContext> context, Action? then = null)
     {
         int frames = 0;
         void Open()
         {
-            if (++frames < 30) return;
+            frames++;
+            if (frames == 30) Singleton<ContextManager>.Instance?.Push(context());
+            if (frames < 90) return;
             host.FrameCompleted -= Open;
-            Singleton<ContextManager>.Instance?.Push(context());
+            then?.Invoke();
         }
         host.FrameCompleted += Open;
     }

@@ -2,6 +2,7 @@ using Loopvault.Engine.Host;
 using Loopvault.Engine.Render;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
+using Loopvault.Game.Content.UI;
 using static Loopvault.App.Demos.UiBuild;
 
 namespace Loopvault.App.Demos;
@@ -15,6 +16,7 @@ public static class UiGalleryDemo
     {
         var host = new EngineHost(options, headless);
         var s = host.Scene;
+        IconArt.Register(s);
         var cam = s.CreateObject("Main Camera").AddComponent<Camera>();
         cam.BackgroundColor = Color.FromHex("#3FC6D0");
 

@@ -41,7 +41,8 @@ public sealed class AdOverlayView : Component
         bg.Color = new Color(0.08f, 0.09f, 0.13f, 0.96f);
 
         var play = Node(scene, "Play", canvasGo.Transform, new Vector2(0, 180), new Vector2(260, 260)).GameObject.AddComponent<Image>();
-        play.Sprite = SpriteNames.Video;
+        RegisterArt(scene);
+        play.Sprite = VideoArt;
         play.RaycastTarget = false;
 
         AddText(scene, "Title", canvasGo.Transform, new Vector2(0, 420), new Vector2(900, 110), network.Overlay.Title, 76, Color.White, bold: true);
@@ -61,7 +62,7 @@ public sealed class AdOverlayView : Component
 
         var closeRt = Node(scene, "Close", canvasGo.Transform, new Vector2(-90, -90), new Vector2(120, 120), new Vector2(1, 1));
         var closeImg = closeRt.GameObject.AddComponent<Image>();
-        closeImg.Sprite = SpriteNames.Close;
+        closeImg.Sprite = CloseArt;
         view.closeButton = closeRt.GameObject.AddComponent<Button>();
         view.closeButton.OnClick.AddListener(view.ClickClose);
 
@@ -108,5 +109,21 @@ public sealed class AdOverlayView : Component
         var t = Node(scene, name, parent, pos, size).GameObject.AddComponent<Text>();
         t.Value = value; t.FontSize = fontSize; t.Color = color; t.Bold = bold;
         return t;
+    }
+
+    private const string VideoArt = "ad-overlay/video", CloseArt = "ad-overlay/close";
+
+    // the overlay's own two pictures: a film frame with a play mark, and a round close button
+    private static void RegisterArt(Scene.Scene scene)
+    {
+        var art = VectorArt.For(scene);
+        if (art.Contains(VideoArt)) return;
+        Color white = Color.White, red = Color.FromHex("#F2545B"), redDark = Color.FromHex("#B8323A");
+        art.Register(VideoArt, new VectorDrawing()
+            .RoundRect(0.06f, 0.2f, 0.88f, 0.6f, 0.4f, Color.FromHex("#7D5FFF"))
+            .Triangle(0.4f, 0.33f, 0.4f, 0.67f, 0.66f, 0.5f, white));
+        art.Register(CloseArt, new VectorDrawing()
+            .Circle(0.5f, 0.5f, 0.5f, redDark).Circle(0.5f, 0.5f, 0.44f, red)
+            .Line(0.33f, 0.33f, 0.67f, 0.67f, 0.11f, white).Line(0.67f, 0.33f, 0.33f, 0.67f, 0.11f, white));
     }
 }

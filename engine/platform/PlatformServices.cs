@@ -38,9 +38,12 @@ public sealed class PlatformServices : IDisposable
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {
-                // Not damage (busy, read-only, no space): keep the file as it is and play on without saving.
-                Store = new MemoryPreferenceStore();
-                Report($"Prefs: {SqlitePreferenceStore.FileName} could not be opened ({e.Message}); progress of this session will not be saved");
+                // Not damage (busy, read-only, no space): keep the file as it is and play on with its progress, unsaved.
+                var copy = SqlitePreferenceStore.ReadOnlyCopy(System.IO.Path.Combine(DataFolder, SqlitePreferenceStore.FileName));
+                Store = copy ?? new MemoryPreferenceStore();
+                SavingUnavailable = true;
+                Report($"Prefs: Your progress cannot be saved ({SqlitePreferenceStore.PlainReason(e.Message)}). " +
+                       (copy != null ? "You can play on with it, but nothing of this session will be kept." : "Nothing of this session will be kept."));
             }
         }
 
@@ -64,6 +67,8 @@ public sealed class PlatformServices : IDisposable
         scene.SetService(Haptics);
         scene.SetService(AddressOpener);
         scene.SetService(Templates);
+        // the sets of one frame reach the disk as one transaction
+        scene.AddPhaseHandler(Scene.FramePhase.EndOfFrame, Store.Commit);
 
         AdOverlay = AdOverlayView.Build(scene, Ads);
         scene.CreateObject("HapticNudge").AddComponent<Render.CameraNudge>();
@@ -99,6 +104,12 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The store was damaged and replaced; the game tells the player progress could not be read.</summary>
     public bool StoreRecoveredFromDamage => Store is SqlitePreferenceStore s && s.RecoveredFromDamage;
 
+    /// <summary>prefs.db could not be opened at all: this session plays on a store in memory.</summary>
+    public bool SavingUnavailable { get; }
+
+    /// <summary>Set once the services are disposed: some progress of this run never reached the disk.</summary>
+    public bool EndedUnsaved { get; private set; }
+
     /// <summary>Opens the app's own store page.</summary>
     public bool OpenStorePage() => AddressOpener.Open(AppInfo.StoreAddress);
 
@@ -112,7 +123,12 @@ public sealed class PlatformServices : IDisposable
     {
         Ads.Dispose();
         Analytics.Dispose();
-        if (ownsStore) (Store as IDisposable)?.Dispose();
+        if (ownsStore)
+        {
+            (Store as IDisposable)?.Dispose();
+            EndedUnsaved = Store.UnsavedCount > 0;
+        }
+        else EndedUnsaved = SavingUnavailable;
         logFile?.Dispose();
     }
 }

@@ -11,7 +11,8 @@ namespace Loopvault.Engine.Render;
 internal sealed class CanvasDrawer
 {
     private readonly FontSet fonts;
-    private readonly SpritePainter sprites;
+    private readonly VectorPainter sprites;
+    private VectorArt? art;
     private readonly Vector2[] polygon = new Vector2[130];
     private readonly Stack<Rectangle> scissors = new();
     private CanvasScaling scaling;
@@ -19,13 +20,14 @@ internal sealed class CanvasDrawer
     public CanvasDrawer(FontSet fonts)
     {
         this.fonts = fonts;
-        sprites = new SpritePainter(fonts);
+        sprites = new VectorPainter(fonts);
     }
 
     public void Draw(Scene.Scene scene, int width, int height)
     {
         var ui = scene.GetService<UIEventSystem>();
         if (ui == null) return;
+        art = scene.GetService<VectorArt>();
         scaling = CanvasScaling.For(new Vector2(width, height));
         scissors.Clear();
         var list = ui.Canvases;
@@ -147,18 +149,19 @@ internal sealed class CanvasDrawer
         {
             float side = MathF.Min(sr.Width, sr.Height);
             var origin = new Vector2(sr.X + (sr.Width - side) * 0.5f, sr.Y + (sr.Height - side) * 0.5f);
-            if (radial && (img.Sprite == SpriteNames.Circle || img.Sprite == SpriteNames.Ring))
+            if (radial && (img.Sprite == ShapeNames.Circle || img.Sprite == ShapeNames.Ring))
             {
                 var (start, sweep) = ImageFill.RadialSector(img.FillOrigin, img.FillAmount, img.FillClockwise);
                 // screen angles run clockwise (Y down): negate the canvas angles
                 float a0 = -start, a1 = -(start + sweep);
                 if (a1 < a0) (a0, a1) = (a1, a0);
                 var c = new Vector2(origin.X + side * 0.5f, origin.Y + side * 0.5f);
-                float outer = side * 0.5f, inner = img.Sprite == SpriteNames.Ring ? side * 0.38f : 0f;
+                float outer = side * 0.5f, inner = img.Sprite == ShapeNames.Ring ? side * 0.38f : 0f;
                 Gpu.Ring(c, inner, outer, a0, a1, 64, RaylibConvert.ToColor(color));
             }
-            else if (!sprites.Draw(img.Sprite, origin, side, color))
-                Gpu.RectLines(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown sprite name: visible, not silent
+            else if (art != null && art.TryGet(img.Sprite, out var drawing)) sprites.Draw(drawing, origin, side, color);
+            else if (!sprites.DrawShape(img.Sprite, origin, side, color))
+                Gpu.RectLines(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown name: visible, not silent
         }
         if (linearClip) PopScissor();
     }

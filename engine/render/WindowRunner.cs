@@ -57,7 +57,7 @@ public static class WindowRunner
         {
             while (!host.HasQuit)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose() || (options.StopRequested?.Invoke() ?? false)) break;
 
                 bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 if (nowFocused != focused)
@@ -96,7 +96,11 @@ public static class WindowRunner
                 Gpu.StopRecording();
                 var counts = Gpu.Counts;
                 if (shotKey) TakeScreenshot(Path.Combine(options.DataDirectory ?? Directory.GetCurrentDirectory(), $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-                if (last && options.ScreenshotPath != null) { TakeScreenshot(options.ScreenshotPath); shotTaken = true; }
+                if (last && options.ScreenshotPath != null)
+                {
+                    shotTaken = true;
+                    if (!TakeScreenshot(options.ScreenshotPath)) exitCode = 1;
+                }
                 Raylib.EndDrawing();
                 if (!firstFrameLogged)
                 {
@@ -118,7 +122,7 @@ public static class WindowRunner
                 // closed by the user: draw once more so the picture is of the final state
                 Raylib.BeginDrawing();
                 frame.Draw(host.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                TakeScreenshot(options.ScreenshotPath);
+                if (!TakeScreenshot(options.ScreenshotPath)) exitCode = 1;
                 Raylib.EndDrawing();
             }
         }
@@ -222,18 +226,30 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>Reads back what has been drawn this frame (call before the frame ends) and writes it as PNG.</summary>
-    private static void TakeScreenshot(string path)
+    /// <summary>Reads back what has been drawn this frame (call before the frame ends) and writes it as PNG; false when it could not be written.</summary>
+    private static bool TakeScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"Screenshot: could not write {path} ({e.Message})");
+            Console.Error.WriteLine($"Screenshot: could not write {path} ({e.Message})");
+            return false;
+        }
         Rlgl.DrawRenderBatchActive(); // 2D drawing is batched: flush it before reading the frame back
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(img, full)) Log.Write("Screenshot: could not write " + full);
-            else Log.Write("Screenshot: " + full);
+            bool ok = Raylib.ExportImage(img, full);
+            Log.Write(ok ? "Screenshot: " + full : "Screenshot: could not write " + full);
+            if (!ok) Console.Error.WriteLine("Screenshot: could not write " + full);
+            return ok;
         }
         finally { Raylib.UnloadImage(img); }
     }

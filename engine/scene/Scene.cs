@@ -35,7 +35,7 @@ public sealed class Scene
     private readonly List<Component> pendingStart = new();
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
-    private readonly List<(GameObject obj, float at)> timedDestroys = new();
+    private readonly List<(GameObject obj, double at)> timedDestroys = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly List<Action>[] phaseHandlers;
     private List<Component>? deferredAwake;
@@ -296,7 +296,7 @@ public sealed class Scene
     {
         if (timedDestroys.Count > 0)
         {
-            float now = Time.Time;
+            double now = Time.Time;
             for (int i = timedDestroys.Count - 1; i >= 0; i--)
             {
                 var (obj, at) = timedDestroys[i];

@@ -2,7 +2,8 @@ namespace Loopvault.Engine.Storage;
 
 /// <summary>
 /// Persistent 32-bit integers, 32-bit floats and strings by key. A read of an absent key, or of a key stored with
-/// another type, returns the given default. Every set is durable when it returns.
+/// another type, returns the given default. Sets are visible to reads at once and reach the disk together at the
+/// next <see cref="Commit"/>: the host commits at the end of every frame, so the sets of one frame land as one.
 /// </summary>
 public interface IPreferenceStore
 {
@@ -15,4 +16,25 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Writes every set made since the last commit in one transaction: all of them or none.</summary>
+    void Commit() { }
+
+    /// <summary>
+    /// Holds back commits until the returned scope is disposed, then commits: the sets made inside (a price paid and
+    /// what it bought) reach the disk together, whatever commits the code inside asks for.
+    /// </summary>
+    IDisposable Transaction() => NoTransaction.Instance;
+
+    /// <summary>Why the last commit failed (disk full, file read-only); null while saving works.</summary>
+    string? WriteFailure => null;
+
+    /// <summary>Sets that have not reached the disk yet.</summary>
+    int UnsavedCount => 0;
+
+    private sealed class NoTransaction : IDisposable
+    {
+        public static readonly NoTransaction Instance = new();
+        public void Dispose() { }
+    }
 }

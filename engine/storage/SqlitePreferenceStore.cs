@@ -5,10 +5,11 @@ using Microsoft.Data.Sqlite;
 namespace Loopvault.Engine.Storage;
 
 /// <summary>
-/// The preference store on disk: prefs.db (SQLite, WAL), one row per key with its type. Every set is committed
-/// before it returns, so a process killed at any moment keeps every write that returned; reads come from an
-/// in-memory mirror and cost one dictionary look-up. A file that cannot be opened or read is moved aside
-/// (prefs.db.damaged-&lt;UTC time&gt;, never deleted) and a fresh store is started; <see cref="RecoveredFromDamage"/> tells.
+/// The preference store on disk: prefs.db (SQLite, WAL), one row per key with its type. Sets go to an in-memory
+/// mirror at once (reads cost one dictionary look-up) and reach the file together at the next <see cref="Commit"/>,
+/// in one transaction; the host commits at the end of every frame. A commit that returned survives a killed
+/// process. A file that cannot be opened or read is moved aside (prefs.db.damaged-&lt;UTC time&gt;, never deleted)
+/// and a fresh store is started; <see cref="RecoveredFromDamage"/> tells.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -18,15 +19,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADb = 26;
 
     private readonly Dictionary<string, PreferenceValue> mirror = new(StringComparer.Ordinal);
-    // Keys whose last write did not reach the disk; retried on the next write so nothing is dropped quietly.
+    // Keys set or deleted since the last commit (null = deleted); kept after a failed commit and tried again.
     private readonly Dictionary<string, PreferenceValue?> unsaved = new(StringComparer.Ordinal);
+    private readonly TransactionScope scope;
+    private readonly Func<TimeSpan> clock;
+    private TimeSpan syncedAt, failedAt;
     private SqliteConnection connection = null!;
-    private SqliteCommand upsert = null!, delete = null!, deleteAll = null!;
+    private SqliteCommand upsert = null!, delete = null!, deleteAll = null!, begin = null!, commit = null!, rollback = null!, checkpoint = null!;
     private SqliteParameter pKey = null!, pType = null!, pValue = null!, pDelKey = null!;
-    private bool disposed;
+    private int transactionDepth;
+    private bool deleteAllPending, unsynced, disposed;
 
-    public SqlitePreferenceStore(string path)
+    public SqlitePreferenceStore(string path) : this(path, StoreTuning.Default) { }
+
+    public SqlitePreferenceStore(string path, StoreTuning tuning)
     {
+        Tuning = tuning ?? throw new ArgumentNullException(nameof(tuning));
+        scope = new TransactionScope(this);
+        if (tuning.Clock != null) clock = tuning.Clock;
+        else
+        {
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => wall.Elapsed;
+        }
         Path = System.IO.Path.GetFullPath(path ?? throw new ArgumentNullException(nameof(path)));
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         try
@@ -44,22 +59,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Log.Write("Prefs: " + DamageMessage);
             OpenAndLoad();
         }
+        syncedAt = clock();
     }
 
     /// <summary>Opens prefs.db in the data folder.</summary>
     public static SqlitePreferenceStore OpenInFolder(string dataFolder) => new(System.IO.Path.Combine(dataFolder, FileName));
 
     public string Path { get; }
+    public StoreTuning Tuning { get; }
     /// <summary>The file was damaged at open, moved aside and replaced by a fresh store.</summary>
     public bool RecoveredFromDamage { get; }
     /// <summary>What to tell the player after a recovery; null otherwise.</summary>
     public string? DamageMessage { get; }
     /// <summary>Where the damaged file was kept.</summary>
     public string? DamagedCopyPath { get; }
-    /// <summary>The last write failure (disk full, file gone read-only); cleared when the pending writes are saved.</summary>
+    /// <summary>The last commit failure in words for the player ("database or disk is full"); cleared when the pending sets are saved.</summary>
     public string? WriteFailure { get; private set; }
-    public int UnsavedCount => unsaved.Count;
+    public int UnsavedCount => unsaved.Count + (deleteAllPending ? 1 : 0);
     public int Count => mirror.Count;
+    /// <summary>Transactions committed since the store was opened.</summary>
+    public long CommitCount { get; private set; }
+    /// <summary>Syncs (checkpoints) of the log and the file since the store was opened.</summary>
+    public long SyncCount { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
         => mirror.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
@@ -82,7 +103,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ThrowIfDisposed();
         mirror.Remove(key);
         unsaved[key] = null;
-        SaveUnsaved();
     }
 
     public void DeleteAll()
@@ -90,80 +110,142 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ThrowIfDisposed();
         mirror.Clear();
         unsaved.Clear();
-        try
-        {
-            deleteAll.ExecuteNonQuery();
-            WriteFailure = null;
-        }
-        catch (SqliteException e)
-        {
-            ReportWriteFailure("all keys", e);
-        }
+        deleteAllPending = true;
     }
 
     private void Put(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        // an unchanged value costs no write
+        if (mirror.TryGetValue(key, out var old) && Same(old, value) && !unsaved.ContainsKey(key)) return;
         mirror[key] = value;
         unsaved[key] = value;
-        SaveUnsaved();
     }
 
-    /// <summary>Writes every pending key (normally just the one just set), each in its own committed statement.</summary>
-    private void SaveUnsaved()
+    private static bool Same(PreferenceValue a, PreferenceValue b)
+        => a.Type == b.Type && a.Int == b.Int && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float)
+           && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+
+    public IDisposable Transaction()
     {
-        if (unsaved.Count == 1)
-        {
-            foreach (var (k, v) in unsaved) { if (!TryWrite(k, v)) return; }
-            unsaved.Clear();
-            WriteFailure = null;
-            return;
-        }
-        foreach (var k in unsaved.Keys.ToArray())
-        {
-            if (!TryWrite(k, unsaved[k])) return;
-            unsaved.Remove(k);
-        }
-        WriteFailure = null;
+        ThrowIfDisposed();
+        transactionDepth++;
+        return scope;
     }
 
-    private bool TryWrite(string key, PreferenceValue? value)
+    /// <summary>Writes every pending set in one transaction, unless a <see cref="Transaction"/> is open.</summary>
+    public void Commit() => Commit(retryNow: false, syncNow: false);
+
+    private void Commit(bool retryNow, bool syncNow)
     {
+        if (disposed || transactionDepth > 0) return;
+        if (unsaved.Count > 0 || deleteAllPending)
+        {
+            // a failing disk is not hammered every frame; a transaction's end or closing always tries
+            if (WriteFailure != null && !retryNow && clock() - failedAt < Tuning.RetryInterval) return;
+            WritePending();
+        }
+        if (unsynced && WriteFailure == null && (syncNow || clock() - syncedAt >= Tuning.SyncInterval)) Sync();
+    }
+
+    private void WritePending()
+    {
+        string? writing = null;
         try
         {
-            if (value is { } v)
+            begin.ExecuteNonQuery();
+            try
             {
-                pKey.Value = key;
-                pType.Value = (int)v.Type;
-                pValue.Value = v.Type switch
+                if (deleteAllPending) deleteAll.ExecuteNonQuery();
+                foreach (var (k, v) in unsaved)
                 {
-                    PreferenceType.Int => v.Int,
-                    // SQLite keeps NaN as NULL, so it goes in as text
-                    PreferenceType.Float => float.IsNaN(v.Float) ? "NaN" : (object)(double)v.Float,
-                    _ => v.Text!,
-                };
-                upsert.ExecuteNonQuery();
+                    writing = k;
+                    Write(k, v);
+                }
+                commit.ExecuteNonQuery();
             }
-            else
+            catch
             {
-                pDelKey.Value = key;
-                delete.ExecuteNonQuery();
+                TryRollback();
+                throw;
             }
-            return true;
+            unsaved.Clear();
+            deleteAllPending = false;
+            CommitCount++;
+            unsynced = true;
+            if (WriteFailure != null) Log.Write("Prefs: saving works again; every change is saved");
+            WriteFailure = null;
         }
         catch (SqliteException e)
         {
-            ReportWriteFailure($"'{key}'", e);
-            return false;
+            // Reported once per run of failures; the values stay in the mirror and are tried again.
+            if (WriteFailure == null) Log.Write($"Prefs: could not save {(writing == null ? "the latest changes" : $"'{writing}'")} ({e.Message}); trying again");
+            WriteFailure = PlainReason(e.Message);
+            failedAt = clock();
         }
     }
 
-    private void ReportWriteFailure(string what, SqliteException e)
+    /// <summary>SQLite's text without its code: "SQLite Error 13: 'database or disk is full'." says "database or disk is full".</summary>
+    internal static string PlainReason(string message)
     {
-        // Reported once per run of failures; the value stays in the mirror and is written again with the next set.
-        if (WriteFailure == null) Log.Write($"Prefs: could not save {what} ({e.Message}); it will be saved with the next change");
-        WriteFailure = e.Message;
+        int colon = message.IndexOf(": ", StringComparison.Ordinal);
+        string s = colon >= 0 && message.StartsWith("SQLite", StringComparison.OrdinalIgnoreCase) ? message[(colon + 2)..] : message;
+        return s.Trim().TrimEnd('.').Trim('\'');
+    }
+
+    private void TryRollback()
+    {
+        try { rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { }
+    }
+
+    private void Write(string key, PreferenceValue? value)
+    {
+        if (value is { } v)
+        {
+            pKey.Value = key;
+            pType.Value = (int)v.Type;
+            pValue.Value = v.Type switch
+            {
+                PreferenceType.Int => v.Int,
+                // SQLite keeps NaN as NULL, so it goes in as text
+                PreferenceType.Float => float.IsNaN(v.Float) ? "NaN" : (object)(double)v.Float,
+                _ => v.Text!,
+            };
+            upsert.ExecuteNonQuery();
+        }
+        else
+        {
+            pDelKey.Value = key;
+            delete.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>A checkpoint: syncs the log, copies it into the file and syncs that, so a power cut keeps what was committed.</summary>
+    private void Sync()
+    {
+        try
+        {
+            checkpoint.ExecuteNonQuery();
+            SyncCount++;
+            unsynced = false;
+        }
+        catch (SqliteException e)
+        {
+            // the commits are in the log already; the next sync tries again
+            Log.Write($"Prefs: could not sync {FileName} ({e.Message})");
+        }
+        syncedAt = clock();
+    }
+
+    private sealed class TransactionScope(SqlitePreferenceStore store) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (store.transactionDepth == 0) return;
+            if (--store.transactionDepth == 0) store.Commit(retryNow: true, syncNow: false);
+        }
     }
 
     private void OpenAndLoad()
@@ -182,13 +264,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var check = Scalar("PRAGMA quick_check;");
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
-        if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") != "0")
-            LoadRows();
+        bool hasTable = Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") != "0";
+        if (hasTable) LoadRows();
+        SetPageSize(hasTable);
         var journal = Scalar("PRAGMA journal_mode = WAL;");
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Write($"Prefs: journal mode is {journal}, not WAL");
-        // FULL syncs the log on every commit, so a returned set survives a power cut as well as a kill.
-        Exec("PRAGMA synchronous = FULL;");
+        Exec(string.Create(CultureInfo.InvariantCulture, $"PRAGMA synchronous = {Tuning.Synchronous};"));
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
 
         upsert = connection.CreateCommand();
@@ -205,33 +287,120 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         pDelKey = delete.Parameters.Add("$k", SqliteType.Text);
         delete.Prepare();
 
-        deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM prefs;";
-        deleteAll.Prepare();
+        deleteAll = Prepared("DELETE FROM prefs;");
+        begin = Prepared("BEGIN IMMEDIATE;");
+        commit = Prepared("COMMIT;");
+        rollback = Prepared("ROLLBACK;");
+        checkpoint = Prepared("PRAGMA wal_checkpoint(PASSIVE);");
     }
 
-    private void LoadRows()
+    private SqliteCommand Prepared(string sql)
     {
-        using (var read = connection.CreateCommand())
+        var c = connection.CreateCommand();
+        c.CommandText = sql;
+        return c;
+    }
+
+    /// <summary>A new file gets the tuned page size; an older one is rebuilt with it once (a few pages, in its own transaction).</summary>
+    private void SetPageSize(bool hasTable)
+    {
+        string want = Tuning.PageSize.ToString(CultureInfo.InvariantCulture);
+        if (Scalar("PRAGMA page_size;") == want) return;
+        try
         {
-            read.CommandText = "SELECT key, type, value FROM prefs;";
-            using var r = read.ExecuteReader();
-            while (r.Read())
+            // the page size of a WAL file only changes through a rebuild outside WAL
+            Exec("PRAGMA journal_mode = DELETE;");
+            Exec($"PRAGMA page_size = {want};");
+            Exec("VACUUM;");
+            if (hasTable) Log.Write($"Prefs: {FileName} rebuilt with {want}-byte pages");
+        }
+        catch (SqliteException e)
+        {
+            // a read-only or full disk: the old page size does just as well
+            Log.Write($"Prefs: {FileName} keeps its page size ({e.Message})");
+        }
+    }
+
+    private void LoadRows() => LoadRows(connection, mirror);
+
+    /// <summary>
+    /// The values of a prefs.db that cannot be opened for writing (a full disk, a read-only file), read without
+    /// touching it, so the player still plays with their progress; null when even that fails.
+    /// </summary>
+    public static MemoryPreferenceStore? ReadOnlyCopy(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var uri = new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri;
+        var wal = new FileInfo(path + "-wal");
+        // a log left by a killed copy holds the latest commits, so it is read when it can be; "immutable" reads the
+        // file alone, with no lock and no -shm, which works on a disk that cannot take a byte more
+        if (wal.Exists && wal.Length > 0)
+        {
+            try { return ReadUri(uri); }
+            catch (Exception e) when (e is SqliteException) { Log.Write($"Prefs: the log of {FileName} could not be read ({e.Message}); reading the file alone"); }
+        }
+        try { return ReadUri(uri + "?immutable=1"); }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Prefs: {FileName} could not be read either ({e.Message})");
+            return null;
+        }
+    }
+
+    private static MemoryPreferenceStore ReadUri(string uri)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        {
+            var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            LoadRows(c, rows);
+            var copy = new MemoryPreferenceStore();
+            foreach (var (k, v) in rows)
             {
-                var key = r.GetString(0);
-                var type = (PreferenceType)r.GetInt32(1);
-                PreferenceValue? v = type switch
+                switch (v.Type)
                 {
-                    PreferenceType.Int when r.GetFieldType(2) == typeof(long) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue => PreferenceValue.Of((int)r.GetInt64(2)),
-                    PreferenceType.Float when r.GetFieldType(2) == typeof(double) => PreferenceValue.Of((float)r.GetDouble(2)),
-                    PreferenceType.Float when r.GetFieldType(2) == typeof(string) && r.GetString(2) == "NaN" => PreferenceValue.Of(float.NaN),
-                    PreferenceType.String when !r.IsDBNull(2) => PreferenceValue.Of(r.GetValue(2) is string s ? s : Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture)!),
+                    case PreferenceType.Int: copy.SetInt(k, v.Int); break;
+                    case PreferenceType.Float: copy.SetFloat(k, v.Float); break;
+                    default: copy.SetString(k, v.Text!); break;
+                }
+            }
+            return copy;
+        }
+    }
+
+    private static void LoadRows(SqliteConnection connection, Dictionary<string, PreferenceValue> mirror)
+    {
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT key, type, value FROM prefs;";
+        using var r = read.ExecuteReader();
+        while (r.Read())
+        {
+            // A hand-edited row may hold NULL anywhere; such a row is left in the file untouched (not ours to
+            // delete) and reads as absent.
+            if (r.IsDBNull(0))
+            {
+                Log.Write("Prefs: a row without a key reads as absent");
+                continue;
+            }
+            var key = r.GetValue(0) is string k ? k : Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture)!;
+            PreferenceValue? v = null;
+            long type = r.IsDBNull(1) || r.GetFieldType(1) != typeof(long) ? 0 : r.GetInt64(1);
+            if (!r.IsDBNull(2))
+            {
+                var t = r.GetFieldType(2);
+                v = type switch
+                {
+                    (long)PreferenceType.Int when t == typeof(long) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue => PreferenceValue.Of((int)r.GetInt64(2)),
+                    (long)PreferenceType.Float when t == typeof(double) => PreferenceValue.Of((float)r.GetDouble(2)),
+                    (long)PreferenceType.Float when t == typeof(long) => PreferenceValue.Of((float)r.GetInt64(2)),
+                    (long)PreferenceType.Float when t == typeof(string) && r.GetString(2) == "NaN" => PreferenceValue.Of(float.NaN),
+                    (long)PreferenceType.String when t == typeof(string) => PreferenceValue.Of(r.GetString(2)),
+                    (long)PreferenceType.String when t != typeof(byte[]) => PreferenceValue.Of(Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture)!),
                     _ => null,
                 };
-                // An odd row is left in the file untouched (not ours to delete) and reads as absent.
-                if (v is { } ok) mirror[key] = ok;
-                else Log.Write($"Prefs: key '{key}' has an unreadable value (type {(int)type}); it reads as absent");
             }
+            if (v is { } ok) mirror[key] = ok;
+            else Log.Write($"Prefs: key '{key}' has an unreadable value (type {(r.IsDBNull(1) ? "NULL" : Convert.ToString(r.GetValue(1), CultureInfo.InvariantCulture))}); it reads as absent");
         }
     }
 
@@ -256,7 +425,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _ => false,
     };
 
-    private static string Describe(Exception e) => e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;
+    // SQLite's own message already starts with "SQLite Error <code>:"
+    private static string Describe(Exception e) => e.Message;
 
     /// <summary>Moves prefs.db and its WAL/SHM companions aside under one time stamp; nothing is deleted.</summary>
     private string MoveAside()
@@ -272,9 +442,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void CloseConnection()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        deleteAll?.Dispose();
+        foreach (var c in new[] { upsert, delete, deleteAll, begin, commit, rollback, checkpoint }) c?.Dispose();
         connection?.Dispose();
     }
 
@@ -283,6 +451,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        transactionDepth = 0;
+        Commit(retryNow: true, syncNow: true);
+        if (UnsavedCount > 0) Log.Write($"Prefs: {UnsavedCount} change(s) could not be saved before closing ({WriteFailure})");
         disposed = true;
         CloseConnection();
     }

@@ -1,6 +1,9 @@
 namespace Loopvault.Engine.Timing;
 
-/// <summary>Frame times and clocks of a scene. Scaled time follows <see cref="TimeScale"/>; real time does not.</summary>
+/// <summary>
+/// Frame times and clocks of a scene. Scaled time follows <see cref="TimeScale"/>; real time does not. The clocks are
+/// doubles: a float stops resolving a 60th of a second after a few days and timers would never end.
+/// </summary>
 public sealed class FrameClock
 {
     public const int MaxFixedStepsPerFrame = 5;
@@ -26,13 +29,13 @@ public sealed class FrameClock
     public float UnscaledDeltaTime => frameUnscaled;
 
     /// <summary>Scaled seconds since start (the game clock).</summary>
-    public float Time { get; private set; }
+    public double Time { get; private set; }
     /// <summary>Scaled time of the last physics step.</summary>
-    public float FixedTime { get; private set; }
+    public double FixedTime { get; private set; }
     /// <summary>Real seconds since start, as this frame began (unaffected by the time scale).</summary>
-    public float UnscaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
     /// <summary>Real seconds since start; the same as <see cref="UnscaledTime"/>, kept for readability at call sites.</summary>
-    public float RealtimeSinceStartup => UnscaledTime;
+    public double RealtimeSinceStartup => UnscaledTime;
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 

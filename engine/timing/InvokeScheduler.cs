@@ -9,7 +9,7 @@ public sealed class InvokeScheduler
     {
         public Component Target = null!;
         public string Method = "";
-        public float DueAt;
+        public double DueAt;
         public float Interval;
         public long Order;
         public bool Cancelled;
@@ -71,7 +71,7 @@ public sealed class InvokeScheduler
     {
         Recycle();
         if (entries.Count == 0) return;
-        float now = scene.Time.Time;
+        double now = scene.Time.Time;
         due.Clear();
         foreach (var e in entries) if (!e.Cancelled && e.DueAt <= now) due.Add(e);
         if (due.Count == 0) return;

@@ -10,7 +10,7 @@ public sealed class Routine
     private IEnumerator[]? nested;
     private int count;
     internal Wait? wait;
-    internal float resumeAt;
+    internal double resumeAt;
     internal Routine? waitingFor;
 
     // Detached routines never hand this object out, so the runner may reuse it once they end.

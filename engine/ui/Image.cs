@@ -1,14 +1,15 @@
 namespace Loopvault.Engine.UI;
 
 /// <summary>
-/// A rounded rectangle or a named procedural sprite (see <see cref="SpriteNames"/>), tinted by its colour,
+/// A rounded rectangle, one of the plain shapes (<see cref="ShapeNames"/>) or a named vector drawing (<see cref="VectorArt"/>),
+/// tinted by its colour,
 /// optionally filled partly (progress bars and rings).
 /// </summary>
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
 
-    /// <summary>A <see cref="SpriteNames"/> name, or null for a plain (rounded) rectangle.</summary>
+    /// <summary>A shape or drawing name, or null for a plain (rounded) rectangle.</summary>
     public string? Sprite { get; set; }
     public float CornerRadius { get; set; }
     /// <summary>Keeps the sprite's square shape inside a non-square rectangle.</summary>

@@ -36,7 +36,7 @@ public class BaseAudioController : Component
     // A jump sound plays on every crossing of the character: its objects are switched off and reused when the
     // sound ends instead of being made and destroyed each time.
     private readonly Dictionary<AudioClip, Stack<AudioSource>> idle = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(AudioSource source, float endAt)> sounding = new();
+    private readonly List<(AudioSource source, double endAt)> sounding = new();
 
     private AudioSource StartPooled(AudioSource source)
     {
@@ -50,7 +50,7 @@ public class BaseAudioController : Component
 
     protected override void LateUpdate()
     {
-        float now = Time.Time;
+        double now = Time.Time;
         for (int i = sounding.Count - 1; i >= 0; i--)
         {
             var (source, endAt) = sounding[i];

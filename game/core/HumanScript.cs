@@ -46,6 +46,8 @@ public class HumanScript : BaseHumanScript
     public bool gonnaJump;
     public bool isPlayerInJumpArea;
     public Action? restartAction;
+    /// <summary>Another figure fell: this one stands where it is until the walk back, and neither fails nor earns.</summary>
+    internal bool frozen;
 
     public const string JumpAreaTag = "JumpArea";
     public const string JumpPlatformTag = "JumpPlatform";
@@ -185,6 +187,7 @@ public class HumanScript : BaseHumanScript
 
     internal void Pay(int cut)
     {
+        if (frozen) return;
         (economy ??= IslandEconomy.For(Scene)).AddRoundMoney(cut);
         VfxHelper.Instance?.PlayMoneyTextUp(Transform.Position, cut, null);
     }
@@ -238,7 +241,7 @@ public class HumanScript : BaseHumanScript
     public void JustJump()
     {
         animator?.SetBool("Jump", false);
-        if (!Exists) return;
+        if (!Exists || frozen) return;
         if (IsCharacter)
         {
             Pay(CharacterJumpCut());

@@ -109,6 +109,7 @@ public class JumperController : Component
         {
             VfxHelper.Instance?.PlayHumanConfettiFx(slot, 3f);
             Map.jumperList.Add(humanType);
+            GameDataManager.Instance?.MapDataChanged();
         }
     }
 
@@ -181,6 +182,9 @@ public class JumperController : Component
             prepareList.Remove(m);
             m.removingFlag = true;
         }
+        // the merged jumper is in the record from the moment it is paid for, not only once its walk-in ends
+        Map.jumperList.Add(oldHumanType + 1);
+        GameDataManager.Instance?.MapDataChanged();
         int newPosIndex = prepareList.Count;
         startMerging = true;
 
@@ -220,11 +224,13 @@ public class JumperController : Component
                 m.GameObject.SetActive(false);
                 Scene.Destroy(m.GameObject);
             }
-            InsertHuman(oldHumanType + 1, center, newPosIndex);
+            InsertHuman(oldHumanType + 1, center, newPosIndex, recorded: true);
         });
     }
 
-    public void InsertHuman(int humanType, Vector3 mergePos, int newPosIndex)
+    public void InsertHuman(int humanType, Vector3 mergePos, int newPosIndex) => InsertHuman(humanType, mergePos, newPosIndex, recorded: false);
+
+    private void InsertHuman(int humanType, Vector3 mergePos, int newPosIndex, bool recorded)
     {
         var copy = Scene.Instantiate(jumperTemplate!, Transform);
         var h = copy.GetComponent<HumanScript>() ?? throw new InvalidOperationException("The jumper template has no HumanScript");
@@ -262,7 +268,11 @@ public class JumperController : Component
                 h.Init(Nothing);
                 if (humanType != 0) h.RecreateSkine();
                 Tweens.DelayedCall(0.1f, () => { if (!h.IsDestroyed) h.animator?.SetFloat("Speed", 0f); });
-                Map.jumperList.Add(humanType);
+                if (!recorded)
+                {
+                    Map.jumperList.Add(humanType);
+                    GameDataManager.Instance?.MapDataChanged();
+                }
                 IslandEconomy.For(Scene).NotifyTabChanged(2);
             });
         }
@@ -290,6 +300,7 @@ public class JumperController : Component
             var f = prepareList[i];
             int index = i;
             f.isGoingPreparing = false;
+            f.frozen = false;
             f.ResumeHumanTrigger();
             if (i == 0)
             {
@@ -340,6 +351,8 @@ public class JumperController : Component
         {
             f.HideHumanTrigger();
             if (f == failHuman) continue;
+            // switching the triggers off ends every contact: a crossing under way must not read that as a miss
+            f.frozen = true;
             f.sMove?.Pause(0);
             f.animator?.SetFloat("Speed", 0f);
             f.isGoingPreparing = true;

@@ -76,6 +76,12 @@ internal sealed class JumperJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
 
     private bool Trip()
     {
+        // frozen between the missed jump and the trip: it stays on its feet where it stands
+        if (h.frozen)
+        {
+            h.animator?.SetBool("Jump", false);
+            return Finish();
+        }
         h.animator?.SetBool("IsTrip", true);
         if (TryGetUp(HumanScript.WaitTrip, GettingUp)) return true;
 

@@ -113,6 +113,7 @@ public class MainGameController : Component
             return;
         }
 
+        Economy.PayRoundMoneyOwedByAnEndedRun();
         JumperController.Instance!.InitJumpers(gdm!.mapData.jumperList);
 
         ropeCount = GameData.GetTabLevel(3);
@@ -168,7 +169,8 @@ public class MainGameController : Component
     public IslandConfig IslandRow(int level)
     {
         var rows = gdm!.IslandConfigData;
-        return rows[Math.Clamp(level, 1, Math.Max(rows.Count - 1, 0))];
+        // 1 .. rows - 1 has no room in a one-row table: its only row serves every level
+        return rows.Count == 1 ? rows[0] : rows[Math.Clamp(level, 1, rows.Count - 1)];
     }
 
     private Camera? ChildCamera => mainCam != null && mainCam.Transform.ChildCount > 0 ? mainCam.Transform.GetChild(0).GameObject.GetComponent<Camera>() : null;
@@ -206,6 +208,8 @@ public class MainGameController : Component
 
     public void ClickAddJumper(bool byAds)
     {
+        // what was paid and what it bought reach the disk together, or neither does
+        using var purchase = GameData.Store.Transaction();
         if (!Economy.Purchase(1, byAds, () => { JumperController.Instance!.AddJumper(1, 0f, false); return true; })) return;
         GameData.Add_Jumper_Times += 1;
         SendUpgradeEvent("AddJumper", GameData.Add_Jumper_Times);
@@ -213,12 +217,14 @@ public class MainGameController : Component
 
     public void AddFreeJumper(int humanType)
     {
+        using var gift = GameData.Store.Transaction();
         JumperController.Instance!.AddJumper(humanType, 0f, false);
         Economy.RaiseTabLevel(1);
     }
 
     public void ClickMergeJumper(bool byAds)
     {
+        using var purchase = GameData.Store.Transaction();
         if (!Economy.Purchase(2, byAds, () => JumperController.Instance!.MergeJumper())) return;
         GameData.Merge_Jumper_Times += 1;
         SendUpgradeEvent("MergeJumper", GameData.Merge_Jumper_Times);
@@ -226,6 +232,7 @@ public class MainGameController : Component
 
     public void ClickAddRopeHolders(bool byAds)
     {
+        using var purchase = GameData.Store.Transaction();
         bool raised = Economy.Purchase(3, byAds, () =>
         {
             if (ropeCount >= holders.Length) return false;
@@ -315,6 +322,7 @@ public class MainGameController : Component
         {
             curSceneEx += add;
             gdm!.mapData.ex = curSceneEx;
+            gdm.MapDataExChanged();
             PlayField.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);
             return;
         }
@@ -331,6 +339,7 @@ public class MainGameController : Component
         gdm.mapData.ex = Math.Max(overEx, 0);
         curSceneEx = gdm.mapData.ex;
         overEx = 0;
+        gdm.MapDataChanged();
         var row = IslandRow(curSceneLevel);
         curSceneMaxEx = row.ExpNeeded;
         PlayField.ShowLevel(curSceneLevel, (float)curSceneEx / curSceneMaxEx);

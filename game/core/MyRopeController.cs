@@ -1,5 +1,6 @@
 using Loopvault.Engine.Animation;
 using Loopvault.Engine.Motion;
+using Loopvault.Engine.Platform;
 using Loopvault.Engine.Render;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Data;
@@ -137,6 +138,12 @@ public class MyRopeController : Component
             ropeMeshRenderer.SegmentColors = mat.Paint(ropeSolver != null ? ropeSolver.SegmentCount - 1 : 1);
         }
         ropeMulti = GameData.GetRopeMulti();
+        // a damaged or hand-edited save must not turn every crossing's pay into nonsense: no bonus then
+        if (!float.IsFinite(ropeMulti) || ropeMulti <= 0f)
+        {
+            Log.Write("RefreshRopeMat: the stored rope bonus " + ropeMulti.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is no positive number; the rope pays without bonus");
+            ropeMulti = 1f;
+        }
     }
 
     // The rest gravity keeps the single-precision sine of 180 degrees (a tiny number) as the turning code does.

@@ -49,7 +49,7 @@ internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
             case GettingUp:
                 h.animator?.SetBool("IsTrip", false);
                 if (h.animator != null) h.animator.Speed = 1f;
-                if (h.Exists)
+                if (h.Exists && !h.frozen)
                 {
                     h.Pay(HumanScript.CharacterCut(HumanScript.IncomeMulti, jc.config_CharacterIncome, 1f));
                     mgc.AddEX(1);
@@ -84,6 +84,7 @@ internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
     // the first check comes at once; from the second on the automatic tap also ends the wait
     private bool WaitForTap()
     {
+        if (h.frozen) return Finish();
         if (mgc.jumpingFlag && !mgc.tapToJump && !(check >= 2 && gdm != null && gdm.IsTapAuto))
         {
             check++;
@@ -101,6 +102,11 @@ internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
 
     private bool Land()
     {
+        if (h.frozen)
+        {
+            h.animator?.SetBool("Jump", false);
+            return Finish();
+        }
         if (h.AnimatorExists)
         {
             h.gonnaJump = true;

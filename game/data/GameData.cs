@@ -16,7 +16,11 @@ public static partial class GameData
     public static IPreferenceStore Store
     {
         get => store ?? throw new InvalidOperationException("GameData.Store is not set: the host sets the preference store at start");
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            store = value ?? throw new ArgumentNullException(nameof(value));
+            reportedOutOfRange.Clear();
+        }
     }
 
     /// <summary>Where <see cref="SendEvent"/> sends events; none set means events are dropped.</summary>
@@ -53,14 +57,22 @@ public static partial class GameData
     {
         get
         {
-            if (StartingMoney?.Invoke() is int start) return Store.GetInt("money", start);
-            if (Store.HasKey("money")) return Store.GetInt("money", 0);
+            if (StartingMoney?.Invoke() is int start) return InRange("money", Store.GetInt("money", start), 0, int.MaxValue);
+            if (Store.HasKey("money")) return InRange("money", Store.GetInt("money", 0), 0, int.MaxValue);
             throw new InvalidOperationException("Money has no stored value and no starting money was set");
         }
         set => Store.SetInt("money", value);
     }
 
-    public static int Diamond { get => Store.GetInt("diamond", 0); set => Store.SetInt("diamond", value); }
+    public static int Diamond { get => InRange("diamond", Store.GetInt("diamond", 0), 0, int.MaxValue); set => Store.SetInt("diamond", value); }
+
+    /// <summary>Adds to the money balance; a sum past the int range stays at its bound instead of wrapping to a debt.</summary>
+    public static void AddMoney(int amount) => Money = SaturatingAdd(Money, amount);
+
+    /// <summary>Adds to the diamond balance, saturating like <see cref="AddMoney"/>.</summary>
+    public static void AddDiamond(int amount) => Diamond = SaturatingAdd(Diamond, amount);
+
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
     public static int MaxRankScore { get => Store.GetInt(Pref_MaxRankScore, 0); set => Store.SetInt(Pref_MaxRankScore, value); }
     public static int MaxRankIndex { get => Store.GetInt(Pref_MaxRankIndex, 9999); set => Store.SetInt(Pref_MaxRankIndex, value); }
     public static bool IsFirstLeaderboardShown { get => GetBool(Pref_IsFirstLeaderboardShown, 0); set => Set(Pref_IsFirstLeaderboardShown, value); }
@@ -81,9 +93,20 @@ public static partial class GameData
     public static int Special_SuccessRate_Colddown { get => Store.GetInt("Special_SuccessRate_Colddown", 0); set => Store.SetInt("Special_SuccessRate_Colddown", value); }
     public static int Special_AutoTap_Colddown { get => Store.GetInt("Special_AutoTap_Colddown", 0); set => Store.SetInt("Special_AutoTap_Colddown", value); }
 
-    public static int GetTabLevel(int index) => Store.GetInt(TabKey(index), 1);
+    /// <summary>Far past any real play; keeps every price formula inside the int range.</summary>
+    public const int MaxTabLevel = 1_000_000;
+
+    public static int GetTabLevel(int index)
+    {
+        string key = TabKey(index);
+        return InRange(key, Store.GetInt(key, 1), 1, MaxTabLevel);
+    }
     public static void SetTabLevel(int index, int level) => Store.SetInt(TabKey(index), level);
-    private static string TabKey(int index) => string.Format(CultureInfo.InvariantCulture, "Tab_{0}_Level", index);
+    // the tip check between rounds reads tab levels every frame: the keys of the three tabs are made once
+    private static readonly string[] tabKeys = { "Tab_0_Level", "Tab_1_Level", "Tab_2_Level", "Tab_3_Level" };
+
+    private static string TabKey(int index)
+        => (uint)index < (uint)tabKeys.Length ? tabKeys[index] : string.Format(CultureInfo.InvariantCulture, "Tab_{0}_Level", index);
 
     public static bool GetIsGuideFinished() => GetBool(PrefIsGuideFinished, 0);
     public static void SetIsGuideFinished(bool isFinished) => Set(PrefIsGuideFinished, isFinished);
@@ -112,6 +135,20 @@ public static partial class GameData
     public static void SetRopeMulti(float value) => Store.SetFloat(PREF_POPE_MULTI, value);
     public static float GetRopeMulti() => Store.GetFloat(PREF_POPE_MULTI, 1f);
 
+    // ---- stored values from outside: a hand-edited or foreign save ----
+
+    private static readonly HashSet<string> reportedOutOfRange = new(StringComparer.Ordinal);
+
+    /// <summary>A stored value outside what the game can use reads as the nearest bound; said once per key, and the stored value stays until it changes.</summary>
+    private static int InRange(string key, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int to = Math.Clamp(value, min, max);
+        if (reportedOutOfRange.Add(key))
+            Log.Write(string.Create(CultureInfo.InvariantCulture, $"GameData: stored {key} {value} is outside {min}..{max}; using {to}"));
+        return to;
+    }
+
     // ---- rope skins ----
 
     public static string[] GetUnlockedRopes()
@@ -126,7 +163,8 @@ public static partial class GameData
         var unlocked = new List<int>();
         foreach (var piece in GetUnlockedRopes())
         {
-            int index = int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            // a hand-edited or damaged list must not close the skins view: a piece that is no number unlocks nothing
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) continue;
             foreach (var known in allRopeIndexes)
                 if (known == index) unlocked.Add(known);
         }

@@ -14,7 +14,16 @@ public class GameDataManager : Component
     /// <summary>Where an island record that no longer parses is kept, so the player's only copy is never overwritten.</summary>
     public const string MapDataBackupKey = "PREF_ALL_MAP_DATA_BACKUP";
 
+    /// <summary>EX of a round is written at most this often; a kill loses at most this much of it.</summary>
+    public const double ExSaveInterval = 1.0;
+
+    /// <summary>Far past any real play; keeps level-ups inside the int range.</summary>
+    public const int MaxIslandLevel = 1_000_000;
+
     private bool isQuitSave;
+    private bool exUnsaved;
+    private double exSavedAt = double.NegativeInfinity;
+    private char[] jsonBuffer = new char[256];
 
     // Set by InitialData, which the game controller runs at its creation, before anyone reads them.
     public GameData.MapData mapData = null!;
@@ -43,6 +52,7 @@ public class GameDataManager : Component
             mapData = FetchMapDataOrStartOver();
             IslandConfigData = GameData.Fectch_IslandConfig();
             jumperConfigData = GameData.Fectch_JumperConfig();
+            KeepInRange(mapData);
         }
         catch (Exception e)
         {
@@ -79,6 +89,47 @@ public class GameDataManager : Component
         return map;
     }
 
+    /// <summary>
+    /// A hand-edited or foreign record is made playable: a level from 1, EX inside its level's bar, jumper levels the
+    /// jumper table knows, no more jumpers than the island can ever hold. What was changed is logged and the stored text is
+    /// kept under the backup key before anything overwrites it.
+    /// </summary>
+    private void KeepInRange(GameData.MapData map)
+    {
+        var problems = new List<string>();
+        // play goes past the island table's last row (the rope table asks for higher levels; look-ups clamp), so only
+        // what no play reaches is cut
+        if (map.level < 1 || map.level > MaxIslandLevel)
+        {
+            int to = Math.Clamp(map.level, 1, MaxIslandLevel);
+            problems.Add($"level {map.level} is outside 1..{MaxIslandLevel}, using {to}");
+            map.level = to;
+        }
+        int maxEx = IslandConfigData.Count == 0 ? 0 : Math.Max(IslandConfigData[Math.Clamp(map.level, 1, IslandConfigData.Count - 1)].ExpNeeded - 1, 0);
+        if (map.ex < 0 || map.ex > maxEx)
+        {
+            int to = Math.Clamp(map.ex, 0, maxEx);
+            problems.Add($"EX {map.ex} is outside 0..{maxEx}, using {to}");
+            map.ex = to;
+        }
+        int kinds = jumperConfigData.Count;
+        int dropped = map.jumperList.RemoveAll(t => t < 1 || t > kinds);
+        if (dropped > 0) problems.Add($"{dropped} jumper(s) of a level outside 1..{kinds} dropped");
+        int room = 0;
+        foreach (var row in IslandConfigData) room = Math.Max(room, row.JumperLimit);
+        if (map.jumperList.Count > room)
+        {
+            problems.Add($"{map.jumperList.Count} jumpers cut to the {room} the island can hold");
+            map.jumperList.RemoveRange(room, map.jumperList.Count - room);
+        }
+        if (problems.Count == 0) return;
+        string stored = GameData.GetMapData();
+        string key = FreeBackupKey(stored);
+        GameData.Store.SetString(key, stored);
+        Log.Write("SaveMapData: the stored island record was out of range (" + string.Join("; ", problems) +
+                  "); the original was kept under \"" + key + "\"");
+    }
+
     private static string FreeBackupKey(string text)
     {
         var store = GameData.Store;
@@ -90,17 +141,40 @@ public class GameDataManager : Component
 
     public void SaveGameData()
     {
-        if (mapData != null) GameData.SaveMapData(mapData);
+        if (mapData == null) return;
+        GameData.SaveMapData(mapData);
+        exUnsaved = false;
+    }
+
+    /// <summary>The line-up or the level changed: the record goes into this frame's commit (or the purchase's).</summary>
+    public void MapDataChanged() => SaveGameData();
+
+    /// <summary>EX rose: written with the next second's save rather than at every jump.</summary>
+    public void MapDataExChanged() => exUnsaved = true;
+
+    /// <summary>A round's earnings (EX and the money not yet in the wallet) are written once a second.</summary>
+    protected override void LateUpdate()
+    {
+        double now = Time.UnscaledTime;
+        if (now - exSavedAt < ExSaveInterval) return;
+        exSavedAt = now;
+        Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
+        if (!exUnsaved || mapData == null) return;
+        exUnsaved = false;
+        // no log line: this runs every second of a round
+        GameData.SetMapData(GameData.MapDataJson(mapData, ref jsonBuffer));
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         SaveGameData();
+        Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
     }
 
     protected override void OnApplicationQuit()
     {
         SaveGameData();
+        Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
         isQuitSave = true;
     }
 

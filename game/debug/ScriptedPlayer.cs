@@ -282,7 +282,7 @@ public class ScriptedPlayer : Component
         var crowd = JumperController.Instance;
         var report = new Dictionary<string, object?>
         {
-            ["seconds"] = MathF.Round(Time.UnscaledTime, 1),
+            ["seconds"] = Math.Round(Time.UnscaledTime, 1),
             ["accuracy"] = accuracy,
             ["rounds"] = Rounds,
             ["taps"] = Taps,

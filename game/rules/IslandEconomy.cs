@@ -111,13 +111,13 @@ public sealed class IslandEconomy
     /// <summary>Takes money; callers check first (nothing stops the balance going below zero).</summary>
     public void ReduceMoney(int value)
     {
-        GameData.Money -= (Game?.NoNeedMoney ?? false) ? 0 : value;
+        GameData.AddMoney((Game?.NoNeedMoney ?? false) ? 0 : -value);
         MoneyChanged?.Invoke();
     }
 
     public void AddRealMoney(int value)
     {
-        GameData.Money += value;
+        GameData.AddMoney(value);
         MoneyChanged?.Invoke();
     }
 
@@ -134,6 +134,8 @@ public sealed class IslandEconomy
     {
         ArgumentNullException.ThrowIfNull(buy);
         if (!byAds && !IsMoneyEnough(GetTabMoneyAt(tab))) return false;
+        // what was paid and what it bought reach the disk together, or neither does
+        using var purchase = GameData.Store.Transaction();
         if (!buy()) return false;
         if (!byAds) ReduceMoney(GetTabMoneyAt(tab));
         RaiseTabLevel(tab);
@@ -158,7 +160,48 @@ public sealed class IslandEconomy
     public void AddRoundMoney(int value)
     {
         RoundMoney += value;
+        UnpaidRoundMoney = GameData.SaturatingAdd(UnpaidRoundMoney, value);
         RoundMoneyChanged?.Invoke(RoundMoney);
+    }
+
+    /// <summary>Where round money not yet in the wallet is kept, so a game killed mid-round pays it at the next start.</summary>
+    public const string UnpaidRoundMoneyKey = "Pref_Unpaid_Round_Money";
+
+    /// <summary>Money earned in rounds that has not reached the wallet yet (the round runs, or its coins still fly).</summary>
+    public int UnpaidRoundMoney { get; private set; }
+
+    /// <summary>Round money landing in the wallet; what is still owed shrinks in the same commit.</summary>
+    public void PayRoundMoney(int value)
+    {
+        using var landing = GameData.Store.Transaction();
+        AddRealMoney(value);
+        UnpaidRoundMoney = Math.Max(0, UnpaidRoundMoney - value);
+        SaveUnpaidRoundMoney();
+    }
+
+    /// <summary>Stores what is owed when it changed; called once a second, so a kill loses at most a second of a round's money.</summary>
+    public void SaveUnpaidRoundMoney()
+    {
+        var store = GameData.Store;
+        if (store.GetInt(UnpaidRoundMoneyKey, 0) == UnpaidRoundMoney && (UnpaidRoundMoney != 0 || !store.HasKey(UnpaidRoundMoneyKey))) return;
+        if (UnpaidRoundMoney == 0) store.DeleteKey(UnpaidRoundMoneyKey);
+        else store.SetInt(UnpaidRoundMoneyKey, UnpaidRoundMoney);
+    }
+
+    /// <summary>A run that ended mid-round (a kill, a power cut) left its round money owed: it goes into the wallet at the start.</summary>
+    public void PayRoundMoneyOwedByAnEndedRun()
+    {
+        var store = GameData.Store;
+        if (!store.HasKey(UnpaidRoundMoneyKey)) return;
+        int owed = store.GetInt(UnpaidRoundMoneyKey, 0);
+        using var payment = GameData.Store.Transaction();
+        if (owed > 0)
+        {
+            GameData.AddMoney(owed);
+            Engine.Platform.Log.Write("Money: " + owed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of a round that was cut short paid into the wallet");
+        }
+        store.DeleteKey(UnpaidRoundMoneyKey);
+        MoneyChanged?.Invoke();
     }
 
     /// <summary>The round beats the best score the leaderboard knows, once the player has seen the leaderboard.</summary>
@@ -168,7 +211,7 @@ public sealed class IslandEconomy
     {
         if (RoundMoney <= 0) return;
         if (RoundMoneyFlying != null) RoundMoneyFlying(RoundMoney);
-        else AddRealMoney(RoundMoney);
+        else PayRoundMoney(RoundMoney);
     }
 
     // ------------------------------------------------------------------ upgrades
@@ -269,7 +312,8 @@ public sealed class IslandEconomy
         return HudTip.None;
     }
 
+    // a cost that is not a number never makes the upgrade look affordable
     private static bool CanBuyUpgrade(int next, int count, Func<int, int> islandLevel, Func<int, string> cost, int money)
-        => next >= 0 && next < count && islandLevel(next) <= IslandLevel && TabRules.ParseDecimal(cost(next)) <= money
-           && float.TryParse(cost(next), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
+        => next >= 0 && next < count && islandLevel(next) <= IslandLevel
+           && float.TryParse(cost(next), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float c) && c <= money;
 }

@@ -31,7 +31,7 @@ public sealed class PopupQueue
     public readonly List<int> rewardTypeList = new() { 0, 1, 2, 3 };
 
     /// <summary>Game-clock time of the last reward popup.</summary>
-    public float rewardPopTime;
+    public double rewardPopTime;
 
     public int Count => popupQueue.Count;
 
@@ -60,7 +60,7 @@ public sealed class PopupQueue
     /// <summary>The reward throttle: true (and the clock restarts) once 60 s of game clock have passed.</summary>
     public bool ShowShowRewardPopView()
     {
-        float now = scene.Time.Time;
+        double now = scene.Time.Time;
         if (now - rewardPopTime < 60f) return false;
         rewardPopTime = now;
         return true;

@@ -1,7 +1,7 @@
 using Loopvault.Engine.Storage;
 
 // usage: Loopvault.PrefsWriter <prefs.db path> [count]
-// Sets int, float and string keys in turn; a line "ack <key>" is printed only after the set has returned.
+// Sets int, float and string keys in turn; a line "ack <key>" is printed only after the set has been committed.
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Loopvault.PrefsWriter <prefs.db path> [count]");
@@ -15,12 +15,13 @@ for (int i = 0; i < count; i++)
 {
     switch (i % 3)
     {
-        case 0: store.SetInt("int_" + i, i); stdout.WriteLine("ack int_" + i); break;
-        case 1: store.SetFloat("float_" + i, i + 0.25f); stdout.WriteLine("ack float_" + i); break;
-        default: store.SetString("text_" + i, "value " + i); stdout.WriteLine("ack text_" + i); break;
+        case 0: store.SetInt("int_" + i, i); store.Commit(); stdout.WriteLine("ack int_" + i); break;
+        case 1: store.SetFloat("float_" + i, i + 0.25f); store.Commit(); stdout.WriteLine("ack float_" + i); break;
+        default: store.SetString("text_" + i, "value " + i); store.Commit(); stdout.WriteLine("ack text_" + i); break;
     }
     // the same key rewritten every time, so the last acknowledged value is checked too
     store.SetInt("counter", i);
+    store.Commit();
     stdout.WriteLine("ack counter " + i);
 }
 return 0;

@@ -25,6 +25,7 @@ public static class HudContent
     public static Built Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        IconArt.Register(scene);
         using (scene.DeferCreationHooks())
         {
             var root = scene.CreateObject("GameRoot").AddComponent<GameRoot>();

@@ -1,5 +1,6 @@
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
+using Loopvault.Game.Core;
 using Loopvault.Game.UI.Views;
 using static Loopvault.Game.Content.UI.UiKit;
 
@@ -73,15 +74,7 @@ internal static class SkinsViewTemplate
         tile.OnClick.AddListener(item.ClickItem);
 
         Label(scene, tile.Transform, "Name", skin.name, V(0, 1), V(24, -12), V(260, 50), 34, Ink, align: TextAnchor.MiddleLeft);
-        // the swatch: the rope's own colours, segment by segment
-        var swatch = Panel(scene, tile.Transform, "Swatch", V(0, 0), V(20, 22), V(250, 56), new Color(0.2f, 0.22f, 0.3f), radius: 28, shadow: 4);
-        const float cell = 15f;
-        for (int c = 0; c < SwatchCells; c++)
-        {
-            var piece = Panel(scene, swatch.Transform, "Cell_" + c, V(0, 0.5f), V(12.5f + c * cell, 0), V(cell + 0.5f, 34), skin.ColorAt(c, SwatchCells),
-                radius: c == 0 || c == SwatchCells - 1 ? 8 : 0, shadow: 0);
-            piece.RaycastTarget = false;
-        }
+        RopeSwatch(scene, tile.Transform, skin, V(0, 0), V(20, 22), 250f);
 
         var badge = Panel(scene, tile.Transform, "MultiBar", V(1, 1), V(-14, -14), V(116, 50), Gold, radius: 25, shadow: 4);
         item.multiBar = badge.GameObject;
@@ -93,6 +86,21 @@ internal static class SkinsViewTemplate
         Icon(scene, cover.Transform, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 0), 84);
         item.lockedObj = cover.GameObject;
         return item;
+    }
+
+    /// <summary>A rope skin as a short dark-rimmed bar painted segment by segment with the rope's own colours, as
+    /// wide as <paramref name="width"/> (cells of a fifteenth each, like the island's ropes).</summary>
+    internal static Image RopeSwatch(Scene scene, Transform parent, RopeMaterial skin, Vector2 anchor, Vector2 pos, float width)
+    {
+        float cell = (width - 25f) / SwatchCells, height = width * 0.224f;
+        var swatch = Panel(scene, parent, "Swatch", anchor, pos, V(width, height), new Color(0.2f, 0.22f, 0.3f), radius: height / 2, shadow: 4);
+        for (int c = 0; c < SwatchCells; c++)
+        {
+            var piece = Panel(scene, swatch.Transform, "Cell_" + c, V(0, 0.5f), V(12.5f + c * cell, 0), V(cell + 0.5f, height * 0.6f),
+                skin.ColorAt(c, SwatchCells), radius: c == 0 || c == SwatchCells - 1 ? height * 0.14f : 0, shadow: 0);
+            piece.RaycastTarget = false;
+        }
+        return swatch;
     }
 
     /// <summary>"USE" for a skin that can be chosen, "IN USE" with a tick for the one worn.</summary>

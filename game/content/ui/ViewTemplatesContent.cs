@@ -7,10 +7,9 @@ using static Loopvault.Game.Content.UI.UiKit;
 namespace Loopvault.Game.Content.UI;
 
 /// <summary>
-/// Templates of the views at "View/…". The sample menus are the framework's own; the progression views (upgrades,
-/// level-up, merge, free jump board) have their own builders. Every other view gets a plain popup (its name as title,
-/// a close button) until its feature builds the real screen: tournament, settings, reward and achievements.
-/// The skill, shop and skins views have their own builders too. The leaderboard keeps the best score and rank; its list of rivals comes with its feature.
+/// Templates of the views at "View/…". The sample menus are the framework's own; the progression, upgrade, skill,
+/// shop, skins, leaderboard, reward and settings views have their own builders, and so does the check-in panel at
+/// "View/CheckInView". A view without a builder yet gets a plain popup (its name as title, a close button).
 /// </summary>
 public static class ViewTemplatesContent
 {
@@ -21,6 +20,7 @@ public static class ViewTemplatesContent
 
     public static void RegisterAll(Scene scene)
     {
+        IconArt.Register(scene);
         var registry = UIManager.Templates(scene);
         foreach (var type in UIType.All)
         {
@@ -33,6 +33,7 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.FreeJumpBoardView)) registry.Register(t.Path, () => ProgressionViewTemplates.FreeJumpBoard(scene));
             else if (ReferenceEquals(t, UIType.MergeJumperView)) registry.Register(t.Path, () => ProgressionViewTemplates.MergeJumper(scene));
             else if (ReferenceEquals(t, UIType.LeaderboardView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Leaderboard(scene));
+            else if (ReferenceEquals(t, UIType.RewardPopupView)) registry.Register(t.Path, () => RewardPopupTemplates.RewardPopup(scene));
             else if (ReferenceEquals(t, UIType.SettingsView)) registry.Register(t.Path, () => SettingsViewTemplates.Settings(scene));
             else if (ReferenceEquals(t, UIType.AchievementView)) registry.Register(t.Path, () => SettingsViewTemplates.Achievement(scene));
             else if (ReferenceEquals(t, UIType.TournamentRequirementView)) registry.Register(t.Path, () => LeaderboardViewTemplates.Tournament(scene));

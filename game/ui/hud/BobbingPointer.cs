@@ -20,7 +20,8 @@ public class BobbingPointer : Component
 
     protected override void Update()
     {
-        float s = MathF.Sin(Time.UnscaledTime * frequency * MathF.Tau);
+        // the phase is taken in double first: the sine of a large float clock would stutter after days
+        float s = MathF.Sin((float)(Time.UnscaledTime * frequency % 1.0) * MathF.Tau);
         Transform.LocalPosition = basePosition + new Vector3(amplitude.X * s, amplitude.Y * s, 0f);
     }
 

@@ -57,7 +57,7 @@ public partial class MainView : AnimateView
     public int roundMoneyCount { get => Economy.RoundMoney; set => Economy.RoundMoney = value; }
     public Queue<BaseContext> popupQueue => Popups.popupQueue;
     public List<int> rewardTypeList => Popups.rewardTypeList;
-    public float rewardPopTime { get => Popups.rewardPopTime; set => Popups.rewardPopTime = value; }
+    public double rewardPopTime { get => Popups.rewardPopTime; set => Popups.rewardPopTime = value; }
 
     /// <summary>What the level badge shows: the island level and the fill of its EX bar.</summary>
     public int LevelShown { get; private set; }
@@ -71,6 +71,7 @@ public partial class MainView : AnimateView
     private IslandEconomy Economy => economy ??= IslandEconomy.For(Scene);
     private PopupQueue Popups => popups ??= PopupQueue.For(Scene);
     private SkillTimers Timers => timers ??= SkillTimers.For(Scene);
+    private FreeMoneyClock FreeMoney => FreeMoneyClock.For(Scene);
     private HudLayout Layout => layout ??= new HudLayout(this);
     private HudLayout? layout;
     private IslandEconomy? economy;
@@ -104,12 +105,14 @@ public partial class MainView : AnimateView
             e.RoundMoneyChanged += OnRoundMoney; e.RoundMoneyFlying += OnRoundMoneyFlying; p.LevelShown += ShowLevel;
             p.TapTipWanted += ShowTip_TapJump; p.CharacterCleared += CheckShowEncourage; p.CrowdBack += ResumeShowTapBottoms;
             p.IslandReady += OnIslandReady; q.Checked += CheckGuideNonInvasive; t.Changed += OnSkillChanged;
+            FreeMoney.ReadyChanged += ShowShopMark;
             return;
         }
         e.MoneyChanged -= RefreshMoneyText; e.UpgradesApplied -= RefreshUpArrows; e.TabChanged -= OnTabChanged;
         e.RoundMoneyChanged -= OnRoundMoney; e.RoundMoneyFlying -= OnRoundMoneyFlying; p.LevelShown -= ShowLevel;
         p.TapTipWanted -= ShowTip_TapJump; p.CharacterCleared -= CheckShowEncourage; p.CrowdBack -= ResumeShowTapBottoms;
         p.IslandReady -= OnIslandReady; q.Checked -= CheckGuideNonInvasive; t.Changed -= OnSkillChanged;
+        FreeMoney.ReadyChanged -= ShowShopMark;
     }
 
     private static MainGameController? Game => MainGameController.Instance;
@@ -125,9 +128,7 @@ public partial class MainView : AnimateView
         InitData();
         InitView();
         InitSpecialBtns();
-        // the free money gets ready while the player waits between rounds too: the shop's mark follows the clock
-        CancelInvoke(nameof(CheckShopIcon));
-        InvokeRepeating(nameof(CheckShopIcon), 1f, 1f);
+        FreeMoney.Watch(this);
     }
 
     public void ShowLevel(int level, float fill)
@@ -197,7 +198,7 @@ public partial class MainView : AnimateView
 
     private void OnRoundMoney(int total)
     {
-        ShowRoundMoney(total);
+        CountText.Show(roundMoneyText, total);
         if (Economy.IsNewRecord && newRecordObj != null && !newRecordObj.ActiveSelf) newRecordObj.SetActive(true);
     }
 
@@ -238,10 +239,8 @@ public partial class MainView : AnimateView
         }
     }
 
-    public void ClickAddJumper()
-    {
-        if (GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1) Game?.ClickAddJumper(false);
-    }
+    // in the first two guide steps only the guide's tap area buys the first jumper
+    public void ClickAddJumper() { if (GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1) Game?.ClickAddJumper(false); }
 
     public void ClickMergeJumper() => Game?.ClickMergeJumper(false);
     public void ClickAddRope() => Game?.ClickAddRopeHolders(false);
@@ -289,14 +288,8 @@ public partial class MainView : AnimateView
 
     // ------------------------------------------------------------------ shop badge and navigation
 
-    // asked every second: the mark is looked up once, as a path lookup allocates
-    private GameObject? shopAttention;
-
-    public void CheckShopIcon()
-    {
-        if (!GameObject.Exists(shopAttention)) shopAttention = shopIconTran?.Find("Attention")?.GameObject;
-        shopAttention?.SetActive(ShopView.IsFreeTimeEnable());
-    }
+    public void CheckShopIcon() => ShowShopMark(FreeMoney.Check());
+    private void ShowShopMark(bool ready) => shopIconTran?.Find("Attention")?.GameObject.SetActive(ready);
 
     public void ClickCharacterUpgradeView() => Stack?.Push(new CharacterUpgradeViewContext());
     public void ClickJumperUpgradeView() => Stack?.Push(new JumperUpgradeViewContext());
@@ -330,7 +323,8 @@ public partial class MainView : AnimateView
     private void OnRoundMoneyFlying(int amount)
     {
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false);
+        // the round's money is owed until its coins land; each lands with what is still owed in one commit
+        AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false, Economy.PayRoundMoney);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
         recordBar?.SetActive(false);
@@ -339,10 +333,14 @@ public partial class MainView : AnimateView
 
     public Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
         float firstMoveDelay, float secondMoveDelay, bool setEase)
+        => AddMoney(showCount, realCount, pos, delayOnPos, parent, firstMoveDelay, secondMoveDelay, setEase, AddRealMoney);
+
+    private Sequence AddMoney(int showCount, int realCount, Vector3 pos, float delayOnPos, Transform? parent,
+        float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
         return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
-            firstMoveDelay, secondMoveDelay, setEase, AddRealMoney, FlyingCurrency.CoinLanded);
+            firstMoveDelay, secondMoveDelay, setEase, credit, FlyingCurrency.CoinLanded);
     }
 
     public void ResumeShowTapBottoms()
@@ -406,20 +404,7 @@ public partial class MainView : AnimateView
     public void CheckTournament() => tournamentTrans?.Find("UnlockView")?.GameObject.SetActive(IslandLevel < 12);
     public void ClickTournamentView() => Stack?.Push(new TournamentRequirementViewContext());
 
-    // ------------------------------------------------------------------ the round money text
-
-    // paid jumps come every few frames: amounts below a thousand are kept as strings, larger ones go in as characters
-    private static readonly string?[] smallCounts = new string?[1000];
-
     private void SetRoundMoneyText(string value) => SetText(roundMoneyText, value);
-
-    private void ShowRoundMoney(int count)
-    {
-        Span<char> buffer = stackalloc char[64];
-        if (count >= 0 && count < smallCounts.Length) SetText(roundMoneyText, smallCounts[count] ??= GameData.GetCountStr(count));
-        else if (GameData.TryFormatCountStr(count, buffer, out int n)) roundMoneyText?.SetValue(buffer[..n]);
-        else SetText(roundMoneyText, GameData.GetCountStr(count));
-    }
 
     private static void SetText(Text? t, string value) { if (t != null) t.Value = value; }
 }

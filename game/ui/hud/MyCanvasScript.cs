@@ -46,13 +46,13 @@ public sealed class MyCanvasScript : Component
 
     public void AddMoney(int value)
     {
-        GameData.Money += value;
+        GameData.AddMoney(value);
         RefreshMoneyText();
     }
 
     public void ReduceMoney(int value)
     {
-        GameData.Money -= (MainGameController.Instance?.NoNeedMoney ?? false) ? 0 : value;
+        GameData.AddMoney((MainGameController.Instance?.NoNeedMoney ?? false) ? 0 : -value);
         RefreshMoneyText();
     }
 

@@ -51,13 +51,13 @@ public sealed class VfxCanvas : Component
 
     public static void AddRealMoney(int value)
     {
-        GameData.Money += value;
+        GameData.AddMoney(value);
         MainView.Instance?.RefreshMoneyText();
     }
 
     public static void AddRealDiamond(int value)
     {
-        GameData.Diamond += value;
+        GameData.AddDiamond(value);
         MainView.Instance?.RefreshDiamondText();
     }
 

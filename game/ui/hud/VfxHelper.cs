@@ -75,7 +75,8 @@ public sealed class VfxHelper : Component
     private struct RisingText
     {
         public GameObject go;
-        public float fromY, toY, elapsed, returnAt;
+        public float fromY, toY, elapsed;
+        public double returnAt;
         public bool rising;
     }
 
@@ -85,7 +86,7 @@ public sealed class VfxHelper : Component
     {
         if (risingTexts.Count == 0) return;
         float dt = Time.DeltaTime * TweenEngine.For(Scene).TimeScale;
-        float now = Time.Time;
+        double now = Time.Time;
         // same end tolerance as a tween: summed frame times of a 1 s climb must end on the 60th frame
         const float end = MoneyTextRiseTime - (1e-5f + MoneyTextRiseTime * 1e-6f);
         var pools = ObjectPools.GetInstance();

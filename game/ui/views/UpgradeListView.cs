@@ -241,9 +241,13 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         var main = Main;
         int cost = (int)Math.Round(step.Cost, MidpointRounding.ToEven);
         if (!step.isUpgradable || !(main?.IsMoneyEnough(cost) ?? GameData.Money >= cost)) return;
-        OnBuyingWithMoney();
-        if (main != null) main.ReduceMoney(cost);
-        else GameData.Money -= cost;
+        // the step and its price reach the disk together
+        using (GameData.Store.Transaction())
+        {
+            OnBuyingWithMoney();
+            if (main != null) main.ReduceMoney(cost);
+            else GameData.AddMoney(-cost);
+        }
         UpgradePopupBtnValue();
     }
 

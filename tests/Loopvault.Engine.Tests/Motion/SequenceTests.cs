@@ -14,7 +14,7 @@ public class SequenceTests
         var engine = TweenEngine.For(scene);
         var a = scene.CreateObject("A").Transform;
         var b = scene.CreateObject("B").Transform;
-        var log = new List<(string what, float at)>();
+        var log = new List<(string what, double at)>();
         void Note(string what) => log.Add((what, scene.Time.Time));
 
         var seq = engine.Sequence();
@@ -31,7 +31,7 @@ public class SequenceTests
 
         Assert.Equal(["early", "a done", "b done", "after both", "after interval", "sequence done"], log.Select(l => l.what));
         float[] expected = [0.1f, 0.5f, 0.8f, 0.8f, 1f, 1f];
-        for (int i = 0; i < expected.Length; i++) Frames.Near(expected[i], log[i].at, 1.01f / 60f);
+        for (int i = 0; i < expected.Length; i++) Frames.Near(expected[i], (float)log[i].at, 1.01f / 60f);
         Assert.Equal(new Vector3(1, 0, 0), a.Position);
         Assert.Equal(new Vector3(2f), b.LocalScale);
         Assert.False(seq.IsActive);

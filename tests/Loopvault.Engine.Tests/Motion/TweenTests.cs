@@ -57,12 +57,12 @@ public class TweenTests
         var scene = new Scene(1);
         scene.Time.TimeScale = 0.25f;
         TweenEngine.For(scene).TimeScale = 0.25f;
-        float firedAt = -1f;
+        double firedAt = -1;
         TweenEngine.For(scene).DelayedCall(0.5f, () => firedAt = scene.Time.UnscaledTime);
         Frames.Run(scene, 29);
         Assert.Equal(-1f, firedAt);
         Frames.Run(scene, 2);
-        Frames.Near(0.5f, firedAt, 1.5f / 60f);
+        Frames.Near(0.5f, (float)firedAt, 1.5f / 60f);
     }
 
     [Fact]

@@ -11,11 +11,11 @@ public class AdNetworkTests
     private AdNetwork Make(AdNetworkBehaviour behaviour)
     {
         var ads = new AdNetwork(scene, behaviour, seed: 5);
-        ads.InitializationCompleted += () => events.Add($"init@{scene.Time.UnscaledTime:0.00}");
+        ads.InitializationCompleted += () => events.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"init@{scene.Time.UnscaledTime:0.00}"));
         ads.RewardedVideoAvailable += () => events.Add("available");
         ads.RewardedVideoUnavailable += () => events.Add("unavailable");
         ads.RewardedVideoOpened += () => events.Add("opened");
-        ads.RewardedVideoRewarded += () => events.Add($"rewarded@{scene.Time.UnscaledTime:0.0}");
+        ads.RewardedVideoRewarded += () => events.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"rewarded@{scene.Time.UnscaledTime:0.0}"));
         ads.RewardedVideoClosed += () => events.Add("closed");
         ads.RewardedVideoClicked += () => events.Add("clicked");
         ads.RewardedVideoShowFailed += why => events.Add("failed: " + why);

@@ -32,6 +32,28 @@ public class PlatformServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_opened_for_writing_still_plays_with_its_progress_and_says_it_will_not_be_kept()
+    {
+        using var disk = SmallDisk.TryMount(256);
+        if (disk == null)
+        {
+            Console.WriteLine("full-disk services test: no tmpfs can be mounted here (needs root); not run");
+            return;
+        }
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        using (var s = SqlitePreferenceStore.OpenInFolder(data)) s.SetInt("money", 42);
+        disk.Fill();
+        var scene = new Loopvault.Engine.Scene.Scene();
+        using var p = PlatformServices.Create(new HostOptions { DataDirectory = data }, scene, headless: true, environment: NoEnv);
+        Assert.True(p.SavingUnavailable);
+        Assert.Equal(42, p.Store.GetInt("money"));
+        Assert.Contains(p.Notices, n => n.Contains("cannot be saved") && n.Contains("play on with it"));
+        p.Dispose();
+        Assert.True(p.EndedUnsaved);
+    }
+
+    [Fact]
     public void Host_options_override_store_clock_and_ad_behaviour()
     {
         var store = new MemoryPreferenceStore();

@@ -64,16 +64,18 @@ public class LifecycleTests
     {
         var scene = new SceneT();
         var order = new List<string>();
-        Recorder a, b;
+        Recorder a, b, c;
         using (scene.DeferCreationHooks())
         {
             a = scene.CreateObject("a").AddComponent<Recorder>();
             b = scene.CreateObject("b").AddComponent<Recorder>();
-            a.Label = "a:"; b.Label = "b:";
-            Assert.Empty(a.Log);
+            c = scene.CreateObject("c").AddComponent<Recorder>();
+            // wired after adding: the labels reach the hooks only because they wait for the scope's end
+            a.Label = "a:"; b.Label = "b:"; c.Label = "c:";
+            a.Log = b.Log = c.Log = order;
+            Assert.Empty(order);
         }
-        Assert.Equal(new[] { "a:awake", "a:enable" }, a.Log);
-        Assert.Equal(new[] { "b:awake", "b:enable" }, b.Log);
+        Assert.Equal(new[] { "a:awake", "a:enable", "b:awake", "b:enable", "c:awake", "c:enable" }, order);
     }
 
     [Fact]

@@ -193,6 +193,8 @@ public class SqlitePreferenceStoreTests : IDisposable
             Assert.Equal(original, File.ReadAllBytes(s.DamagedCopyPath!));
             Assert.Contains("could not be read", s.DamageMessage);
             Assert.Contains(Path.GetFileName(s.DamagedCopyPath!), s.DamageMessage);
+            // SQLite's own "SQLite Error <code>:" is said once, not twice
+            Assert.True(s.DamageMessage!.Split("SQLite", StringSplitOptions.None).Length <= 2, s.DamageMessage);
             Assert.Contains(log.Lines, l => l.StartsWith("Prefs: ", StringComparison.Ordinal) && l.Contains("damaged"));
             Assert.Equal(0, s.Count);
             s.SetInt("money", 42);

@@ -8,7 +8,7 @@ public class TimingTests
 {
     private sealed class Waiter : Component
     {
-        public float? ScaledDoneAt, RealDoneAt;
+        public double? ScaledDoneAt, RealDoneAt;
         public int Pings;
         public IEnumerator Scaled() { yield return Wait.Seconds(1f); ScaledDoneAt = Time.UnscaledTime; }
         public IEnumerator Real() { yield return Wait.RealSeconds(1f); RealDoneAt = Time.UnscaledTime; }
@@ -18,6 +18,33 @@ public class TimingTests
     private static void Frames(SceneT s, float seconds)
     {
         for (int i = 0; i < (int)MathF.Round(seconds * 60); i++) s.RunFrame(1f / 60);
+    }
+
+    [Fact]
+    public void Waits_and_delayed_calls_of_one_second_still_end_after_200_hours_of_frames()
+    {
+        var scene = new SceneT();
+        var w = scene.CreateObject("w").AddComponent<Waiter>();
+        // 200 hours in hour-long frames: the clocks' size is what matters, not the number of frames
+        scene.Time.MaximumDeltaTime = 3600f;
+        for (int i = 0; i < 200; i++) scene.RunFrame(3600f);
+        scene.Time.MaximumDeltaTime = 0.1f;
+        Assert.Equal(720_000.0, scene.Time.Time);
+        Assert.Equal(720_000.0, scene.Time.UnscaledTime);
+
+        double start = scene.Time.UnscaledTime;
+        w.StartRoutine(w.Scaled());
+        w.StartRoutine(w.Real());
+        w.Invoke(nameof(Waiter.Ping), 1f);
+        for (int i = 0; i < 59; i++) scene.RunFrame(1f / 60);
+        Assert.Null(w.ScaledDoneAt);
+        Assert.Null(w.RealDoneAt);
+        Assert.Equal(0, w.Pings);
+        scene.RunFrame(1f / 60);
+        scene.RunFrame(1f / 60);
+        Assert.InRange(w.ScaledDoneAt!.Value - start, 0.99, 1.04);
+        Assert.InRange(w.RealDoneAt!.Value - start, 0.99, 1.04);
+        Assert.Equal(1, w.Pings);
     }
 
     [Fact]
@@ -60,7 +87,7 @@ public class TimingTests
 
     private sealed class Rescheduler : Component
     {
-        public List<float> PongTimes = new();
+        public List<double> PongTimes = new();
         public void Ping() { CancelInvoke(nameof(Pong)); Invoke(nameof(Pong), 0.4f); }
         public void Pong() => PongTimes.Add(Time.Time);
     }
@@ -73,7 +100,7 @@ public class TimingTests
         for (int round = 0; round < 3; round++)
         {
             r.PongTimes.Clear();
-            float start = scene.Time.Time;
+            double start = scene.Time.Time;
             r.Invoke(nameof(Rescheduler.Ping), 0.1f);
             r.Invoke(nameof(Rescheduler.Pong), 0.1f);
             Frames(scene, 0.7f);

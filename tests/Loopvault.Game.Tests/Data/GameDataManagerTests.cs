@@ -78,6 +78,7 @@ public class GameDataManagerTests : DataFixture
     public void Disabling_without_a_quit_saves()
     {
         var gdm = CreateLoaded();
+        scene.RunFrame(0.02f);   // past its first frame too
         gdm.mapData.level = 6;
         gdm.Enabled = false;
         Assert.Equal(1, Lines("SaveMapData"));

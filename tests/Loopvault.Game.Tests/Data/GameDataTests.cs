@@ -111,8 +111,9 @@ public class GameDataTests : DataFixture
     {
         set(4321);
         Assert.Equal(4321, store.GetInt(key, -7));
-        store.SetInt(key, -3);
-        Assert.Equal(-3, get());
+        // read back from the store, not a cache (a value inside every key's range)
+        store.SetInt(key, 17);
+        Assert.Equal(17, get());
     }
 
     [Fact]
@@ -125,6 +126,20 @@ public class GameDataTests : DataFixture
         Assert.Equal(6, store.GetInt("Tab_3_Level"));
         Assert.Equal(2, store.GetInt("Tab_12_Level"));
         Assert.Equal(1, GameData.GetTabLevel(1));
+    }
+
+    [Fact]
+    public void Reading_a_tab_level_builds_no_key()
+    {
+        GameData.SetTabLevel(2, 4);
+        for (int i = 1; i <= 3; i++) GameData.GetTabLevel(i);   // first calls out of the way
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sum = 0;
+        for (int n = 0; n < 1000; n++)
+            for (int i = 1; i <= 3; i++) sum += GameData.GetTabLevel(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6000, sum);
+        Assert.Equal(0, allocated);
     }
 
     [Theory]
@@ -165,6 +180,8 @@ public class GameDataTests : DataFixture
     [InlineData(-0.4f, "0")]
     [InlineData(2.5f, "2")]
     [InlineData(3e10f, "2147.48m")]
+    [InlineData(2147483648f, "2147.48m")]   // the first float past the int range is held at its top
+    [InlineData(-3e10f, "-2147483648")]
     public void GetCountStr_of_fractions_rounds_halves_to_even(float count, string expected)
     {
         Assert.Equal(expected, GameData.GetCountStr(count));
@@ -176,6 +193,7 @@ public class GameDataTests : DataFixture
     [InlineData("0,3,3", new[] { "0", "3", "3" }, new[] { 1, 2, 4, 5, 6, 7, 8, 9, 10 })]
     [InlineData("10,0,42,5", new[] { "10", "0", "42", "5" }, new[] { 1, 2, 3, 4, 6, 7, 8, 9 })]
     [InlineData("7", new[] { "7" }, new[] { 0, 1, 2, 3, 4, 5, 6, 8, 9, 10 })]
+    [InlineData("0,x,,3", new[] { "0", "x", "", "3" }, new[] { 1, 2, 4, 5, 6, 7, 8, 9, 10 })] // damaged: the numbers still count
     public void Unlocked_and_locked_rope_skins(string? stored, string[] unlocked, int[] locked)
     {
         if (stored != null) store.SetString("All_Unlocked_Ropes", stored);

@@ -58,7 +58,8 @@ public class CrowdTests
         {
             // a first jumper of a level is presented by the merge popup, and the merge waits for it
             host.RunFor(2.5f);
-            Assert.Equal(saved.Length - 3, GameDataManager.Instance!.mapData.jumperList.Count);
+            // the merged jumper is in the record from the moment it is paid for
+            Assert.Equal(saved.Length - 2, GameDataManager.Instance!.mapData.jumperList.Count);
             host.Tap("UI/MainCanvas/MergeJumperView/Card/OkBtn");
         }
         host.RunFor(2.5f);
@@ -122,10 +123,12 @@ public class CrowdTests
     [InlineData("2", 0.6f)]
     [InlineData("4", 0.8f)]
     [InlineData("100", 0.99f)] // 0.992, held at the cap
+    [InlineData("100", 0.5f, 0.5f)] // a scene may set its own cap
     [InlineData("0", 0f)]
-    public void Jumpers_clear_ropes_at_the_rate_their_levels_fail_divisor_gives(string failReduce, float expected)
+    public void Jumpers_clear_ropes_at_the_rate_their_levels_fail_divisor_gives(string failReduce, float expected, float cap = 0.99f)
     {
         using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", 10); s.SetString(GameData.PREF_MAP_DATA, MapJson(Enumerable.Repeat(1, 20).ToArray())); }));
+        Ctl.JumperSuccessRateMax = cap;
         GameDataManager.Instance!.jumperConfigData[0].FailReduce = failReduce;
         GameDataManager.Instance.IsTapAuto = true;
         Crowd.config_JumperSuccessRate = 0.2f;
@@ -171,6 +174,48 @@ public class CrowdTests
         Assert.Same(jumper.GameObject, focus.targetTrans);
         host.RunUntil(() => !Ctl.IsGamePlaying, 4f, "the walk back");
         Assert.Equal(0, jumper.jumpNumber);
+    }
+
+    [Fact]
+    public void A_bought_jumper_joins_the_saved_line_up_and_runs_the_path_in_the_next_round()
+    {
+        // no new best to show between the rounds
+        var store = GuideDone(s => { s.SetInt("money", 1000); s.SetInt(GameData.Pref_MaxRankScore, 1_000_000); });
+        using (var host = Start(store))
+        {
+            host.Tap("UI/MainCanvas/MainView/Bottom/Tab_AddJumper/BuyBtn");
+            host.RunFor(0.5f);
+            Assert.Equal(new[] { 1 }, GameDataManager.Instance!.mapData.jumperList);
+            var jumper = Crowd.prepareList[1];
+            GameDataManager.Instance.IsTapAuto = true;
+            GameDataManager.Instance.jumperConfigData[0].FailReduce = "1";
+            Crowd.config_JumperSuccessRate = 0f;   // it falls at its first rope, which ends the round
+            StartRound(host);
+            // it walks to the start point, then runs the path behind the character and reaches a rope
+            host.RunUntil(() => jumper.sMove!.IsMoving && jumper.jumpNumber > 0, 20f, "the bought jumper's first crossing");
+            // the next round it joins the path at the start point again, not where the last round froze it
+            host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 60f, "the break");
+            StartRound(host);
+            Assert.All(Ctl.holders, h => Assert.False(h.GetComponent<MyRopeController>()!.IsRopeStop));   // the fall stopped them
+            host.RunUntil(() => jumper.sMove!.IsMoving, 20f, "the jumper on the path again");
+            var start = Crowd.readyArea!.Transform.GetChild(0).Position;
+            Assert.True(Vector3.Distance(start, jumper.Transform.Position) < 1f, $"the jumper joined at {jumper.Transform.Position}, not at the start {start}");
+            host.Quit();
+        }
+        using (Start(store))
+            Assert.Equal(new[] { 0, 1 }, Levels());
+    }
+
+    [Fact]
+    public void A_jumper_bought_on_an_island_of_three_ropes_runs_the_characters_path()
+    {
+        using var host = Start(GuideDone(s => { s.SetInt("money", 1000); s.SetInt("Tab_3_Level", 3); }));
+        host.Tap("UI/MainCanvas/MainView/Bottom/Tab_AddJumper/BuyBtn");
+        host.RunFor(0.5f);
+        var path = PathRegistry.For(host.Scene).Get(Ctl.curPath);
+        Assert.Equal("Path_3", Ctl.curPath);
+        Assert.Same(path, Player.sMove!.Path);
+        Assert.Same(path, Crowd.prepareList[1].sMove!.Path);
     }
 
     private static string MapJson(params int[] jumpers)

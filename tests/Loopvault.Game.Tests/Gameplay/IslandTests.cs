@@ -47,6 +47,24 @@ public class IslandTests
     }
 
     [Fact]
+    public void A_one_row_island_table_builds_the_island_from_row_0_and_a_level_up_stays_on_it()
+    {
+        using var host = GameHost.CreateHeadless(new Engine.Host.HostOptions { Seed = 7, Store = GuideDone() });
+        // the table is swapped before the controller's first frame, which builds the island from it
+        var only = new IslandConfig { ID = 1, JumperLimit = 3, ExpNeeded = 2, IslandSize = "1.25", CamSize = "7.5", MoneyEarned = 10 };
+        GameDataManager.Instance!.IslandConfigData = new List<IslandConfig> { only };
+        host.RunFor(0.5f);
+
+        Assert.Null(Ctl.LoadError);
+        Assert.Equal(2, Ctl.curSceneMaxEx);
+        Assert.Equal(1.25f, Ctl.islandTrans!.Transform.LocalScale.X, 4);
+        Assert.Equal(7.5f, Ctl.mainCam!.OrthographicSize, 4);
+        Ctl.AddEX(2);
+        Ctl.UpgradeLevel();
+        Assert.Equal((2, 2), (Ctl.curSceneLevel, Ctl.curSceneMaxEx));
+    }
+
+    [Fact]
     public void A_jump_board_bounces_the_character_over_its_rope_and_pays_without_a_tap()
     {
         using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", 2); s.SetInt(GameData.Pref_Free_Jump_Board_Count, 1); }));

@@ -94,4 +94,20 @@ public class RopeSkinTests
         host.RunFor(0.3f);
         Assert.Equal(applies ? 12 : 10, MainView.Instance!.roundMoneyCount);
     }
+
+    [Theory]
+    [InlineData(1.15f, 12)]                    // 11.5 rounds half to even
+    [InlineData(float.NaN, 10)]                // a damaged save: no bonus rather than a wild pay
+    [InlineData(-2f, 10)]
+    [InlineData(float.PositiveInfinity, 10)]
+    public void The_stored_rope_bonus_multiplies_each_crossing_and_a_damaged_one_counts_as_none(float stored, int paid)
+    {
+        using var host = Start(GuideDone(s => s.SetFloat(GameData.PREF_POPE_MULTI, stored)));
+        Crowd.config_CharacterIncome = 10;
+        StartRound(host);
+        RunToTapWindow(host);
+        host.TapNow();
+        host.RunFor(0.3f);
+        Assert.Equal(paid, MainView.Instance!.roundMoneyCount);
+    }
 }

@@ -73,4 +73,42 @@ public class RoundTests
         for (int i = 0; i < Crowd.prepareList.Count; i++)
             Assert.True(Vector3.Distance(Crowd.GetSlotPosition(i), Crowd.prepareList[i].Transform.Position) < 0.15f);
     }
+
+    [Fact]
+    public void A_missed_window_with_a_get_up_charge_trips_gets_up_and_is_paid_without_the_rope_multiplier()
+    {
+        using var host = Start(GuideDone());
+        Crowd.config_CharacterGetUpAfterFail = 1;
+        Crowd.config_CharacterIncome = 3;
+        GameData.SetRopeMulti(2f);
+        Ctl.ChangeAllRopeMat();
+        StartRound(host);
+        RunToTapWindow(host);
+        host.RunUntil(() => !Ctl.IsTapWindowOpen, 5f, "the window closing untapped");
+        host.RunFor(0.05f);
+        Assert.Equal(0, Player.getUpLevel);
+        Assert.True(Player.animator!.GetBool("IsTrip"));
+        host.RunFor(0.6f);
+        Assert.False(Player.animator.GetBool("IsTrip"));
+        Assert.Equal(3, MainView.Instance!.roundMoneyCount);
+        Assert.Equal(1, Ctl.curSceneEx);
+        Assert.False(Crowd.IsHumanFailed);
+        Assert.True(Player.sMove!.IsMoving);
+    }
+
+    [Fact]
+    public void Every_purchase_is_counted_and_reported_as_an_upgrades_event()
+    {
+        using var host = Start(GuideDone(s => s.SetInt("money", 5000)));
+        Ctl.ClickAddJumper(false);
+        Ctl.ClickAddJumper(true);
+        Ctl.ClickAddRopeHolders(false);
+        var upgrades = File.ReadAllLines(host.Services.Analytics.Path)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "Upgrades")
+            .Select(e => e.GetProperty("params").EnumerateObject().Single())
+            .Select(p => p.Name + "=" + p.Value.GetString()).ToArray();
+        Assert.Equal(new[] { "AddJumper=1", "AddJumper=2", "AddRope=1" }, upgrades);
+        Assert.Equal((2, 1), (GameData.Add_Jumper_Times, GameData.Add_Rope_Times));
+    }
 }

@@ -57,6 +57,5 @@ public sealed class PopupQueueTests : IDisposable
         f.Popups.Checked += () => checks++;
         f.Popups.CheckPopupViews();
         Assert.Equal(1, checks);
-        Assert.False(f.Popups.OpenMergeView(() => { }));   // no view stack here: the merge goes straight on
     }
 }

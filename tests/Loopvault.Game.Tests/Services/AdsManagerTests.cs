@@ -46,7 +46,7 @@ public sealed class AdsManagerTests : IDisposable
         if (settingsJson != null) File.WriteAllText(Path.Combine(folder, AppSettings.FileName), settingsJson);
         services = PlatformServices.Create(new HostOptions { DataDirectory = folder, Store = new MemoryPreferenceStore(), Ads = behaviour }, scene, headless: true);
         Network.MinLoadSeconds = Network.MaxLoadSeconds = loadSeconds;
-        Network.RewardedVideoUnavailable += () => unavailableAt.Add(scene.Time.Time);
+        Network.RewardedVideoUnavailable += () => unavailableAt.Add((float)scene.Time.Time);
         var ads = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
         Run(3 * Frame); // first frame: init; then the first load
         return ads;
@@ -62,7 +62,7 @@ public sealed class AdsManagerTests : IDisposable
     {
         scene.RunFrame(Frame);
         bool loading = Network.IsLoading;
-        if (loading && !wasLoading) loadStarts.Add(scene.Time.Time);
+        if (loading && !wasLoading) loadStarts.Add((float)scene.Time.Time);
         wasLoading = loading;
     }
 

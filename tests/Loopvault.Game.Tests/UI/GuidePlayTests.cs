@@ -61,6 +61,31 @@ public class GuidePlayTests
     }
 
     [Fact]
+    public void The_first_guided_round_ends_on_a_high_note_at_its_fifth_jump()
+    {
+        using var host = Start(new MemoryPreferenceStore());
+        host.Tap(Main + "StartBtn");
+        RunToTapWindow(host);
+        host.Tap(Maskings + "Masking_TapToJump/TapArea");   // step 1 from here: the player taps Space
+        for (int jump = 2; jump <= 5; jump++)
+        {
+            host.RunUntil(() => !Ctl.IsTapWindowOpen, 5f, "the window closing");
+            RunToTapWindow(host, 20f);
+            host.TapNow();
+            host.Step();
+        }
+        var great = Ctl.tapTipTrans!.Transform.Find("Great")!.GameObject;
+        host.RunFor(0.3f);
+        Assert.True(great.ActiveSelf);
+        Assert.True(Crowd.IsHumanFailed);           // everybody stops, though nobody fell
+        Assert.Equal(-100, Player.firstGuideRound_JumpTimes);
+        Assert.False(Player.sMove!.IsMoving);
+        RunToBreak(host);
+        Assert.Equal(5, Ctl.curSceneEx);
+        Assert.False(Ctl.tapTipTrans.Transform.Find("TooLate")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_failed_guided_jump_hides_the_overlay_without_advancing_and_the_next_approach_shows_it_again()
     {
         using var host = Start(new MemoryPreferenceStore());

@@ -118,7 +118,7 @@ public class HudPlayTests
         // a first level-2 jumper is presented by the merge popup; closing it lets the merge go on
         host.RunUntil(() => Singleton<ContextManager>.Instance!.Count == 2, 5f, "the merge popup");
         Assert.IsType<MergeJumperViewContext>(Singleton<ContextManager>.Instance!.PeekOrNull());
-        Assert.DoesNotContain(2, GameDataManager.Instance!.mapData.jumperList); // waits for the popup
+        Assert.Equal(new[] { 2 }, GameDataManager.Instance!.mapData.jumperList); // paid for, so in the record while the popup shows
         host.RunFor(0.4f);
         host.Tap("UI/MainCanvas/MergeJumperView/Card/OkBtn");
         // the card shrinks away first; the merge goes on as the popup is popped

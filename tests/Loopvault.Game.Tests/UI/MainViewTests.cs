@@ -243,7 +243,13 @@ public sealed class MainViewPopupQueueTests : IDisposable
             Assert.Equal(2, f.Stack.Count); // never two popups at once
             var top = f.TopView;
             order.Add(top.Name);
-            if (f.Stack.PeekOrNull() is RewardPopupViewContext r) Assert.InRange((int)r.rType, 0, 2);
+            if (f.Stack.PeekOrNull() is RewardPopupViewContext r)
+            {
+                Assert.InRange((int)r.rType, 0, 2);
+                f.Run(1f); // its close button shows after a second
+                f.TapAndSettle(top.Transform.Find("Card/CloseBtn")!.GameObject);
+                continue;
+            }
             f.TapAndSettle(top.Transform.Find("Card/OkBtn")!.GameObject);
         }
         Assert.Equal(new[] { "LeaderboardView", "LevelUpView", "FreeJumpBoardView", "RewardPopupView" }, order);

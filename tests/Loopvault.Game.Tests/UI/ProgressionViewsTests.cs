@@ -91,7 +91,7 @@ public class ProgressionViewsTests
         if (!readyAtTap) host.Services.Ads.Behaviour = AdNetworkBehaviour.NoFill;
         int money = GameData.Money;
         host.Tap(Canvas + "LevelUpView/Card/AdsBtn");
-        host.RunFor(2f);
+        host.RunFor(1.9f); // the no-advert notice stays two seconds
         Assert.Equal(money + times * reward, GameData.Money);
         Assert.Equal(readyAtTap ? 2 : 1, Ctl.curSceneLevel);
         Assert.Equal(readyAtTap ? 1 : 2, Stack.Count); // without an advert the popup stays for the plain reward

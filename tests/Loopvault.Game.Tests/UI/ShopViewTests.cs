@@ -166,4 +166,12 @@ public class ShopViewTests
         }
         finally { Log.RemoveSink(sink); }
     }
+
+    [Theory]
+    [InlineData(7199, "01:59:59")]
+    [InlineData(59, "00:00:59")]
+    [InlineData(90061, "25:01:01")]        // hours run past a day
+    [InlineData(400_000, "111:06:40")]
+    public void The_countdown_reads_hours_minutes_and_seconds_of_two_digits_at_least(int seconds, string text)
+        => Assert.Equal(text, ShopMoneyItem.FormatTime(seconds));
 }

@@ -93,8 +93,8 @@ public class SkillPlayTests
         Assert.True(Ctl.IsGamePlaying, "the round ended early");
         Assert.Equal("00:15", TimeText(type));
         Assert.True(Effect(type));
-        // each one-second wait ends on a frame, so thirty of them take a little longer than thirty seconds
-        host.RunFor(15.8f);
+        // thirty one-second waits end on the frame that reaches thirty seconds
+        host.RunFor(15.5f);
         Assert.True(Ctl.IsGamePlaying, "the round ended early");
         Assert.False(Running(type));
         Assert.False(Effect(type));

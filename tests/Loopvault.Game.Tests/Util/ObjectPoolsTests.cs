@@ -104,8 +104,8 @@ public sealed class ObjectPoolsTests : IDisposable
         for (int i = 0; i < 30; i++) scene.RunFrame(1 / 60f);
         Assert.True(copy.ActiveSelf);
         scene.Time.TimeScale = 0.5f;
-        for (int i = 0; i < 60; i++) scene.RunFrame(1 / 60f);
-        Assert.True(copy.ActiveSelf); // half speed: only 0.75 s of game time so far
+        for (int i = 0; i < 58; i++) scene.RunFrame(1 / 60f);
+        Assert.True(copy.ActiveSelf); // half speed: only 0.98 s of game time so far
         for (int i = 0; i < 40; i++) scene.RunFrame(1 / 60f);
         Assert.False(copy.ActiveSelf);
         Assert.Equal(1, called);

@@ -1,14 +1,18 @@
-namespace Loopvault.Engine.UI;
+using Loopvault.Engine.UI;
+
+namespace Loopvault.Game.Content.UI;
 
 /// <summary>
-/// Names of the procedural sprites an <see cref="Image"/> can show. They are drawn as vectors, so they stay
-/// crisp at any scale; the image's colour tints them (white keeps their own colours).
+/// Names of the game's icons, which <see cref="IconArt"/> draws as vectors so they stay crisp at any scale; an image
+/// shows one by name, its colour tinting it (white keeps the icon's own colours).
 /// </summary>
 public static class SpriteNames
 {
-    public const string Circle = "circle";
-    public const string Ring = "ring";
-    public const string SoftCircle = "soft-circle";
+    // the engine's own plain shapes, under the names the game's templates use
+    public const string Circle = ShapeNames.Circle;
+    public const string Ring = ShapeNames.Ring;
+    public const string SoftCircle = ShapeNames.SoftCircle;
+
     public const string Coin = "coin";
     public const string Diamond = "diamond";
     public const string Lock = "lock";

@@ -2,23 +2,20 @@ using System.Diagnostics;
 using System.IO.Compression;
 using Xunit.Abstractions;
 
-namespace Loopvault.Engine.Tests.Render;
+namespace Loopvault.Game.Tests.Window;
 
-/// <summary>Runs the app in a real window (needs a display: DISPLAY set, e.g. under Xvfb) and checks the screenshot.</summary>
+/// <summary>Runs the app in a real window and checks the screenshot; without a display (DISPLAY unset; run under
+/// xvfb-run to include it) each case reports skipped.</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("shapes")]
     [InlineData("ui-gallery")]
     [InlineData("island")]
     [InlineData("perf-reference")]
     public async Task WindowDrawsFramesAndScreenshotIsNotBlank(string scene)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("SKIPPED: no display (DISPLAY is not set); run under xvfb-run to include the window test");
-            return;
-        }
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
         var root = FindRepoRoot();
         var dir = Directory.CreateTempSubdirectory("lv-smoke");
         var png = Path.Combine(dir.FullName, "shot.png");

@@ -28,6 +28,7 @@ public sealed partial class AppSettings
         ("attributionKey", "LOOPVAULT_ATTRIBUTION_KEY"),
         ("socialAppId", "LOOPVAULT_SOCIAL_APP_ID"),
         ("adBehaviour", "LOOPVAULT_AD_BEHAVIOUR"),
+        ("antiAliasing", "LOOPVAULT_ANTI_ALIASING"),
     };
 
     private readonly List<string> problems = new();
@@ -42,6 +43,8 @@ public sealed partial class AppSettings
     public string AttributionKey { get; private set; } = DefaultAttributionKey;
     public string SocialAppId { get; private set; } = DefaultSocialAppId;
     public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
+    /// <summary>Edge smoothing of the window: "auto" (on where a GPU renders, off under a software renderer), "on" or "off".</summary>
+    public Render.AntiAliasing AntiAliasing { get; private set; } = Render.AntiAliasing.Auto;
 
     public bool AdAppKeyValid => IsAdAppKey(AdAppKey);
     public bool AnalyticsKeyValid => IsAnalyticsKey(AnalyticsKey);
@@ -86,7 +89,7 @@ public sealed partial class AppSettings
     /// <summary>One log line with every setting, keys masked.</summary>
     public string Describe()
         => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
-           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}";
+           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}, anti-aliasing {AntiAliasing.ToString().ToLowerInvariant()}";
 
     /// <summary>Shows only the last two characters of a key; short keys are hidden entirely.</summary>
     public static string Mask(string? key)
@@ -155,6 +158,11 @@ public sealed partial class AppSettings
             case "adBehaviour":
                 if (TryParseAdBehaviour(value, out var b)) AdBehaviour = b;
                 else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
+                break;
+            case "antiAliasing":
+                if (Enum.TryParse<Render.AntiAliasing>(value, ignoreCase: true, out var aa) && Enum.IsDefined(aa) && !char.IsDigit(value[0]))
+                    AntiAliasing = aa;
+                else problems.Add($"{source}: \"{value}\" is not an anti-aliasing choice (auto, on, off); using auto");
                 break;
         }
     }
@@ -293,9 +301,10 @@ public sealed partial class AppSettings
             w.WriteString("attributionKey", d.AttributionKey);
             w.WriteString("socialAppId", d.SocialAppId);
             w.WriteString("adBehaviour", AdBehaviourWord(d.AdBehaviour));
+            w.WriteString("antiAliasing", d.AntiAliasing.ToString().ToLowerInvariant());
             w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileWriteFailure.Is(e))
         {
             problems.Add($"{FileName} could not be written ({e.Message}); the defaults are used");
         }

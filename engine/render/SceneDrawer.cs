@@ -257,23 +257,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var p = s.Transform.TransformPoint(s.Center);
         var sc = s.Transform.LossyScale;
         float rx = MathF.Abs(s.Size.X * sc.X) * 0.6f, rz = MathF.Abs(s.Size.Z * sc.Z) * 0.6f;
-        if (CoveredByBlob(s.Transform, p, MathF.Max(rx, rz))) return;
+        if (ShadowCover.IsCovered(s.Transform, p, MathF.Max(rx, rz))) return;
         float k = 1f / (1f + MathF.Max(0f, p.Y) * 0.3f);
         AddBlob(new Vector3(p.X, 0.015f, p.Z), rx, rz, 0.3f * k);
-    }
-
-    private static bool CoveredByBlob(Transform t, Vector3 p, float radius)
-    {
-        for (var a = t; a != null; a = a.Parent)
-        {
-            var b = a.GameObject.GetComponent<BlobShadow>();
-            if (b == null || !b.IsActiveAndEnabled) continue;
-            var (c, r, _) = b.Footprint;
-            float dx = p.X - c.X, dz = p.Z - c.Z;
-            // the part's shadow would lie inside the blob (a little slack: the blob's edge is soft)
-            return MathF.Sqrt(dx * dx + dz * dz) + radius <= r * 1.3f;
-        }
-        return false;
     }
 
     private void AddBlob(Vector3 center, float rx, float rz, float opacity)

@@ -16,28 +16,41 @@ public static class UnitMeshes
     {
         if (slices < 3 || rings < 2 || upTo < 1) throw new ArgumentOutOfRangeException(nameof(slices), "Too few slices or rings");
         var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
-        // one row of vertices per ring, with a seam column so texture coordinates wrap
-        for (int r = 0; r <= upTo; r++)
+        // one vertex per pole and one ring of vertices per latitude, no seam: the lit parts carry no texture, and every
+        // vertex saved is one the software GL does not shade, for every instance
+        bool bottom = upTo == rings;
+        Add(pos, nrm, uv, new Vector3(0f, 1f, 0f));
+        for (int r = 1; r <= (bottom ? rings - 1 : upTo); r++)
         {
-            float phi = MathF.PI * r / rings; // 0 at the top pole
+            float phi = MathF.PI * r / rings;
             float y = MathF.Cos(phi), rad = MathF.Sin(phi);
-            for (int s = 0; s <= slices; s++)
-            {
-                float th = MathF.Tau * s / slices;
-                var n = new Vector3(rad * MathF.Cos(th), y, rad * MathF.Sin(th));
-                if (r == 0 || (r == rings && upTo == rings)) n = new Vector3(0f, y, 0f);
-                pos.Add(n * 0.5f); nrm.Add(Vector3.Normalize(n)); uv.Add(new Vector2(s / (float)slices, r / (float)rings));
-            }
-        }
-        int row = slices + 1;
-        for (int r = 0; r < upTo; r++)
             for (int s = 0; s < slices; s++)
             {
-                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
-                if (r > 0) Tri(idx, a, c, b);                 // the top ring meets at the pole: one triangle per slice
-                if (r < rings - 1) Tri(idx, b, c, d);         // and so does the bottom one
+                float th = MathF.Tau * s / slices;
+                Add(pos, nrm, uv, new Vector3(rad * MathF.Cos(th), y, rad * MathF.Sin(th)));
             }
+        }
+        int Ring(int r, int s) => 1 + (r - 1) * slices + (s % slices);
+        for (int s = 0; s < slices; s++) Tri(idx, 0, Ring(1, s + 1), Ring(1, s));
+        int lastRing = bottom ? rings - 1 : upTo;
+        for (int r = 1; r < lastRing; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                Tri(idx, Ring(r, s), Ring(r, s + 1), Ring(r + 1, s));
+                Tri(idx, Ring(r, s + 1), Ring(r + 1, s + 1), Ring(r + 1, s));
+            }
+        if (bottom)
+        {
+            int pole = pos.Count;
+            Add(pos, nrm, uv, new Vector3(0f, -1f, 0f));
+            for (int s = 0; s < slices; s++) Tri(idx, pole, Ring(lastRing, s), Ring(lastRing, s + 1));
+        }
         return new MeshData(pos.ToArray(), nrm.ToArray(), uv.ToArray(), idx.ToArray());
+    }
+
+    private static void Add(List<Vector3> pos, List<Vector3> nrm, List<Vector2> uv, Vector3 unit)
+    {
+        pos.Add(unit * 0.5f); nrm.Add(Vector3.Normalize(unit)); uv.Add(new Vector2(0.5f + 0.5f * unit.X, 0.5f + 0.5f * unit.Z));
     }
 
     /// <summary>A one-stack cylinder of diameter 1 from y = 0 to y = 1; with <paramref name="caps"/> its ends are closed.</summary>
@@ -45,7 +58,7 @@ public static class UnitMeshes
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments));
         var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
-        for (int s = 0; s <= segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             float th = MathF.Tau * s / segments;
             var n = new Vector3(MathF.Cos(th), 0f, MathF.Sin(th));
@@ -54,7 +67,7 @@ public static class UnitMeshes
         }
         for (int s = 0; s < segments; s++)
         {
-            int a = 2 * s, b = a + 1, c = a + 2, d = a + 3;
+            int a = 2 * s, b = a + 1, c = (a + 2) % (2 * segments), d = c + 1;
             Tri(idx, a, b, c); Tri(idx, c, b, d);
         }
         if (caps)
@@ -103,13 +116,13 @@ public static class UnitMeshes
     {
         int centre = pos.Count;
         pos.Add(new Vector3(0f, y, 0f)); nrm.Add(normal); uv.Add(new Vector2(0.5f, 0.5f));
-        for (int s = 0; s <= segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             float th = MathF.Tau * s / segments;
             pos.Add(new Vector3(0.5f * MathF.Cos(th), y, 0.5f * MathF.Sin(th))); nrm.Add(normal);
             uv.Add(new Vector2(0.5f + 0.5f * MathF.Cos(th), 0.5f + 0.5f * MathF.Sin(th)));
         }
-        for (int s = 0; s < segments; s++) Tri(idx, centre, centre + 1 + s, centre + 2 + s);
+        for (int s = 0; s < segments; s++) Tri(idx, centre, centre + 1 + s, centre + 1 + (s + 1) % segments);
     }
 
     private static void Tri(List<ushort> idx, int a, int b, int c) { idx.Add((ushort)a); idx.Add((ushort)b); idx.Add((ushort)c); }

@@ -45,7 +45,7 @@ public static class WindowRunner
         mixer.UseDeviceOrSilent();
         options.OnWindowOpened?.Invoke();
 
-        bool focused = true, shotTaken = false;
+        bool focused = true, shotTaken = false, firstFrameLogged = false;
         float elapsed = 0f;
         var pointer = new PointerFeed();
         using var clicks = X11ClickCounter.TryOpen();
@@ -110,6 +110,12 @@ public static class WindowRunner
                     if (!TakeScreenshot(options.ScreenshotPath)) exitCode = 1;
                 }
                 Raylib.EndDrawing();
+                if (!firstFrameLogged)
+                {
+                    firstFrameLogged = true;
+                    var sinceLaunch = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window: first frame drawn {sinceLaunch.TotalSeconds:0.00} s after launch"));
+                }
                 // a frame that wrote a picture is not a drawing figure
                 if (!shot && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
                 Pace(ref nextFrame, frameTicks);

@@ -372,6 +372,7 @@ public class JumperController : Component
     {
         var game = Game;
         game.IsGamePlaying = false;
+        GameDataManager.Instance?.RoundEnded();
         if (GameData.GetIsGuideFinished()) PopupQueue.For(Scene).ShowLeaderboardView(IslandEconomy.For(Scene).RoundMoney);
         int goCount = 0;
         for (int i = 0; i < prepareList.Count; i++)

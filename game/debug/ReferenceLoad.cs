@@ -1,5 +1,6 @@
 using Loopvault.Engine.Host;
 using Loopvault.Engine.Storage;
+using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Hud;
 
@@ -45,6 +46,9 @@ public static class ReferenceLoad
             if (++frames < StartFrame) return;
             host.FrameCompleted -= Start;
             if (GameDataManager.Instance is not { } gdm || MainView.Instance is not { } view) return;
+            // more than any island holds (the save is cut to the largest island's room): the rest join unrecorded
+            if (JumperController.Instance is { } crowd)
+                while (crowd.prepareList.Count < Jumpers + 1) crowd.AddJumper(1, 0f, init: true);
             gdm.IsTapAuto = true;
             gdm.IsSuccessJump = true;
             view.ClickTapStart();

@@ -23,6 +23,8 @@ public class AppSettingsTests : IDisposable
 
         using var doc = JsonDocument.Parse(File.ReadAllText(SettingsPath));
         Assert.Equal("com.loopvault.game", doc.RootElement.GetProperty("packageId").GetString());
+        Assert.Equal("auto", doc.RootElement.GetProperty("antiAliasing").GetString());
+        Assert.Equal(Loopvault.Engine.Render.AntiAliasing.Auto, s.AntiAliasing);
         var again = AppSettings.Load(folder.Path, Env);
         Assert.Empty(again.Problems);
         Assert.Equal(s.AdAppKey, again.AdAppKey);
@@ -32,7 +34,7 @@ public class AppSettingsTests : IDisposable
     public void The_file_sets_values_and_the_environment_overrides_the_file()
     {
         File.WriteAllText(SettingsPath, """
-            { "packageId": "org.example.rope", "adAppKey": "abcdef012", "socialAppId": 123456789012345, "adBehaviour": "noFill" }
+            { "packageId": "org.example.rope", "adAppKey": "abcdef012", "socialAppId": 123456789012345, "adBehaviour": "noFill", "antiAliasing": "On" }
             """);
         env["LOOPVAULT_AD_APP_KEY"] = "0123456789"[..9];
         env["LOOPVAULT_AD_BEHAVIOUR"] = "InstantReward";
@@ -42,6 +44,9 @@ public class AppSettingsTests : IDisposable
         Assert.Equal("012345678", s.AdAppKey);
         Assert.Equal("123456789012345", s.SocialAppId);
         Assert.Equal(AdNetworkBehaviour.InstantReward, s.AdBehaviour);
+        Assert.Equal(Loopvault.Engine.Render.AntiAliasing.On, s.AntiAliasing);
+        env["LOOPVAULT_ANTI_ALIASING"] = "off";
+        Assert.Equal(Loopvault.Engine.Render.AntiAliasing.Off, AppSettings.Load(folder.Path, Env).AntiAliasing);
     }
 
     [Theory]
@@ -73,6 +78,8 @@ public class AppSettingsTests : IDisposable
         { "LOOPVAULT_AD_BEHAVIOUR", "2", "not an ad behaviour" },
         { "LOOPVAULT_AD_BEHAVIOUR", "Sometimes", "not an ad behaviour" },
         { "LOOPVAULT_AD_BEHAVIOUR", "close", "not an ad behaviour" },
+        { "LOOPVAULT_ANTI_ALIASING", "4x", "not an anti-aliasing choice" },
+        { "LOOPVAULT_ANTI_ALIASING", "1", "not an anti-aliasing choice" },
     };
 
     [Theory, MemberData(nameof(BadValues))]

@@ -12,6 +12,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [InlineData("shapes")]
     [InlineData("ui-gallery")]
     [InlineData("island")]
+    [InlineData("perf-reference")]
     public async Task WindowDrawsFramesAndScreenshotIsNotBlank(string scene)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
@@ -41,6 +42,13 @@ public class WindowSmokeTests(ITestOutputHelper output)
             int gold = Count(pixel, 10, 10, 200, 80, c => c.r > 200 && c.g > 150 && c.b < 90);
             Assert.True(grass > 20_000, $"no island in the middle of the frame ({grass} grass pixels)");
             Assert.True(gold > 100, $"no money counter coin at the top left ({gold} gold pixels)");
+        }
+        if (scene == "perf-reference")
+        {
+            // closing the window logs what the frames cost and asked of the GL
+            var log = File.ReadAllText(Path.Combine(dir.FullName, "log.txt"));
+            Assert.Matches(@"Window: GL renderer .+; anti-aliasing (on|off) \(setting auto\)", log);
+            Assert.Matches(@"Window: \d+ frames; simulation median [\d.]+ ms, p99 [\d.]+ ms; drawing median [\d.]+ ms, p99 [\d.]+ ms, \d+ draw calls, \d+ triangles, \d+ texts", log);
         }
     }
 

@@ -1,9 +1,9 @@
-using Loopvault.Game.UI.Hud;
+using Loopvault.Game.Rules;
 
 namespace Loopvault.Game.UI.Framework;
 
-/// <summary>Base of the queued popups: closing one lets the main view open the next in its queue.</summary>
+/// <summary>Base of the queued popups: closing one opens the next in the round end's popup queue.</summary>
 public class PopupBaseView : AnimateView
 {
-    public virtual void OnPopupClose() => MainView.Instance?.CheckPopupViews();
+    public virtual void OnPopupClose() => PopupQueue.For(Scene).CheckPopupViews();
 }

@@ -4,6 +4,7 @@ using Loopvault.Engine.Platform;
 using Loopvault.Engine.Storage;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
@@ -34,8 +35,9 @@ public class RewardPopupViewTests
 
     private static RewardPopupView Open(GameHost host, RewardPopupType type)
     {
-        MainView.Instance!.popupQueue.Enqueue(new RewardPopupViewContext(type));
-        MainView.Instance!.CheckPopupViews();
+        var queue = PopupQueue.For(host.Scene);
+        queue.popupQueue.Enqueue(new RewardPopupViewContext(type));
+        queue.CheckPopupViews();
         host.Step();
         return host.Scene.FindObjectOfType<RewardPopupView>()!;
     }

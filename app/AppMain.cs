@@ -28,6 +28,10 @@ public static class AppMain
             ["skill-popup"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SpecialSkills_PopUpViewContext(2)),
             ["skills-running"] = Demos.SkillsDemo.Running,
             ["skills-cooling"] = Demos.SkillsDemo.Cooling,
+            ["guide-jump"] = Demos.GuideDemo.Jump,
+            ["guide-buy"] = Demos.GuideDemo.Buy,
+            ["guide-upgrades"] = Demos.GuideDemo.Upgrades,
+            ["guide-pay"] = Demos.GuideDemo.Pay,
             ["perf-reference"] = Loopvault.Game.Debug.ReferenceLoad.Create,
             ["rope-rig"] = Demos.RigDemos.Rope,
             ["jumper-rig"] = Demos.RigDemos.Jumper,
@@ -70,12 +74,18 @@ public static class AppMain
             Console.Error.WriteLine(UsageText());
             return 2;
         }
+        if (!o.Headless && DisplayProbe.WhyNoDisplay() is string noDisplay)
+        {
+            Console.Error.WriteLine($"Cannot open a window: {noDisplay}. Run with --headless --seconds N (or --bot), or under xvfb-run.");
+            return ExitNoDisplay;
+        }
+
         string dataDir;
         string? throwAway = null;
         try
         {
-            // a demo scene never touches the player's own folder unless told to
-            if (o.DataDirectory == null && o.SceneName != null) throwAway = Path.Combine(Path.GetTempPath(), "loopvault-scene-" + Guid.NewGuid().ToString("N"));
+            // a demo scene never touches the player's own folder unless told to ("island" is the game itself)
+            if (o.DataDirectory == null && o.SceneName != null && !IsGameScene(o.SceneName)) throwAway = Path.Combine(Path.GetTempPath(), "loopvault-scene-" + Guid.NewGuid().ToString("N"));
             dataDir = Path.GetFullPath(o.DataDirectory ?? throwAway ?? DefaultDataDirectory());
             Directory.CreateDirectory(dataDir);
         }
@@ -121,6 +131,9 @@ public static class AppMain
                     ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                     DataDirectory = dataDir,
                     StopRequested = () => stop.Requested,
+                    Placement = AppSettings.ReadWindow(dataDir),
+                    OnClosing = placement => AppSettings.SaveWindow(dataDir, placement),
+                    OnScreenshot = static (path, ok) => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(ok ? "Screenshot saved to\n" + path : "The screenshot could not be written to\n" + path),
                 });
                 if (botReport != null) Console.WriteLine(botReport());
             }
@@ -150,6 +163,8 @@ public static class AppMain
     public const int ExitFolderInUse = 3;
     /// <summary>The run ended with progress that never reached the disk.</summary>
     public const int ExitUnsaved = 4;
+    /// <summary>A window was asked for where there is no display to open it on.</summary>
+    public const int ExitNoDisplay = 5;
 
     /// <summary>Steps the frames of <paramref name="seconds"/>, or fewer when a stop signal comes; the caller then quits cleanly.</summary>
     private static void RunHeadless(EngineHost host, float seconds, StopSignals stop)
@@ -157,6 +172,8 @@ public static class AppMain
         int frames = (int)MathF.Round(seconds * host.Options.FrameRate);
         for (int i = 0; i < frames && !stop.Requested && !host.HasQuit; i++) host.Step();
     }
+
+    private static bool IsGameScene(string name) => string.Equals(name, "island", StringComparison.OrdinalIgnoreCase);
 
     public static string UsageText() => string.Format(System.Globalization.CultureInfo.InvariantCulture, AppOptions.Usage, string.Join(", ", DemoScenes.Keys));
 

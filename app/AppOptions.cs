@@ -27,7 +27,7 @@ public sealed class AppOptions
           --screenshot FILE  write a PNG of the last frame (window only)
           --data DIR         data folder (default: LOOPVAULT_DATA_DIR or the user's local data folder)
           --seed N           seed of every random draw
-          --scene NAME       start a demo scene instead of the game: {0}
+          --scene NAME       start a demo scene instead of the game (on a throw-away data folder unless --data): {0}
           --bot              a scripted player; prints a progression report as JSON
           --bot-accuracy P   the scripted player's share of tapped jump windows, 0 to 1 (default 0.85)
           --ads BEHAVIOUR    how the rewarded videos answer: normal, instant, nofill, close-early or fail

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Loopvault.Engine.Host;
+using Loopvault.Engine.Storage;
 using Loopvault.Game;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
@@ -11,6 +12,12 @@ namespace Loopvault.Bench;
 public static class RoundBench
 {
     public static void Run()
+    {
+        InMemory();
+        OnTheFileStore();
+    }
+
+    private static void InMemory()
     {
         var options = new HostOptions { Seed = 3 };
         using var host = ReferenceLoad.Create(options, headless: true);
@@ -39,5 +46,30 @@ public static class RoundBench
         host.RunFor(2f);
         FrameStats.Measure("round frame with skill timers ticking", 300, 3000, host.Step);
         Console.WriteLine($"still running: {MainGameController.Instance!.IsGamePlaying}, round money {Loopvault.Game.UI.Hud.MainView.Instance!.roundMoneyCount}");
+    }
+
+    /// <summary>The same round saving to prefs.db as the app does: the second-by-second commit is in the figure.</summary>
+    private static void OnTheFileStore()
+    {
+        var dir = Directory.CreateTempSubdirectory("lv-round-bench");
+        try
+        {
+            var file = new SqlitePreferenceStore(Path.Combine(dir.FullName, SqlitePreferenceStore.FileName));
+            foreach (var (key, value) in ReferenceLoad.SeededStore().Values)
+            {
+                if (value.Type == PreferenceType.Int) file.SetInt(key, value.Int);
+                else file.SetString(key, value.Text!);
+            }
+            file.Commit();
+            using (var host = ReferenceLoad.Create(new HostOptions { Seed = 3, Store = file }, headless: true))
+            {
+                // a minute in, so the once-a-second saves are all warm
+                host.RunFor(60f);
+                FrameStats.Measure("round frame saving to prefs.db", 300, 6000, host.Step);
+                Console.WriteLine($"commits to prefs.db: {file.CommitCount}, still running: {MainGameController.Instance!.IsGamePlaying}");
+            }
+            file.Dispose();
+        }
+        finally { dir.Delete(recursive: true); }
     }
 }

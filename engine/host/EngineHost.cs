@@ -82,6 +82,26 @@ public class EngineHost : IDisposable
         Step();
     }
 
+    /// <summary>A player's tap on a greyed-out button (it reaches the button's refusal, not its click). Fails when the
+    /// button is interactable or a tap could not reach it.</summary>
+    public void TapGreyed(GameObject button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var b = button.GetComponent<UI.Button>() ?? throw new InvalidOperationException($"Cannot tap: '{button.Transform.Path}' is not a button");
+        if (b.Interactable) throw new InvalidOperationException($"Cannot tap greyed: '{button.Transform.Path}' is interactable");
+        b.Interactable = true; // only to ask whether the tap would land
+        string? problem;
+        Vector2 center;
+        try { problem = UI.UIEventSystem.Of(Scene).ExplainTapProblem(button, out center); }
+        finally { b.Interactable = false; }
+        if (problem != null) throw new InvalidOperationException("Cannot tap: " + problem);
+        var screen = UI.CanvasScaling.For(Input.ScreenSize).CanvasToScreen(center);
+        Input.QueuePointer(screen, true);
+        Step();
+        Input.QueuePointer(screen, false);
+        Step();
+    }
+
     /// <summary>Taps the element at a scene path such as "UI/MainCanvas/MainView/StartBtn".</summary>
     public void Tap(string scenePath)
     {

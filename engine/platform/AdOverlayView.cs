@@ -39,6 +39,7 @@ public sealed class AdOverlayView : Component
         shade.Stretch();
         var bg = shade.GameObject.AddComponent<Image>();
         bg.Color = new Color(0.08f, 0.09f, 0.13f, 0.96f);
+        bg.BleedToWindow = true;
 
         var play = Node(scene, "Play", canvasGo.Transform, new Vector2(0, 180), new Vector2(260, 260)).GameObject.AddComponent<Image>();
         RegisterArt(scene);

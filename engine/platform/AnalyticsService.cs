@@ -133,7 +133,7 @@ public sealed class AnalyticsService : IAnalytics, IDisposable
             if (reportedFailure) { reportedFailure = false; Problem = null; Log.Write($"Analytics: {FileName} is writable again"); }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileWriteFailure.Is(e))
         {
             stream?.Dispose();
             stream = null;

@@ -208,6 +208,7 @@ public sealed partial class AppSettings
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (p.Name == WindowKey) continue; // the window's own entry, read by ReadWindow
                 if (Array.FindIndex(Names, n => n.Json == p.Name) < 0)
                 {
                     problems.Add($"{FileName}: unknown setting '{p.Name}' ignored");
@@ -219,6 +220,53 @@ public sealed partial class AppSettings
             }
         }
         return values;
+    }
+
+    private const string WindowKey = "window";
+
+    /// <summary>The window placement the player left, or null when there is none or it does not make sense.</summary>
+    public static WindowPlacement? ReadWindow(string dataFolder)
+    {
+        try
+        {
+            var path = Path.Combine(dataFolder, FileName);
+            if (!File.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(WindowKey, out var w) || w.ValueKind != JsonValueKind.Object) return null;
+            static int? Int(JsonElement o, string name) => o.TryGetProperty(name, out var v) && v.TryGetInt32(out int i) ? i : null;
+            if (Int(w, "x") is not int x || Int(w, "y") is not int y || Int(w, "width") is not int width || Int(w, "height") is not int height) return null;
+            // a hand-edited or stale entry must not open a window nobody can see or grab
+            if (width < 180 || height < 320 || width > 16384 || height > 16384 || Math.Abs(x) > 65536 || Math.Abs(y) > 65536) return null;
+            return new WindowPlacement(x, y, width, height);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Keeps the window placement in settings.json beside the other settings (a file that cannot be read is
+    /// left alone: the next start sets it aside and says so). Returns false when it could not be written.</summary>
+    public static bool SaveWindow(string dataFolder, WindowPlacement placement)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            System.Text.Json.Nodes.JsonObject root;
+            if (File.Exists(path))
+            {
+                var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (node is not System.Text.Json.Nodes.JsonObject o) return false;
+                root = o;
+            }
+            else root = new System.Text.Json.Nodes.JsonObject();
+            root[WindowKey] = new System.Text.Json.Nodes.JsonObject
+            {
+                ["x"] = placement.X, ["y"] = placement.Y, ["width"] = placement.Width, ["height"] = placement.Height,
+            };
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
     }
 
     private void SetAside(string path, string why)
@@ -256,7 +304,7 @@ public sealed partial class AppSettings
             w.WriteString("antiAliasing", d.AntiAliasing.ToString().ToLowerInvariant());
             w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileWriteFailure.Is(e))
         {
             problems.Add($"{FileName} could not be written ({e.Message}); the defaults are used");
         }

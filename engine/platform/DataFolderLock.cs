@@ -44,7 +44,7 @@ public sealed class DataFolderLock : IDisposable
             s.Write(id);
             s.Flush();
         }
-        catch (IOException) { } // a full disk keeps the lock, just not the note
+        catch (Exception e) when (FileWriteFailure.Is(e)) { } // a full disk keeps the lock, just not the note
         return new DataFolderLock(s, path);
     }
 

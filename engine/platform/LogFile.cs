@@ -67,7 +67,7 @@ public sealed class LogFile : IDisposable
                 stream.Write(bytes);
                 stream.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (FileWriteFailure.Is(e))
             {
                 failed = true;
                 Failure = e.Message;

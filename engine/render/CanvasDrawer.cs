@@ -82,6 +82,15 @@ internal sealed class CanvasDrawer
         if (masked) PopScissor();
     }
 
+    // the bled edges go to the window's border (a pixel past it), not to infinity
+    private UIRect BleedToScreen(UIRect r)
+    {
+        var lo = scaling.ScreenToCanvas(new Vector2(-1f, scaling.ScreenSize.Y + 1f));
+        var hi = scaling.ScreenToCanvas(new Vector2(scaling.ScreenSize.X + 1f, -1f));
+        var b = r.BledToWindow(CanvasScaling.Reference);
+        return UIRect.FromMinMax(Vector2.Max(b.Min, lo), Vector2.Min(b.Max, hi));
+    }
+
     private Rectangle ToScreen(UIRect r)
     {
         var tl = scaling.CanvasToScreen(new Vector2(r.X, r.YMax));
@@ -119,7 +128,7 @@ internal sealed class CanvasDrawer
         var color = img.Color * tint;
         color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0.001f || rect.Width <= 0f || rect.Height <= 0f) return;
-        var sr = ToScreen(rect);
+        var sr = ToScreen(img.BleedToWindow ? BleedToScreen(rect) : rect);
         float radius = img.CornerRadius * scaling.Scale;
 
         if (img.ShadowSize > 0f && img.Sprite == null)

@@ -3,8 +3,15 @@ namespace Loopvault.Engine.Render;
 /// <summary>How the desktop window is opened and when it closes by itself.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>The largest size the window opens at by itself; smaller when the desktop is smaller (9:16 kept).</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>Where the player left the window last time (settings.json); null opens at the fitted size.</summary>
+    public Platform.WindowPlacement? Placement { get; set; }
+    /// <summary>Called as the window closes with where it stands and its size, to be kept for the next start.</summary>
+    public Action<Platform.WindowPlacement>? OnClosing { get; set; }
+    /// <summary>Open at exactly <see cref="Width"/> × <see cref="Height"/> (screenshots for review), ignoring the desktop and the saved placement.</summary>
+    public bool ExactSize { get; set; }
     public string Title { get; set; } = "Loopvault";
     public bool Resizable { get; set; } = true;
     /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
@@ -16,6 +23,8 @@ public sealed class WindowOptions
     public float? MaxSeconds { get; set; }
     /// <summary>Folder for F12 screenshots; null means the working folder.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>After an F12 screenshot: its full path and whether it was written.</summary>
+    public Action<string, bool>? OnScreenshot { get; set; }
     /// <summary>Where the frame figures go (a fresh log when null); its summary is written to the log at close.</summary>
     public FrameLog? FrameLog { get; set; }
     /// <summary>Frames before this many seconds are not logged (start-up and warm-up).</summary>

@@ -32,6 +32,7 @@ public static class WindowRunner
             return 1;
         }
         Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()})");
+        if (!options.ExactSize) PlaceWindow(options);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
         Raylib.SetWindowMinSize(180, 320);
         // frames are paced here, after presenting, so the time a frame takes can be told from the wait for the next
@@ -46,8 +47,8 @@ public static class WindowRunner
 
         bool focused = true, shotTaken = false, firstFrameLogged = false;
         float elapsed = 0f;
-        bool pointerWasDown = false;
-        Vector2 lastPointer = new(-1, -1);
+        var pointer = new PointerFeed();
+        using var clicks = X11ClickCounter.TryOpen();
         int exitCode = 0;
         var log = options.FrameLog ?? new FrameLog();
         var recording = options.ReplayFrames > 0 ? new FrameRecording() : null;
@@ -69,13 +70,16 @@ public static class WindowRunner
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 var input = host.Input;
                 input.ScreenSize = new Vector2(w, h);
-                FeedPointer(input, ref pointerWasDown, ref lastPointer);
+                FeedPointer(input, pointer, clicks, focused);
                 bool shotKey = false;
                 foreach (var (raw, key) in keyMap)
                 {
-                    if (Raylib.IsKeyPressed(raw)) { input.QueueKey(key, true); if (key == Key.F11) ToggleFullscreen(options); if (key == Key.F12) shotKey = true; }
-                    if (Raylib.IsKeyReleased(raw)) input.QueueKey(key, false);
+                    // the pressed-key queue also holds keys pressed and released between two frames
+                    bool quick = !Raylib.IsKeyPressed(raw) && !Raylib.IsKeyDown(raw) && PressedSinceLastFrame(raw);
+                    if (Raylib.IsKeyPressed(raw) || quick) { input.QueueKey(key, true); if (key == Key.F11) ToggleFullscreen(options); if (key == Key.F12) shotKey = true; }
+                    if (Raylib.IsKeyReleased(raw) || quick) input.QueueKey(key, false);
                 }
+                pressedKeys.Clear();
 
                 float dt = Raylib.GetFrameTime();
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -95,7 +99,11 @@ public static class WindowRunner
                 Gpu.Flush();
                 Gpu.StopRecording();
                 var counts = Gpu.Counts;
-                if (shotKey) TakeScreenshot(Path.Combine(options.DataDirectory ?? Directory.GetCurrentDirectory(), $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (shotKey)
+                {
+                    var shotFile = Path.GetFullPath(Path.Combine(options.DataDirectory ?? Directory.GetCurrentDirectory(), $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                    options.OnScreenshot?.Invoke(shotFile, TakeScreenshot(shotFile));
+                }
                 if (last && options.ScreenshotPath != null)
                 {
                     shotTaken = true;
@@ -134,6 +142,11 @@ public static class WindowRunner
         }
         finally
         {
+            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
+            {
+                var at = Raylib.GetWindowPosition();
+                options.OnClosing?.Invoke(new Platform.WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            }
             if (log.Count > 0) Log.Write(log.Summary());
             host.Quit();
             frame.Dispose();
@@ -165,6 +178,8 @@ public static class WindowRunner
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        // hidden until it has its size and place, so it does not jump on screen
+        if (!options.ExactSize) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
@@ -199,27 +214,57 @@ public static class WindowRunner
         }
     }
 
-    private static void FeedPointer(InputState input, ref bool wasDown, ref Vector2 last)
+    private static readonly List<KeyboardKey> pressedKeys = new();
+
+    private static bool PressedSinceLastFrame(KeyboardKey key)
+    {
+        if (pressedKeys.Count == 0)
+            for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) pressedKeys.Add(k);
+        return pressedKeys.Contains(key);
+    }
+
+    private static void FeedPointer(InputState input, PointerFeed feed, X11ClickCounter? clicks, bool focused)
     {
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (pos != last && down == wasDown) input.QueuePointerMove(pos);
-        if (down != wasDown) input.QueuePointer(pos, down);
-        wasDown = down;
-        last = pos;
+        var (presses, releases) = clicks?.Drain() ?? (0, 0);
+        // the counter hears the whole desktop: only clicks on our own focused window are ours
+        if (!focused || !Raylib.IsCursorOnScreen()) presses = releases = 0;
+        feed.Frame(input, pos, down, presses, releases);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
     }
+
+    private static void PlaceWindow(WindowOptions options)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(m);
+        var monitor = new Platform.WindowPlacement((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        // with a window manager the drawing area also loses its title bar; without one (a bare X server) it has the whole screen
+        var work = X11WorkArea.TryRead();
+        var place = WindowFit.Choose(options.Placement, work ?? monitor, work == null ? 0 : TitleBarGuess, options.Width, options.Height);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = place;
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window: {place.Width} x {place.Height} at {place.X}, {place.Y} (monitor {monitor.Width} x {monitor.Height}{(options.Placement != null ? ", as last left" : "")})"));
+    }
+
+    private const int TitleBarGuess = 36;
+    private static Platform.WindowPlacement windowed;
 
     private static void ToggleFullscreen(WindowOptions options)
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
+            Raylib.SetWindowSize(windowed.Width > 0 ? windowed.Width : options.Width, windowed.Height > 0 ? windowed.Height : options.Height);
         }
         else
         {
+            var at = Raylib.GetWindowPosition();
+            windowed = new Platform.WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();

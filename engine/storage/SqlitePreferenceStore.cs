@@ -1,6 +1,8 @@
 using System.Globalization;
 using Loopvault.Engine.Platform;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Loopvault.Engine.Storage;
 
@@ -25,8 +27,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Func<TimeSpan> clock;
     private TimeSpan syncedAt, failedAt;
     private SqliteConnection connection = null!;
-    private SqliteCommand upsert = null!, delete = null!, deleteAll = null!, begin = null!, commit = null!, rollback = null!, checkpoint = null!;
-    private SqliteParameter pKey = null!, pType = null!, pValue = null!, pDelKey = null!;
+    // The writes of a commit go straight to SQLite's prepared statements: the command layer allocates on every
+    // execution, and a round commits every second, where a frame may allocate nothing.
+    private sqlite3_stmt? upsert, delete, deleteAll, begin, commit, rollback, checkpoint;
+    // UTF-8 of each key written (the game's keys are a fixed set) and a reused buffer for text values
+    private readonly Dictionary<string, byte[]> keyBytes = new(StringComparer.Ordinal);
+    private byte[] textBytes = new byte[256];
     private int transactionDepth;
     private bool deleteAllPending, unsynced, disposed;
 
@@ -154,16 +160,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         string? writing = null;
         try
         {
-            begin.ExecuteNonQuery();
+            Run(begin!);
             try
             {
-                if (deleteAllPending) deleteAll.ExecuteNonQuery();
+                if (deleteAllPending) Run(deleteAll!);
                 foreach (var (k, v) in unsaved)
                 {
                     writing = k;
                     Write(k, v);
                 }
-                commit.ExecuteNonQuery();
+                Run(commit!);
             }
             catch
             {
@@ -196,7 +202,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void TryRollback()
     {
-        try { rollback.ExecuteNonQuery(); }
+        try { Run(rollback!); }
         catch (SqliteException) { }
     }
 
@@ -204,21 +210,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         if (value is { } v)
         {
-            pKey.Value = key;
-            pType.Value = (int)v.Type;
-            pValue.Value = v.Type switch
+            var s = upsert!;
+            Check(BindText(s, 1, key));
+            Check(raw.sqlite3_bind_int(s, 2, (int)v.Type));
+            int rc = v.Type switch
             {
-                PreferenceType.Int => v.Int,
+                PreferenceType.Int => raw.sqlite3_bind_int(s, 3, v.Int),
                 // SQLite keeps NaN as NULL, so it goes in as text
-                PreferenceType.Float => float.IsNaN(v.Float) ? "NaN" : (object)(double)v.Float,
-                _ => v.Text!,
+                PreferenceType.Float when float.IsNaN(v.Float) => raw.sqlite3_bind_text(s, 3, "NaN"u8),
+                PreferenceType.Float => raw.sqlite3_bind_double(s, 3, v.Float),
+                _ => BindText(s, 3, v.Text!),
             };
-            upsert.ExecuteNonQuery();
+            Check(rc);
+            Run(s);
         }
         else
         {
-            pDelKey.Value = key;
-            delete.ExecuteNonQuery();
+            Check(BindText(delete!, 1, key));
+            Run(delete!);
         }
     }
 
@@ -227,7 +236,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            checkpoint.ExecuteNonQuery();
+            Run(checkpoint!);
             SyncCount++;
             unsynced = false;
         }
@@ -273,20 +282,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Exec(string.Create(CultureInfo.InvariantCulture, $"PRAGMA synchronous = {Tuning.Synchronous};"));
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
-        pKey = upsert.Parameters.Add("$k", SqliteType.Text);
-        pType = upsert.Parameters.Add("$t", SqliteType.Integer);
-        pValue = upsert.CreateParameter();
-        pValue.ParameterName = "$v";
-        upsert.Parameters.Add(pValue);
-        upsert.Prepare();
-
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
-        pDelKey = delete.Parameters.Add("$k", SqliteType.Text);
-        delete.Prepare();
-
+        upsert = Prepared("INSERT INTO prefs (key, type, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;");
+        delete = Prepared("DELETE FROM prefs WHERE key = ?1;");
         deleteAll = Prepared("DELETE FROM prefs;");
         begin = Prepared("BEGIN IMMEDIATE;");
         commit = Prepared("COMMIT;");
@@ -294,11 +291,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         checkpoint = Prepared("PRAGMA wal_checkpoint(PASSIVE);");
     }
 
-    private SqliteCommand Prepared(string sql)
+    private sqlite3_stmt Prepared(string sql)
     {
-        var c = connection.CreateCommand();
-        c.CommandText = sql;
-        return c;
+        Check(raw.sqlite3_prepare_v2(connection.Handle, sql, out var statement));
+        return statement;
+    }
+
+    /// <summary>Steps a statement to its end and readies it for the next use; a failure throws as the command layer would.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        while (rc == raw.SQLITE_ROW) rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        raw.sqlite3_clear_bindings(statement);
+        Check(rc);
+    }
+
+    private void Check(int rc)
+    {
+        if (rc is raw.SQLITE_OK or raw.SQLITE_DONE) return;
+        var db = connection.Handle;
+        throw new SqliteException($"SQLite Error {rc}: '{raw.sqlite3_errmsg(db).utf8_to_string()}'.", rc, raw.sqlite3_extended_errcode(db));
+    }
+
+    /// <summary>Binds a key (UTF-8 kept per key) or a value (encoded into the reused buffer) as text.</summary>
+    private int BindText(sqlite3_stmt statement, int index, string text)
+    {
+        // an empty span would bind NULL, not an empty text
+        if (text.Length == 0) return raw.sqlite3_bind_text(statement, index, "");
+        if (index == 1)
+        {
+            if (!keyBytes.TryGetValue(text, out var key)) keyBytes[text] = key = Encoding.UTF8.GetBytes(text);
+            return raw.sqlite3_bind_text(statement, index, key);
+        }
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (textBytes.Length < most) textBytes = new byte[Math.Max(most, textBytes.Length * 2)];
+        return raw.sqlite3_bind_text(statement, index, textBytes.AsSpan(0, Encoding.UTF8.GetBytes(text, textBytes)));
     }
 
     /// <summary>A new file gets the tuned page size; an older one is rebuilt with it once (a few pages, in its own transaction).</summary>
@@ -442,7 +470,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void CloseConnection()
     {
-        foreach (var c in new[] { upsert, delete, deleteAll, begin, commit, rollback, checkpoint }) c?.Dispose();
+        foreach (var st in new[] { upsert, delete, deleteAll, begin, commit, rollback, checkpoint }) st?.Dispose();
+        upsert = delete = deleteAll = begin = commit = rollback = checkpoint = null;
         connection?.Dispose();
     }
 

@@ -9,10 +9,14 @@ namespace Loopvault.Engine.UI;
 public sealed class Button : Component
 {
     private ButtonClickedEvent onClick = new();
+    private ButtonClickedEvent onRefused = new();
     private float visualScale = 1f;
 
     public bool Interactable { get; set; } = true;
     public ButtonClickedEvent OnClick => onClick;
+    /// <summary>A tap on the button while it is greyed out (not interactable itself, its canvas groups letting taps in):
+    /// the place to say why nothing happens.</summary>
+    public ButtonClickedEvent OnRefused => onRefused;
     /// <summary>Multiplied into the colours of the button's subtree while it is not interactable.</summary>
     public Color DisabledTint { get; set; } = new(0.62f, 0.62f, 0.62f, 1f);
     /// <summary>Scale of the button's drawing while the pointer holds it.</summary>

@@ -16,6 +16,9 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; } = true;
     /// <summary>Soft shadow under the image, in canvas units of spread; 0 draws none.</summary>
     public float ShadowSize { get; set; }
+    /// <summary>Edges that lie on the canvas border reach on to the window's border: a dimmer or cover stays whole in a
+    /// window wider or taller than 9:16, for the eye and for taps.</summary>
+    public bool BleedToWindow { get; set; }
 
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;

@@ -114,7 +114,8 @@ public sealed class UIEventSystem
         var graphic = g.GetComponent<Graphic>();
         if (graphic == null || !graphic.Enabled || !graphic.RaycastTarget) return null;
         if (graphic.Color.A * alpha <= 0.001f) return null;
-        return rt.CanvasRect.Contains(p) ? graphic : null;
+        var area = graphic is Image { BleedToWindow: true } ? rt.CanvasRect.BledToWindow(CanvasScaling.Reference) : rt.CanvasRect;
+        return area.Contains(p) ? graphic : null;
     }
 
     /// <summary>Product of the canvas group alphas above (and on) an object.</summary>
@@ -222,7 +223,11 @@ public sealed class UIEventSystem
         button.IsPressed = false;
         var hit = HitTest(pos);
         if (hit == null || Up<Button>(hit.GameObject) != button) return;
-        if (!button.IsInteractableInHierarchy) return;
+        if (!button.IsInteractableInHierarchy)
+        {
+            if (!button.Interactable && button.IsActiveAndEnabled && GroupsInteractable(button.GameObject)) Guard(button, button.OnRefused.Invoke);
+            return;
+        }
         Guard(button, button.Click);
     }
 

@@ -12,6 +12,16 @@ public readonly record struct UIRect(float X, float Y, float Width, float Height
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
+    /// <summary>This rectangle with each edge that lies on the canvas border pushed out without limit (see
+    /// <see cref="Image.BleedToWindow"/>); a point in the window's bars beside such an edge is inside.</summary>
+    public UIRect BledToWindow(Vector2 canvas, float far = 1e6f)
+    {
+        const float eps = 0.5f;
+        float x0 = X <= eps ? -far : X, y0 = Y <= eps ? -far : Y;
+        float x1 = XMax >= canvas.X - eps ? far : XMax, y1 = YMax >= canvas.Y - eps ? far : YMax;
+        return FromMinMax(new Vector2(x0, y0), new Vector2(x1, y1));
+    }
+
     public static UIRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     /// <summary>The overlap of two rectangles (empty, not negative, when they do not meet).</summary>

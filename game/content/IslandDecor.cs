@@ -15,7 +15,8 @@ public static class IslandDecor
     private static readonly Color[] Petals = { Color.FromHex("#FFFFFF"), Color.FromHex("#FF8FB1"), Color.FromHex("#FFE066"), Color.FromHex("#B69CFF") };
 
     /// <summary>Beyond the rope sweep and inside the grass.</summary>
-    private const float RingMin = 5.3f, RingMax = 5.6f;
+    // on the sand rim, outside every rope holder's reach whichever way the ropes are spread
+    private const float RingMin = 6.2f, RingMax = 6.45f;
 
     public static void Build(Scene s)
     {

@@ -19,8 +19,6 @@ public static class IslandSceneBuilder
     public const int HolderCount = 10;
     /// <summary>Radius of the running loop where it crosses the ropes.</summary>
     public const float PathRadius = 3.6f;
-    /// <summary>Where a path runs inside, past the ropes it does not cross yet.</summary>
-    public const float InnerRadius = 1.3f;
     public const float HolderOffset = 1.5f;
     public const float IslandRadius = 6.2f;
     public const float FigureSpeed = 3.2f;
@@ -32,36 +30,19 @@ public static class IslandSceneBuilder
         Color.FromHex("#845EC2"), Color.FromHex("#2C73D2"), Color.FromHex("#C34A36"), Color.FromHex("#E0E0E0"),
     };
 
-    /// <summary>Angle (degrees, counter-clockwise from +x) of the path start and of each rope crossing.</summary>
+    /// <summary>Angles (degrees, counter-clockwise from +x) that cut the island into even sectors from the start; the
+    /// decoration keeps to them.</summary>
     public static float SectorAngle(int k) => -90f + k * 360f / (HolderCount + 1);
 
     public static Vector3 OnCircle(float degrees, float radius)
         => new(radius * MathF.Cos(degrees * MathUtil.Deg2Rad), 0f, radius * MathF.Sin(degrees * MathUtil.Deg2Rad));
 
-    /// <summary>The control points of the path for <paramref name="ropes"/> ropes: out at the crossings of the first
-    /// ropes, in past the others; point 0 is the start.</summary>
-    public static Vector3[] PathControlPoints(int ropes)
+    /// <summary>The running loop for <paramref name="ropes"/> ropes: a circle through every rope's place, counter-clockwise
+    /// from the start (point 0); it widens as ropes are added (<see cref="RopeLayout"/>).</summary>
+    public static List<Vector3> LoopPoints(int ropes, int count = 88)
     {
-        var pts = new Vector3[HolderCount + 1];
-        for (int k = 0; k <= HolderCount; k++)
-            pts[k] = OnCircle(SectorAngle(k), k == 0 || k - 1 < ropes ? PathRadius : InnerRadius);
-        return pts;
-    }
-
-    /// <summary>A smooth closed loop through the control points (centripetal-free Catmull-Rom), starting at point 0.</summary>
-    public static List<Vector3> SmoothLoop(Vector3[] control, int perSegment)
-    {
-        var list = new List<Vector3>(control.Length * perSegment);
-        int n = control.Length;
-        for (int i = 0; i < n; i++)
-        {
-            var p0 = control[(i - 1 + n) % n]; var p1 = control[i]; var p2 = control[(i + 1) % n]; var p3 = control[(i + 2) % n];
-            for (int s = 0; s < perSegment; s++)
-            {
-                float t = s / (float)perSegment, t2 = t * t, t3 = t2 * t;
-                list.Add(0.5f * (2f * p1 + (-p0 + p2) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (-p0 + 3f * p1 - 3f * p2 + p3) * t3));
-            }
-        }
+        var list = new List<Vector3>(count);
+        for (int i = 0; i < count; i++) list.Add(RopeLayout.OnRing(-90f + i * 360f / count, ropes, 1f));
         return list;
     }
 
@@ -134,13 +115,14 @@ public static class IslandSceneBuilder
             var holders = new GameObject[HolderCount];
             for (int i = 0; i < HolderCount; i++) holders[i] = BuildHolderPair(s, holdersRoot.Transform, i);
 
-            // paths
+            // paths: the root stands at the loop's start, so growing it with the island keeps the start in place
             var pathsRoot = s.CreateObject("Paths");
+            pathsRoot.Transform.Position = OnCircle(-90f, PathRadius);
             var paths = new GameObject[HolderCount];
             for (int n = 1; n <= HolderCount; n++)
             {
                 var p = s.CreateObject("Path_" + n, pathsRoot.Transform);
-                var pts = SmoothLoop(PathControlPoints(n), 8);
+                var pts = LoopPoints(n);
                 for (int w = 0; w < pts.Count; w++) s.CreateObject("W" + w, p.Transform).Transform.Position = pts[w];
                 p.AddComponent<WaypointPath>();
                 paths[n - 1] = p;
@@ -159,6 +141,7 @@ public static class IslandSceneBuilder
             tapText.Text = "TAP TO JUMP!";
             tapText.Size = 0.9f;
             tapText.Color = Color.FromHex("#FFFFFF");
+            tapBtn.AddComponent<TapPrompt>().text = tapText;
 
             var errorObj = s.CreateObject("LoadError", rig.Transform);
             errorObj.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
@@ -196,6 +179,12 @@ public static class IslandSceneBuilder
             game.loadErrorText = errorText;
 
             s.CreateObject("TapInput").AddComponent<TapInput>();
+
+            var layout = s.CreateObject("RopeLayout").AddComponent<RopeLayout>();
+            layout.holders = holders;
+            layout.island = island.Transform;
+            layout.pathsRoot = pathsRoot.Transform;
+            layout.decorRoot = s.Find("Decor")?.Transform;
             s.CreateObject("AdsManager").AddComponent<Loopvault.Game.Services.AdsManager>();
         }
     }
@@ -221,14 +210,14 @@ public static class IslandSceneBuilder
 
     private static GameObject BuildHolderPair(Scene s, Transform parent, int index)
     {
-        float angle = SectorAngle(index + 1);
+        float angle = RopeLayout.AngleOf(index, index + 1);
         var pair = s.CreateObject("RopeHolder_" + (index + 1), parent);
-        pair.Transform.Position = OnCircle(angle, PathRadius);
+        pair.Transform.Position = RopeLayout.OnRing(angle, index + 1, 1f);
         var tangent = new Vector3(-MathF.Sin(angle * MathUtil.Deg2Rad), 0f, MathF.Cos(angle * MathUtil.Deg2Rad));
         pair.Transform.Rotation = MathUtil.LookRotation(tangent, Vector3.UnitY);
         var rope = pair.AddComponent<MyRopeController>();
 
-        var holderColor = Color.FromHex(index % 2 == 0 ? "#FF6F91" : "#4D96FF");
+        var holderColor = Color.FromHex(index % 2 == 0 ? "#FF9F1C" : "#2EC4B6");
         var animators = new Animator[2];
         for (int side = 0; side < 2; side++)
         {
@@ -237,7 +226,8 @@ public static class IslandSceneBuilder
             holder.Transform.LocalPosition = new Vector3(x, 0f, 0f);
             holder.Transform.LocalRotation = MathUtil.Euler(0f, side == 0 ? 90f : -90f, 0f);
             var body = s.CreateObject("Body", holder.Transform);
-            BodyShapes(s, body.Transform, holderColor, crown: false);
+            // the crew's uniform: overalls and a cap in the pair's colour, nothing like the runners' shirts
+            BodyShapes(s, body.Transform, new Outfit(Color.FromHex("#2F3E5C"), Color.FromHex("#2F3E5C"), Color.FromHex("#5A3A22"), holderColor), rightArm: false);
             holder.AddComponent<BlobShadow>().Radius = 0.4f;
             var anim = holder.AddComponent<Animator>();
             anim.AddState("Swing", 0.8333333f);
@@ -251,8 +241,8 @@ public static class IslandSceneBuilder
             Prim(s, "Hand", red.Transform, Shape.Sphere, new Vector3(0.16f), Color.FromHex("#FFD9B8"), Vector3.Zero);
             var control = s.CreateObject("ControlBall_" + (side + 1), pair.Transform);
             var shoulder = s.CreateObject("Shoulder", body.Transform);
-            shoulder.Transform.LocalPosition = new Vector3(0f, 0.72f, 0.12f);
-            var arm = Prim(s, "Arm", holder.Transform, Shape.Capsule, new Vector3(0.12f, 0.5f, 0.12f), holderColor, Vector3.Zero);
+            shoulder.Transform.LocalPosition = new Vector3(0.22f, 0.9f, 0.04f);
+            var arm = Prim(s, "Arm", holder.Transform, Shape.Capsule, new Vector3(0.12f, 0.5f, 0.12f), Color.FromHex("#2F3E5C"), Vector3.Zero);
             var pose = holder.AddComponent<HolderPose>();
             pose.animator = anim; pose.body = body.Transform; pose.arm = arm.Transform; pose.shoulder = shoulder.Transform; pose.hand = red.Transform;
 
@@ -316,21 +306,61 @@ public static class IslandSceneBuilder
         return pair;
     }
 
-    private static void BodyShapes(Scene s, Transform body, Color color, bool crown)
+    /// <summary>What a figure wears: the shirt (a jumper's shirt takes its level's colour), trousers, hair, and a hat
+    /// for the rope holders' uniform.</summary>
+    private readonly record struct Outfit(Color Shirt, Color Trousers, Color Hair, Color? Hat = null, bool Crown = false, bool Band = false);
+
+    private static readonly Color SkinTone = Color.FromHex("#FFD9B8"), FaceInk = Color.FromHex("#2C2C2C");
+
+    /// <summary>
+    /// A rounded little person facing +Z, feet at 0 and about 1.4 tall: legs and arms on pivots (hips, shoulders) that
+    /// <see cref="FigurePose"/> swings, a capsule body, a round head with hair, eyes and a mouth. The shirt is the
+    /// renderer on <paramref name="body"/> itself. Returns the limb pivots (left arm, right arm, left leg, right leg).
+    /// </summary>
+    private static Transform[] BodyShapes(Scene s, Transform body, Outfit o, bool rightArm = true)
     {
         var torso = body.GameObject.AddComponent<ShapeRenderer>();
-        torso.Shape = Shape.Capsule; torso.Size = new Vector3(0.45f, 0.8f, 0.45f); torso.Center = new Vector3(0f, 0.4f, 0f);
-        torso.Color = color; torso.CastShadow = true;
-        Prim(s, "Head", body, Shape.Sphere, new Vector3(0.42f), Color.FromHex("#FFD9B8"), new Vector3(0f, 0.98f, 0f)).CastShadow = true;
-        Prim(s, "EyeL", body, Shape.Sphere, new Vector3(0.06f), Color.FromHex("#2C2C2C"), new Vector3(-0.08f, 1.02f, 0.19f)).Lit = false;
-        Prim(s, "EyeR", body, Shape.Sphere, new Vector3(0.06f), Color.FromHex("#2C2C2C"), new Vector3(0.08f, 1.02f, 0.19f)).Lit = false;
-        if (!crown) return;
-        Prim(s, "Crown", body, Shape.Cylinder, new Vector3(0.34f, 0.16f, 0.34f), Color.FromHex("#FFD700"), new Vector3(0f, 1.24f, 0f));
-        for (int k = 0; k < 5; k++)
+        torso.Shape = Shape.Capsule; torso.Size = new Vector3(0.4f, 0.56f, 0.32f); torso.Center = new Vector3(0f, 0.7f, 0f);
+        torso.Color = o.Shirt; torso.CastShadow = true;
+
+        Transform Limb(string name, Vector3 pivot, float length, float width, Color color, Color? end)
         {
-            var p = OnCircle(k * 72f, 0.15f) + new Vector3(0f, 1.36f, 0f);
-            Prim(s, "CrownTip", body, Shape.Sphere, new Vector3(0.07f), Color.FromHex("#FFD700"), p);
+            var joint = s.CreateObject(name, body).Transform;
+            joint.LocalPosition = pivot;
+            var limb = Prim(s, name + "Mesh", joint, Shape.Capsule, new Vector3(width, length, width), color, new Vector3(0f, -length * 0.5f + width * 0.5f, 0f));
+            limb.CastShadow = true;
+            if (end is Color c) Prim(s, "Hand", joint, Shape.Sphere, new Vector3(width * 1.1f), c, new Vector3(0f, -length + width * 0.5f, 0f));
+            return joint;
         }
+        var legL = Limb("LegL", new Vector3(-0.1f, 0.46f, 0f), 0.48f, 0.15f, o.Trousers, null);
+        var legR = Limb("LegR", new Vector3(0.1f, 0.46f, 0f), 0.48f, 0.15f, o.Trousers, null);
+        var armL = Limb("ArmL", new Vector3(-0.25f, 0.9f, 0f), 0.42f, 0.12f, o.Shirt, SkinTone);
+        var armR = rightArm ? Limb("ArmR", new Vector3(0.25f, 0.9f, 0f), 0.42f, 0.12f, o.Shirt, SkinTone) : armL;
+
+        Prim(s, "Head", body, Shape.Sphere, new Vector3(0.38f), SkinTone, new Vector3(0f, 1.17f, 0f)).CastShadow = true;
+        Prim(s, "Hair", body, Shape.Sphere, new Vector3(0.41f, 0.27f, 0.41f), o.Hair, new Vector3(0f, 1.27f, -0.035f));
+        // a face that reads at a few pixels: dark eyes and a smile
+        Prim(s, "EyeL", body, Shape.Sphere, new Vector3(0.065f, 0.08f, 0.05f), FaceInk, new Vector3(-0.075f, 1.19f, 0.17f)).Lit = false;
+        Prim(s, "EyeR", body, Shape.Sphere, new Vector3(0.065f, 0.08f, 0.05f), FaceInk, new Vector3(0.075f, 1.19f, 0.17f)).Lit = false;
+        Prim(s, "Mouth", body, Shape.Box, new Vector3(0.09f, 0.024f, 0.02f), Color.FromHex("#B5483C"), new Vector3(0f, 1.09f, 0.178f)).Lit = false;
+
+        if (o.Band) Prim(s, "Headband", body, Shape.Cylinder, new Vector3(0.4f, 0.06f, 0.4f), Color.White, new Vector3(0f, 1.27f, 0f));
+        if (o.Hat is Color hat)
+        {
+            // a cap with its peak forward: the holders' uniform
+            Prim(s, "Cap", body, Shape.Sphere, new Vector3(0.42f, 0.26f, 0.42f), hat, new Vector3(0f, 1.3f, 0f));
+            Prim(s, "Peak", body, Shape.Box, new Vector3(0.3f, 0.03f, 0.2f), hat, new Vector3(0f, 1.27f, 0.22f));
+        }
+        if (o.Crown)
+        {
+            Prim(s, "Crown", body, Shape.Cylinder, new Vector3(0.32f, 0.14f, 0.32f), Color.FromHex("#FFD700"), new Vector3(0f, 1.42f, 0f));
+            for (int k = 0; k < 5; k++)
+            {
+                var p = OnCircle(k * 72f, 0.14f) + new Vector3(0f, 1.53f, 0f);
+                Prim(s, "CrownTip", body, Shape.Sphere, new Vector3(0.07f), Color.FromHex("#FFD700"), p);
+            }
+        }
+        return new[] { armL, armR, legL, legR };
     }
 
     private static GameObject BuildFigure(Scene s, string name, bool template, bool character)
@@ -350,8 +380,13 @@ public static class IslandSceneBuilder
         h.sMove = mover; h.navAgent = agent; h.humanTrigger = trigger; h.IsCharacter = character;
         if (character)
         {
-            var normal = Skin(s, root.Transform, "NormalSkin", Color.FromHex("#FF5E5E"), crown: false);
-            var king = Skin(s, root.Transform, "KingSkin", Color.FromHex("#7B2CBF"), crown: true);
+            // the player's own: a touch bigger, a red shirt with a white headband, and a gold ring at its feet
+            var normal = Skin(s, root.Transform, "NormalSkin", new Outfit(Color.FromHex("#FF3B3B"), Color.FromHex("#1F4E9E"), Color.FromHex("#3B2314"), Band: true));
+            var king = Skin(s, root.Transform, "KingSkin", new Outfit(Color.FromHex("#7B2CBF"), Color.FromHex("#2A1B4D"), Color.FromHex("#3B2314"), Crown: true));
+            normal.Transform.LocalScale = king.Transform.LocalScale = new Vector3(1.15f);
+            var ring = Prim(s, "YouRing", root.Transform, Shape.Disc, new Vector3(0.95f, 1f, 0.95f), new Color(1f, 0.84f, 0.2f, 0.85f), new Vector3(0f, 0.03f, 0f));
+            ring.Lit = false;
+            Prim(s, "YouRingHole", ring.Transform, Shape.Disc, new Vector3(0.72f, 1f, 0.72f), new Color(0.48f, 0.79f, 0.31f, 1f), new Vector3(0f, 0.004f, 0f)).Lit = false;
             king.SetActive(false);
             var switcher = root.AddComponent<PlayerSkinSwitcher>();
             switcher.normalSkinTran = normal; switcher.kingSkinTran = king; switcher.humanScript = h;
@@ -361,7 +396,7 @@ public static class IslandSceneBuilder
         }
         else
         {
-            var body = Skin(s, root.Transform, "Body", JumperColors[0], crown: false);
+            var body = Skin(s, root.Transform, "Body", new Outfit(JumperColors[0], Color.FromHex("#3A4660"), Color.FromHex("#6B4226")));
             h.animator = body.GetComponent<Animator>();
             h.humanMesh = body.GetComponent<ShapeRenderer>();
             h.jumperMats = JumperColors;
@@ -369,14 +404,16 @@ public static class IslandSceneBuilder
         return root;
     }
 
-    private static GameObject Skin(Scene s, Transform parent, string name, Color color, bool crown)
+    private static GameObject Skin(Scene s, Transform parent, string name, Outfit outfit)
     {
         var skin = s.CreateObject(name, parent);
-        BodyShapes(s, skin.Transform, color, crown);
+        var limbs = BodyShapes(s, skin.Transform, outfit);
         var anim = skin.AddComponent<Animator>();
         anim.AddFloat("Speed").AddBool("Jump").AddBool("IsTrip");
         anim.AddState("Run", 0.5f);
-        skin.AddComponent<FigurePose>().animator = anim;
+        var pose = skin.AddComponent<FigurePose>();
+        pose.animator = anim;
+        pose.armL = limbs[0]; pose.armR = limbs[1]; pose.legL = limbs[2]; pose.legR = limbs[3];
         return skin;
     }
 }

@@ -372,6 +372,7 @@ public class JumperController : Component
     {
         var game = Game;
         game.IsGamePlaying = false;
+        GameDataManager.Instance?.RoundEnded();
         if (GameData.GetIsGuideFinished()) PopupQueue.For(Scene).ShowLeaderboardView(IslandEconomy.For(Scene).RoundMoney);
         int goCount = 0;
         for (int i = 0; i < prepareList.Count; i++)
@@ -397,6 +398,7 @@ public class JumperController : Component
             });
         }
         var economy = IslandEconomy.For(Scene);
-        Tweens.DelayedCall(1.5f, economy.FlyRoundMoney);
+        // a new round may have started meanwhile (and paid this money out): its own money stays in its bar
+        Tweens.DelayedCall(1.5f, () => { if (!Game.IsGamePlaying) economy.FlyRoundMoney(); });
     }
 }

@@ -17,13 +17,18 @@ public class GameDataManager : Component
     /// <summary>EX of a round is written at most this often; a kill loses at most this much of it.</summary>
     public const double ExSaveInterval = 1.0;
 
+    /// <summary>
+    /// The record's EX while it rises in a round, kept apart so the second-by-second save is one integer instead of
+    /// the whole record's text. Folded into the record whenever the record is written and at the next start.
+    /// </summary>
+    public const string RoundExKey = "Pref_Round_Ex";
+
     /// <summary>Far past any real play; keeps level-ups inside the int range.</summary>
     public const int MaxIslandLevel = 1_000_000;
 
     private bool isQuitSave;
     private bool exUnsaved;
     private double exSavedAt = double.NegativeInfinity;
-    private char[] jsonBuffer = new char[256];
 
     // Set by InitialData, which the game controller runs at its creation, before anyone reads them.
     public GameData.MapData mapData = null!;
@@ -53,6 +58,7 @@ public class GameDataManager : Component
             IslandConfigData = GameData.Fectch_IslandConfig();
             jumperConfigData = GameData.Fectch_JumperConfig();
             KeepInRange(mapData);
+            FoldRoundEx(mapData);
         }
         catch (Exception e)
         {
@@ -60,13 +66,13 @@ public class GameDataManager : Component
         }
     }
 
+    /// <summary>Where an unreadable island record was kept this session, so the player can be told; null when none.</summary>
+    public string? MapDataKeptUnder { get; private set; }
+
     /// <summary>
     /// A stored record that does not parse would leave the play field without an island. Keep the text aside,
     /// say so, and start a new island instead.
     /// </summary>
-    /// <summary>Where an unreadable island record was kept this session, so the player can be told; null when none.</summary>
-    public string? MapDataKeptUnder { get; private set; }
-
     private GameData.MapData FetchMapDataOrStartOver()
     {
         GameData.MapData map;
@@ -105,7 +111,7 @@ public class GameDataManager : Component
             problems.Add($"level {map.level} is outside 1..{MaxIslandLevel}, using {to}");
             map.level = to;
         }
-        int maxEx = IslandConfigData.Count == 0 ? 0 : Math.Max(IslandConfigData[Math.Clamp(map.level, 1, IslandConfigData.Count - 1)].ExpNeeded - 1, 0);
+        int maxEx = MaxEx(map.level);
         if (map.ex < 0 || map.ex > maxEx)
         {
             int to = Math.Clamp(map.ex, 0, maxEx);
@@ -130,6 +136,28 @@ public class GameDataManager : Component
                   "); the original was kept under \"" + key + "\"");
     }
 
+    /// <summary>A run that ended mid-round (a kill, a power cut) left its EX under <see cref="RoundExKey"/>: it goes into the record.</summary>
+    private void FoldRoundEx(GameData.MapData map)
+    {
+        var store = GameData.Store;
+        if (!store.HasKey(RoundExKey)) return;
+        if (MapDataKeptUnder != null)
+        {
+            // the EX belonged to the island that could not be read; the new one starts from none
+            store.DeleteKey(RoundExKey);
+            return;
+        }
+        // a value of another type reads as the record's own
+        int ex = store.GetInt(RoundExKey, map.ex);
+        int to = Math.Clamp(ex, 0, MaxEx(map.level));
+        if (to != ex) Log.Write($"SaveMapData: the stored round EX {ex} is outside 0..{MaxEx(map.level)}, using {to}");
+        map.ex = to;
+        SaveGameData();
+    }
+
+    private int MaxEx(int level)
+        => IslandConfigData.Count == 0 ? 0 : Math.Max(IslandConfigData[Math.Clamp(level, 1, IslandConfigData.Count - 1)].ExpNeeded - 1, 0);
+
     private static string FreeBackupKey(string text)
     {
         var store = GameData.Store;
@@ -139,10 +167,12 @@ public class GameDataManager : Component
         return key;
     }
 
+    /// <summary>Writes the record with its EX; the round's EX key goes in the same commit, so the two never disagree.</summary>
     public void SaveGameData()
     {
         if (mapData == null) return;
         GameData.SaveMapData(mapData);
+        if (GameData.Store.HasKey(RoundExKey)) GameData.Store.DeleteKey(RoundExKey);
         exUnsaved = false;
     }
 
@@ -152,7 +182,16 @@ public class GameDataManager : Component
     /// <summary>EX rose: written with the next second's save rather than at every jump.</summary>
     public void MapDataExChanged() => exUnsaved = true;
 
-    /// <summary>A round's earnings (EX and the money not yet in the wallet) are written once a second.</summary>
+    /// <summary>The round is over: its EX goes into the record now rather than waiting for the next change or start.</summary>
+    public void RoundEnded()
+    {
+        if (exUnsaved || GameData.Store.HasKey(RoundExKey)) SaveGameData();
+    }
+
+    /// <summary>
+    /// A round's earnings (EX and the money not yet in the wallet) are written once a second, each as one integer: a
+    /// steady round builds no text.
+    /// </summary>
     protected override void LateUpdate()
     {
         double now = Time.UnscaledTime;
@@ -161,8 +200,7 @@ public class GameDataManager : Component
         Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
         if (!exUnsaved || mapData == null) return;
         exUnsaved = false;
-        // no log line: this runs every second of a round
-        GameData.SetMapData(GameData.MapDataJson(mapData, ref jsonBuffer));
+        GameData.Store.SetInt(RoundExKey, mapData.ex);
     }
 
     protected override void OnApplicationPause(bool paused)

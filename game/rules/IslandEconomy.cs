@@ -47,7 +47,13 @@ public sealed class IslandEconomy
     public float origin_CharacterIncome = -1, origin_CharacterGetUpAfterFail = -1, origin_CharacterTapScope = -1;
 
     /// <summary>Money earned in the current round and not credited yet; it keeps its value until the next round starts.</summary>
-    public int RoundMoney { get; set; }
+    public int RoundMoney
+    {
+        get => roundMoney;
+        set { roundMoney = value; roundMoneyCredited = value <= 0; }
+    }
+
+    private int roundMoney;
 
     private static MainGameController? Game => MainGameController.Instance;
     private static int IslandLevel => Game?.gdm?.mapData?.level ?? 1;
@@ -155,7 +161,15 @@ public sealed class IslandEconomy
 
     // ------------------------------------------------------------------ round money
 
-    public void StartRound() => RoundMoney = 0;
+    // the last round's money has been handed to the wallet (or there was none)
+    private bool roundMoneyCredited = true;
+
+    /// <summary>A new round: a start tapped before the last round's money has flown pays it out first, so none is lost.</summary>
+    public void StartRound()
+    {
+        if (!roundMoneyCredited) FlyRoundMoney();
+        RoundMoney = 0;
+    }
 
     public void AddRoundMoney(int value)
     {
@@ -209,6 +223,8 @@ public sealed class IslandEconomy
 
     public void FlyRoundMoney()
     {
+        if (roundMoneyCredited) return;
+        roundMoneyCredited = true;
         if (RoundMoney <= 0) return;
         if (RoundMoneyFlying != null) RoundMoneyFlying(RoundMoney);
         else PayRoundMoney(RoundMoney);

@@ -21,12 +21,33 @@ internal sealed partial class AppProcess : IDisposable
 
     public static AppProcess Start(params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Loopvault.dll");
-        if (!File.Exists(dll)) throw new FileNotFoundException("the app is built next to the tests", dll);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         return new AppProcess(Process.Start(psi)!);
+    }
+
+    /// <summary>
+    /// The app under a file-size limit (the shell's ulimit -f, in 512-byte blocks): no file of its may grow past it,
+    /// as on a disk with no room left, and no root is needed. The limit's signal is ignored, so writes fail instead.
+    /// </summary>
+    public static AppProcess StartWithFileSizeLimit(int blocks, params string[] args)
+    {
+        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"trap '' XFSZ; ulimit -f {blocks.ToString(System.Globalization.CultureInfo.InvariantCulture)} && exec dotnet \"$0\" \"$@\"");
+        psi.ArgumentList.Add(AppDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // the runtime maps its generated code through a file of its own, which the limit would refuse at start
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        return new AppProcess(Process.Start(psi)!);
+    }
+
+    private static string AppDll()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Loopvault.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("the app is built next to the tests", dll);
+        return dll;
     }
 
     /// <summary>A headless scripted player on the folder that would play for days; it ends when it is stopped.</summary>

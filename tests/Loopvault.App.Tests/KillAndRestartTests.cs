@@ -45,6 +45,9 @@ public class KillAndRestartTests
             // what was committed is still there, and this run started from what the last one left
             Assert.True(after.AddJumperLevel >= seen.AddJumperLevel && after.MergeLevel >= seen.MergeLevel && after.Ropes >= seen.Ropes && after.Level >= seen.Level, at);
             Assert.True(seen.AddJumperLevel >= last.AddJumperLevel && seen.MergeLevel >= last.MergeLevel && seen.Ropes >= last.Ropes && seen.Level >= last.Level, at);
+            // the experience of a round cut short is kept too (a level-up starts the bar again)
+            Assert.True(after.Level > seen.Level || after.Ex >= seen.Ex, at);
+            Assert.True(seen.Level > last.Level || seen.Ex >= last.Ex, at);
             last = after;
         }
         Assert.True(last.AddJumperLevel > 10 && last.MergeLevel > 2 && last.Ropes > 1, "the runs bought too little to show anything: " + last);
@@ -117,7 +120,7 @@ public class KillAndRestartTests
         Assert.True(SavedProgress.Read(folder.Path).AddJumperLevel > 1, "the game did not play");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_read_only_save_plays_on_with_its_progress_and_ends_with_the_failure_said_and_a_non_zero_exit()
     {
         using var folder = new TempFolder();
@@ -125,11 +128,7 @@ public class KillAndRestartTests
             Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
         var before = SavedProgress.Read(folder.Path);
         var db = Path.Combine(folder.Path, "prefs.db");
-        if (!ReadOnlyFile.Make(db))
-        {
-            Console.WriteLine("read-only save test: the file cannot be made read-only here; not run");
-            return;
-        }
+        Skip.IfNot(ReadOnlyFile.Make(db), "the save file cannot be made read-only here (Linux: permission bits, or chattr +i as root)");
         try
         {
             using var app = AppProcess.Start("--headless", "--bot", "--seconds", "120", "--data", folder.Path);
@@ -147,15 +146,11 @@ public class KillAndRestartTests
         Assert.Equal(before, after with { Jumpers = before.Jumpers });
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_full_disk_ends_the_run_with_the_failure_said_and_a_non_zero_exit()
     {
         using var disk = SmallDisk.TryMount(512);
-        if (disk == null)
-        {
-            Console.WriteLine("full-disk app test: no tmpfs can be mounted here (needs root); not run");
-            return;
-        }
+        Skip.IfNot(disk != null, SmallDisk.Unavailable);
         var data = Path.Combine(disk.Path, "data");
         using (var first = AppProcess.Start("--headless", "--seconds", "5", "--data", data))
             Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -163,5 +158,27 @@ public class KillAndRestartTests
         using var app = AppProcess.Start("--headless", "--bot", "--seconds", "60", "--data", data);
         Assert.Equal(AppMain.ExitUnsaved, app.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("could not be saved", app.Err);
+    }
+
+    [SkippableFact]
+    public void A_file_size_limit_plays_on_from_the_save_ends_with_the_failure_said_and_a_non_zero_exit_and_leaves_the_save_as_it_was()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the limit is set with the shell's ulimit");
+        using var folder = new TempFolder();
+        using (var first = AppProcess.Start("--headless", "--bot", "--seconds", "120", "--data", folder.Path))
+            Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(60)));
+        var before = SavedProgress.Read(folder.Path);
+        // 1 KiB: less than prefs.db and log.txt already hold, and than the store needs to open beside prefs.db
+        Assert.True(new FileInfo(Path.Combine(folder.Path, "log.txt")).Length > 1024, "log.txt is too short to be refused");
+        using var app = AppProcess.StartWithFileSizeLimit(2, "--headless", "--bot", "--seconds", "60", "--data", folder.Path);
+        Assert.Equal(AppMain.ExitUnsaved, app.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("could not be saved", app.Err);
+        Assert.Contains("log.txt cannot be written", app.Err);
+        using var report = JsonDocument.Parse(app.Out);
+        Assert.True(report.RootElement.GetProperty("ropes").GetInt32() >= before.Ropes);
+        Assert.True(report.RootElement.GetProperty("level").GetInt32() >= before.Level);
+        var after = SavedProgress.Read(folder.Path);
+        Assert.Equal(before.Jumpers, after.Jumpers);
+        Assert.Equal(before, after with { Jumpers = before.Jumpers });
     }
 }

@@ -33,6 +33,8 @@ internal sealed record SavedProgress(int Money, int AddJumperLevel, int MergeLev
             ex = doc.RootElement.GetProperty("ex").GetInt32();
             jumpers = doc.RootElement.GetProperty("jumperList").EnumerateArray().Select(e => e.GetInt32()).ToArray();
         }
+        // a round's EX is kept apart until the record is next written; the game reads it the same way
+        ex = Int("Pref_Round_Ex", ex);
         return new SavedProgress(Int("money", 5), Int("Tab_1_Level", 1), Int("Tab_2_Level", 1), Int("Tab_3_Level", 1), level, ex, jumpers);
     }
 

@@ -4,14 +4,10 @@ namespace Loopvault.App.Tests;
 
 public class WindowExitTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_ends_the_run_with_a_non_zero_exit()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("screenshot exit test: no display (DISPLAY is not set); run under xvfb-run to include it");
-            return;
-        }
+        Skip.IfNot(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include it");
         using var folder = new TempFolder();
         var notAFolder = Path.Combine(folder.Path, "plain-file");
         File.WriteAllText(notAFolder, "a file where the screenshot's folder should be");

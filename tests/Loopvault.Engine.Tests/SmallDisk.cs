@@ -12,6 +12,9 @@ public sealed class SmallDisk : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Why a test that needs the disk is skipped where <see cref="TryMount"/> gives none.</summary>
+    public const string Unavailable = "a small tmpfs cannot be mounted here (that needs root on Linux)";
+
     public static SmallDisk? TryMount(int kilobytes)
     {
         if (!OperatingSystem.IsLinux()) return null;

@@ -117,6 +117,12 @@ public static class HudContent
         view.specialIncome = SkillButton(scene, special.Transform, "SpecialIncome", 0, SpriteNames.SkillDoubleIncome, Gold, view.ClickSpecial_IncomeBtn);
         view.specialTap = SkillButton(scene, special.Transform, "SpecialTap", 1, SpriteNames.SkillAutoTap, Blue, view.ClickSpecial_AutoTapBtn);
         view.specialSuccess = SkillButton(scene, special.Transform, "SpecialSuccess", 2, SpriteNames.SkillSuccessRate, Green, view.ClickSpecial_SuccessBtn);
+        foreach (var (skill, type) in new[] { (view.specialIncome, 1), (view.specialTap, 3), (view.specialSuccess, 2) })
+        {
+            var lockView = skill.GetChild(2).GameObject;
+            lockView.GetComponent<Image>()!.RaycastTarget = true;
+            lockView.AddComponent<Button>().OnClick.AddListener(() => view.SayWhySkillLocked(type));
+        }
 
         // encouragement, tips and the guide overlay
         view.encourageWordText = Label(scene, t, "EncourageWord", "", V(0.5f, 0.5f), V(0, 420), V(900, 170), 110, Gold, outline: true);
@@ -137,6 +143,14 @@ public static class HudContent
             Tab(scene, bottom.Transform, "Tab_AddRope", 344, "ADD ROPE", SpriteNames.RopeSwatch, Orange, view.ClickAddRope, () => view.ClickTabAds(2), out view.addRopeBtn),
         };
         view.mergeJumperAdsBtn = view.tabBtnScripts[1].adsObj!.GetComponent<Button>();
+        for (int i = 0; i < view.tabBtnScripts.Length; i++)
+        {
+            int tabIndex = i + 1;
+            var tab = view.tabBtnScripts[i];
+            tab.moneyBtn!.OnRefused.AddListener(() => view.SayWhyTabRefused(tabIndex));
+            tab.fakeObj!.GetComponent<Image>()!.RaycastTarget = true;
+            tab.fakeObj.AddComponent<Button>().OnClick.AddListener(() => view.SayWhyTabLocked(tabIndex));
+        }
 
         var tips = Stretch(scene, t, "TipView");
         view.tipView = tips.GameObject;
@@ -211,8 +225,9 @@ public static class HudContent
         tab.fakeObj = fake.GameObject;
         tab.limitText = Label(scene, fake.Transform, "LimitText", "", V(0.5f, 0.5f), V(0, 0), V(280, 90), 38);
         var reach = Rect(scene, fake.Transform, "ReachLevel", V(0.5f, 0.5f), V(0, 0), V(280, 96));
-        Label(scene, reach.Transform, "ReachCaption", "REACH LV", V(0.5f, 0.5f), V(-40, 0), V(190, 80), 38);
-        tab.reachLevelText = Label(scene, reach.Transform, "ReachLevelText", "1", V(0.5f, 0.5f), V(90, 0), V(90, 80), 52, Gold);
+        // caption and number meet at a fixed gap whatever the number's width ("REACH LV 13" must not touch)
+        Label(scene, reach.Transform, "ReachCaption", "REACH LV", V(0.5f, 0.5f), V(-62, 0), V(164, 80), 32, align: TextAnchor.MiddleRight);
+        tab.reachLevelText = Label(scene, reach.Transform, "ReachLevelText", "1", V(0.5f, 0.5f), V(80, 0), V(96, 80), 48, Gold, align: TextAnchor.MiddleLeft);
         tab.reachLevelObj = reach.GameObject;
         fake.GameObject.SetActive(false);
 
@@ -276,6 +291,7 @@ public static class HudContent
         {
             // the cover catches taps, so only the hole reaches the game
             var img = Panel(scene, root.Transform, side, V(0.5f, 0.5f), V(0, 0), V(10, 10), GuideDark, radius: 0, shadow: 0);
+            img.BleedToWindow = true;
             img.RaycastTarget = true;
             return img.GameObject.GetComponent<RectTransform>()!;
         }
@@ -327,6 +343,14 @@ public static class HudContent
         Label(scene, bar.Transform, "NoAdsText", "No video available right now", V(0.5f, 0.5f), V(40, 0), V(680, 100), 44);
         bar.GameObject.SetActive(false);
         vfx.noAdsBar = bar.Transform;
+
+        // why a tap did nothing, what a key did: above the start button and the tabs
+        var toast = Panel(scene, t, "Toast", V(0.5f, 0f), V(0, 690), V(940, 150), new Color(0.1f, 0.12f, 0.2f, 0.92f), radius: 50, shadow: 18);
+        vfx.toastText = Label(scene, toast.Transform, "ToastText", "", V(0.5f, 0.5f), V(0, 0), V(880, 130), 42);
+        vfx.toastText.ShrinkToFit = true;
+        toast.RaycastTarget = false;
+        toast.GameObject.SetActive(false);
+        vfx.toastBar = toast.Transform;
 
         // start-up problems the player must hear about, above everything but the advert
         var card = Panel(scene, t, "NoticeCard", V(0.5f, 0.5f), V(0, 200), V(900, 620), PanelLight, radius: 40, shadow: 24);

@@ -248,10 +248,14 @@ public static class IconArt
         return new Vector2(0.1f + 0.8f * t, 0.5f + MathF.Sin(t * MathF.PI * 2f) * 0.22f);
     }
 
+    // eight square teeth round a wheel with a hole, white inside a dark rim: it reads on the grey settings button and
+    // on the settings card's white disc alike
     private static void Gear(VectorDrawing d)
     {
-        for (int i = 0; i < 8; i++) d.RotatedRect(0.5f, 0.5f, 0.2f, 0.96f, 0.1f, 0.48f, i * 22.5f, Grey);
-        d.Circle(0.5f, 0.5f, 0.36f, Grey).Circle(0.5f, 0.5f, 0.16f, Ink);
+        for (int i = 0; i < 4; i++) d.RotatedRect(0.5f, 0.5f, 0.26f, 0.94f, 0.13f, 0.47f, i * 45f, Ink);
+        d.Circle(0.5f, 0.5f, 0.36f, Ink);
+        for (int i = 0; i < 4; i++) d.RotatedRect(0.5f, 0.5f, 0.18f, 0.86f, 0.09f, 0.43f, i * 45f, White);
+        d.Circle(0.5f, 0.5f, 0.31f, White).Circle(0.5f, 0.5f, 0.13f, Ink);
     }
 
     private static void Bag(VectorDrawing d)

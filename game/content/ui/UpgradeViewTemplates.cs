@@ -57,9 +57,12 @@ internal static class UpgradeViewTemplates
         view.guideFrame_2.Transform.SiblingIndex = l.Popup.Transform.SiblingIndex;
         var maskPop = GuideMask(scene, l, "GuideMask_Pop");
         view.guideMask_pop = maskPop.GameObject;
-        var framePop = Rect(scene, l.PopupMoneyBtn.Transform, "GuideFrame_Pop", V(0.5f, 0.5f), V(0, 0), V(360, 160));
-        Panel(scene, framePop.Transform, "Frame", V(0.5f, 0.5f), V(0, 0), V(360, 160), new Color(1f, 0.78f, 0.2f, 0.35f), radius: 70, shadow: 0);
-        Icon(scene, framePop.Transform, "Hand", SpriteNames.Hand, V(0.5f, 0.5f), V(110, -90), 140);
+        // the popup's last child, so the hand lies over the advert button below the pay button, not under it;
+        // centred on the pay button (top right, 30 in, 290 × 126)
+        var framePop = Rect(scene, l.Popup.Transform, "GuideFrame_Pop", V(1, 1), V(-175, -93), V(360, 160), pivot: V(0.5f, 0.5f));
+        Panel(scene, framePop.Transform, "Frame", V(0.5f, 0.5f), V(0, 0), V(340, 160), new Color(1f, 0.78f, 0.2f, 0.35f), radius: 70, shadow: 0);
+        // below and left of the pay button, fingertip on its lower left: clear of the advert button under it
+        Icon(scene, framePop.Transform, "Hand", SpriteNames.Hand, V(0.5f, 0.5f), V(-150, -72), 130).ShadowSize = 8;
         view.guideFrame_pop = framePop.GameObject;
         foreach (var g in new[] { mask.GameObject, view.guideFrame_1.GameObject, view.guideFrame_2.GameObject, maskPop.GameObject, framePop.GameObject })
             g.SetActive(false);
@@ -85,6 +88,7 @@ internal static class UpgradeViewTemplates
         var dim = mask.GameObject.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.35f);
         dim.RaycastTarget = false;
+        dim.BleedToWindow = true;
         mask.Transform.SiblingIndex = l.Popup.Transform.SiblingIndex;
         return mask;
     }
@@ -108,6 +112,7 @@ internal static class UpgradeViewTemplates
         view.showMessageBar = l.ReachBar;
         view.reachLevelText = l.ReachLevel;
         l.PopupMoneyBtn.OnClick.AddListener(view.ClickPopupMoneyBtn);
+        l.PopupMoneyBtn.OnRefused.AddListener(view.SayWhyPopupRefused);
         l.PopupAdsBtn.OnClick.AddListener(view.ClickPopupAdsBtn);
         l.CloseBtn.OnClick.AddListener(view.Close);
     }
@@ -147,7 +152,8 @@ internal static class UpgradeViewTemplates
         popup.RaycastTarget = true;
         var edge = Panel(scene, popup.Transform, "Edge", V(0.5f, 0.5f), V(0, 0), V(860, 330), new Color(accent.R, accent.G, accent.B, 0.12f), radius: 40, shadow: 0);
         edge.RaycastTarget = false;
-        var popupTitle = Label(scene, popup.Transform, "Title", "", V(0, 1), V(40, -24), V(470, 70), 44, Ink, align: TextAnchor.MiddleLeft);
+        // the title stops 60 short of the pay button; long titles shrink instead of running into the price
+        var popupTitle = Label(scene, popup.Transform, "Title", "", V(0, 1), V(40, -24), V(440, 70), 42, Ink, align: TextAnchor.MiddleLeft);
         var popupContent = Label(scene, popup.Transform, "Content", "", V(0, 1), V(40, -100), V(470, 90), 72, Green, align: TextAnchor.MiddleLeft);
         var moneyBtn = Button(scene, popup.Transform, "MoneyBtn", V(1, 1), V(-30, -30), V(290, 126), Green, null, radius: 63);
         Icon(scene, moneyBtn.Transform, "Coin", SpriteNames.Coin, V(0, 0.5f), V(14, 0), 78);
@@ -186,12 +192,14 @@ internal static class UpgradeViewTemplates
         var full = Filled(scene, t, "FillLine", null, V(0.5f, 0.5f), V(iconX, 0), V(22, 360), Green, FillMethod.Vertical, 0f, origin: 0);
         full.GameObject.SetActive(false);
 
-        var uL = Panel(scene, t, "Underline_L", V(0.5f, 0.5f), V(iconX - 130, -110), V(90, 8), LineGrey, radius: 4, shadow: 0);
-        var uR = Panel(scene, t, "Underline_R", V(0.5f, 0.5f), V(iconX + 130, -110), V(90, 8), LineGrey, radius: 4, shadow: 0);
+        // the rows' underlines are kept as places only: drawn, they read as stray dashes between the rows
+        var uL = Rect(scene, t, "Underline_L", V(0.5f, 0.5f), V(iconX - 130, -110), V(90, 8));
+        var uR = Rect(scene, t, "Underline_R", V(0.5f, 0.5f), V(iconX + 130, -110), V(90, 8));
 
+        // the island level a step needs: named as such, so "3, 2, 1" does not read as step numbers
         var lvBack = Icon(scene, t, "LevelBack", SpriteNames.Circle, V(0.5f, 0.5f), V(-390, 0), 110, Soft);
-        Label(scene, lvBack.Transform, "LvCaption", "LV", V(0.5f, 0.5f), V(0, 30), V(90, 30), 24, Grey);
-        var lvText = Label(scene, lvBack.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, -8), V(96, 60), 48, Ink);
+        Label(scene, lvBack.Transform, "LvCaption", "ISLAND", V(0.5f, 0.5f), V(0, 24), V(80, 26), 18, Grey);
+        var lvText = Label(scene, lvBack.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, -12), V(96, 56), 46, Ink);
         var border = Icon(scene, lvBack.Transform, "LevelBoarder", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), 124, Gold);
 
         var btn = Button(scene, t, "IconBtn", V(0.5f, 0.5f), V(iconX, 0), V(190, 190), Color.White, null, radius: 95);

@@ -60,12 +60,19 @@ public static class ViewTemplatesContent
         var dim = Stretch(scene, root.Transform, "Dim").GameObject.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
         dim.RaycastTarget = true;
-        var card = Panel(scene, root.Transform, "Card", V(0.5f, 0.5f), V(0, 60), cardSize, PanelLight, radius: 44, shadow: 26);
+        dim.BleedToWindow = true;
+        // opaque: the island must not show through a list of text
+        var card = Panel(scene, root.Transform, "Card", V(0.5f, 0.5f), V(0, 60), cardSize, new Color(0.97f, 0.98f, 1f), radius: 44, shadow: 26);
         card.RaycastTarget = true;
         return (root, card.Transform);
     }
 
-    internal static ViewAnimator Animate(GameObject root) => root.AddComponent<ViewAnimator>();
+    internal static ViewAnimator Animate(GameObject root)
+    {
+        var animator = root.AddComponent<ViewAnimator>();
+        animator.scaleTarget = root.Transform.Find("Card");
+        return animator;
+    }
 
     /// <summary>The round red cross at a card's top right corner; every view has one, Esc and the bot press it.</summary>
     internal static Button CloseButton(Scene scene, Transform card, Action? onClick)

@@ -14,6 +14,9 @@ public sealed class ViewAnimator : Component
     /// <summary>Seconds of the pop-in; the other states blend in the same time.</summary>
     public float duration = 0.25f;
     public float dimAlpha = 0.45f;
+    /// <summary>What pops in and out: the view's card, so its full-window dimmer only fades and never shows as a
+    /// shrunken see-through box; the view itself when unset.</summary>
+    public Transform? scaleTarget;
 
     private Vector3 baseScale = Vector3.One;
     private bool captured;
@@ -36,8 +39,10 @@ public sealed class ViewAnimator : Component
     {
         if (captured) return;
         captured = true;
-        baseScale = Transform.LocalScale;
+        baseScale = Scaled.LocalScale;
     }
+
+    private Transform Scaled => scaleTarget ?? Transform;
 
     public void SetTrigger(string name)
     {
@@ -69,14 +74,16 @@ public sealed class ViewAnimator : Component
         Apply();
     }
 
-    private float CurrentScale() => baseScale.X == 0f ? 1f : Transform.LocalScale.X / baseScale.X;
+    private float CurrentScale() => baseScale.X == 0f ? 1f : Scaled.LocalScale.X / baseScale.X;
 
     private void Apply()
     {
         float k = overshoot ? OutBack(t) : 1f - (1f - t) * (1f - t);
         float s = fromScale + (toScale - fromScale) * k;
-        Transform.LocalScale = baseScale * s;
-        Alpha = Math.Clamp(fromAlpha + (toAlpha - fromAlpha) * MathF.Min(1f, t * 1.6f), 0f, 1f);
+        Scaled.LocalScale = baseScale * s;
+        // a view coming in is opaque almost at once and pops by its scale: a slow fade shows the island through the card
+        float fade = toAlpha > fromAlpha ? 5f : 1.6f;
+        Alpha = Math.Clamp(fromAlpha + (toAlpha - fromAlpha) * MathF.Min(1f, t * fade), 0f, 1f);
         if (GameObject.GetComponent<CanvasGroup>() is { } group)
         {
             group.Alpha = Alpha;

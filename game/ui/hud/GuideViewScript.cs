@@ -112,11 +112,25 @@ public class GuideViewScript : Component
         switch (_progress)
         {
             case 0: return true;
-            case 1: return GameData.Money > 14;
+            case 1: return GameData.Money > 14 && InBreak();
             case 2:
-                return (JumperController.Instance?.prepareList.Count ?? 0) > 1 && (MainView.Instance?.isAddJumperJumped ?? false);
+                // the frame leads on to buying the first jumper step: it waits, like the buy frame waits for 15, until
+                // that step is affordable with the money in the wallet (money still flying in does not light the pay button)
+                return (JumperController.Instance?.prepareList.Count ?? 0) > 1 && (MainView.Instance?.isAddJumperJumped ?? false)
+                    && InBreak() && GameData.Money >= FirstJumperStepCost();
             default: return false;
         }
+    }
+
+    // the frames never cover a running round nor the walk back (a jumper bought then would never reach a slot)
+    private static bool InBreak()
+        => !(MainGameController.Instance?.IsGamePlaying ?? false) && !(JumperController.Instance?.isGoingPrepareArea ?? false);
+
+    /// <summary>The price of the jumper step the upgrade view's guide frames (the chain's first).</summary>
+    public static int FirstJumperStepCost()
+    {
+        var rows = MainView.Instance?.allLandsData_Jumper ?? GameData.Fectch_JumperUpgradeTable();
+        return rows.Count == 0 ? 0 : (int)Math.Round(Rules.TabRules.ParseDecimal(rows[0].Cost), MidpointRounding.ToEven);
     }
 
     public void HideAllViews()

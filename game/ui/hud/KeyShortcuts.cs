@@ -47,5 +47,6 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         else music?.PauseMusic();
         // an open settings card shows the switch as it now stands
         Scene.FindObjectOfType<UI.Views.SettingsView>()?.InitView();
+        VfxCanvas.Instance?.ShowToast(on ? "Sound on" : "Sound off (M turns it on)");
     }
 }

@@ -67,11 +67,9 @@ public sealed class SkillButtonView
             case SkillChange.CoolStarted:
                 WarmTimeTexts(Math.Max(timers.ColddownTime(type), timers.Shown(type)));
                 SetOverlay(btn, true);
-                if (timers.Shown(type) > 0)
-                {
-                    p.Attention?.SetActive(true);
-                    if (Attention != null) Attention.Idle = true;
-                }
+                // the red mark calls for a tap: a cooling skill has nothing to offer until it is free again
+                p.Attention?.SetActive(false);
+                if (Attention != null) Attention.Idle = true;
                 break;
             case SkillChange.CoolEnded:
             case SkillChange.CoolCut:
@@ -109,7 +107,7 @@ public sealed class SkillButtonView
         if (Attention is { } a)
         {
             a.Idle = stored > 0;
-            if (!locked && stored == 0) a.GameObject.SetActive(true);
+            a.GameObject.SetActive(!locked && stored == 0);
         }
     }
 

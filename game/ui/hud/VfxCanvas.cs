@@ -18,6 +18,12 @@ public sealed class VfxCanvas : Component
     public Text? autoJumpingText;
     public bool noAdsBarShowing;
     public float showNoAdsBarTime = 2f;
+    /// <summary>The short notice that says why a tap did nothing (or what a key did), and its text.</summary>
+    public Transform? toastBar;
+    public Text? toastText;
+    public float toastTime = 2.2f;
+
+    private float toastLeft;
 
     private Tween? autoJumpFade;
 
@@ -81,6 +87,30 @@ public sealed class VfxCanvas : Component
     {
         noAdsBar?.GameObject.SetActive(false);
         noAdsBarShowing = false;
+    }
+
+    /// <summary>Shows a one- or two-line notice for a couple of seconds of real time (the guide's slow motion does not stretch it).
+    /// A new notice replaces the one up without popping in again.</summary>
+    public void ShowToast(string text)
+    {
+        if (toastBar == null || toastText == null) return;
+        toastText.Value = text;
+        toastLeft = toastTime;
+        if (toastBar.GameObject.ActiveSelf) return;
+        toastBar.GameObject.SetActive(true);
+        toastBar.LocalScale = new Vector3(0.6f);
+        toastBar.ScaleTo(1f, 0.2f).SetIgnoreTimeScale(true);
+    }
+
+    public bool IsToastShowing => toastBar != null && toastBar.GameObject.ActiveSelf;
+
+    public string ToastText => toastText?.Value ?? "";
+
+    protected override void Update()
+    {
+        if (toastLeft <= 0f) return;
+        toastLeft -= Time.UnscaledDeltaTime;
+        if (toastLeft <= 0f) toastBar?.GameObject.SetActive(false);
     }
 
     public void ShowAutoJumpingText()

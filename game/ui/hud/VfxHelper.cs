@@ -19,7 +19,9 @@ public sealed class VfxHelper : Component
     public GameObject? confettiHumanFx, confettiMergeFx, confettiIslandFx;
 
     // a paid jump happens every few frames: its text is formatted once per amount, not once per jump
-    private readonly Dictionary<int, string> cutTexts = new();
+    // sized for the counted-up labels too (a line of jumpers gives many sums), so it never grows in a round
+    private const int CutTextsKept = 4096;
+    private readonly Dictionary<int, string> cutTexts = new(CutTextsKept);
 
     protected override void Awake() => Instance = this;
 
@@ -53,6 +55,8 @@ public sealed class VfxHelper : Component
     public void PlayMoneyTextUp(Vector3 startPos, int cutNum, Transform? parent)
     {
         if (moneyTextGo == null) return;
+        // a line of jumpers clears one rope within moments: one label that counts up reads, a pile of "+1$" does not
+        if (JoinRecentText(startPos, cutNum)) return;
         mainCam ??= RenderRegistry.Of(Scene).MainCamera;
         var pools = ObjectPools.GetInstance();
         var go = pools.SpawnObject2(moneyTextGo, startPos + new Vector3(0f, 3f, 0f), moneyTextGo.Transform.Rotation);
@@ -65,7 +69,33 @@ public sealed class VfxHelper : Component
         go.SetActive(true);
         if (go.GetComponent<WorldText>() is { } text) text.Text = CutText(cutNum);
         var y = go.Transform.LocalPosition.Y;
-        risingTexts.Add(new RisingText { go = go, fromY = y, toY = y + MoneyTextRise, returnAt = Time.Time + MoneyTextLife, rising = true });
+        risingTexts.Add(new RisingText
+        {
+            go = go, fromY = y, toY = y + MoneyTextRise, returnAt = Time.Time + MoneyTextLife, rising = true,
+            origin = startPos, amount = cutNum, lastJoinAt = Time.Time,
+        });
+    }
+
+    /// <summary>Seconds after a label's last amount within which the next one at the same rope joins it.</summary>
+    public float joinWindow = 0.35f;
+    /// <summary>How near (world units) the next paid jump must be to count as the same rope.</summary>
+    public float joinDistance = 1.6f;
+
+    private bool JoinRecentText(Vector3 at, int cut)
+    {
+        double now = Time.Time;
+        for (int i = risingTexts.Count - 1; i >= 0; i--)
+        {
+            var r = risingTexts[i];
+            if (r.go.IsDestroyed || now - r.lastJoinAt > joinWindow || Vector3.DistanceSquared(r.origin, at) > joinDistance * joinDistance) continue;
+            r.amount += cut;
+            r.lastJoinAt = now;
+            r.returnAt = now + MoneyTextLife;
+            if (r.go.GetComponent<WorldText>() is { } text) text.Text = CutText(r.amount);
+            risingTexts[i] = r;
+            return true;
+        }
+        return false;
     }
 
     // The floating texts rise here instead of through a tween and a return routine each: the same out-quadratic
@@ -76,8 +106,10 @@ public sealed class VfxHelper : Component
     {
         public GameObject go;
         public float fromY, toY, elapsed;
-        public double returnAt;
+        public double returnAt, lastJoinAt;
         public bool rising;
+        public Vector3 origin;
+        public int amount;
     }
 
     private readonly List<RisingText> risingTexts = new();
@@ -122,7 +154,7 @@ public sealed class VfxHelper : Component
     private string CutText(int cut)
     {
         if (cutTexts.TryGetValue(cut, out var s)) return s;
-        if (cutTexts.Count > 512) cutTexts.Clear();
+        if (cutTexts.Count >= CutTextsKept) cutTexts.Clear();
         s = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0}$", cut);
         cutTexts[cut] = s;
         return s;

@@ -251,6 +251,19 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         UpgradePopupBtnValue();
     }
 
+    /// <summary>The popup's pay button was tapped while greyed out: say what it waits for.</summary>
+    public void SayWhyPopupRefused()
+    {
+        var steps = Steps;
+        if (steps == null || curPopupIndex < 0 || curPopupIndex >= steps.Count) return;
+        var step = steps[curPopupIndex];
+        int cost = (int)Math.Round(step.Cost, MidpointRounding.ToEven);
+        string text = step.isGot ? "This step is already yours"
+            : !step.isUpgradable ? "Buy the steps before this one first"
+            : MainView.NotEnoughMoney("this step", cost);
+        VfxCanvas.Instance?.ShowToast(text);
+    }
+
     public void ClickPopupAdsBtn()
     {
         var ads = AdsManager.Instance;
@@ -324,7 +337,20 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
 
     public void RefreshMoneyText()
     {
+        walletShown = GameData.Money;
         if (mainView_moneyText != null) mainView_moneyText.Value = GameData.GetCountStr(GameData.Money);
+    }
+
+    private int walletShown = int.MinValue;
+
+    // money can land while the list is open (a round's coins still flying in): the wallet and the pay button follow it
+    protected override void Update()
+    {
+        if (GameData.Money == walletShown) return;
+        RefreshMoneyText();
+        if (popupMoneyBtn != null && upgradePopUp != null && upgradePopUp.GameObject.ActiveSelf && Steps is { } steps
+            && curPopupIndex >= 0 && curPopupIndex < steps.Count)
+            popupMoneyBtn.Interactable = steps[curPopupIndex].Cost <= GameData.Money;
     }
 
     /// <summary>

@@ -31,15 +31,11 @@ public class PlatformServicesTests : IDisposable
         Assert.Equal(9, reopened.GetInt("money"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_save_that_cannot_be_opened_for_writing_still_plays_with_its_progress_and_says_it_will_not_be_kept()
     {
         using var disk = SmallDisk.TryMount(256);
-        if (disk == null)
-        {
-            Console.WriteLine("full-disk services test: no tmpfs can be mounted here (needs root); not run");
-            return;
-        }
+        Skip.IfNot(disk != null, SmallDisk.Unavailable);
         var data = Path.Combine(disk.Path, "data");
         Directory.CreateDirectory(data);
         using (var s = SqlitePreferenceStore.OpenInFolder(data)) s.SetInt("money", 42);

@@ -123,14 +123,31 @@ public class StoreCommitTests : IDisposable
     }
 
     [Fact]
+    public void Committing_changed_numbers_and_deleting_a_key_allocates_nothing_and_reaches_the_file()
+    {
+        // a round saves its EX and its owed money every second; a steady frame allocates nothing
+        using var s = new SqlitePreferenceStore(DbPath, new StoreTuning { SyncInterval = TimeSpan.Zero });
+        void Second(int i)
+        {
+            s.SetInt("Pref_Round_Ex", i);
+            s.SetInt("Pref_Unpaid_Round_Money", i * 40);
+            s.SetFloat("PREF_POPE_MULTI", i + 0.5f);
+            if (i % 2 == 0) s.DeleteKey("PREF_POPE_MULTI");
+            s.Commit();
+        }
+        for (int i = 0; i < 50; i++) Second(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 250; i++) Second(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var disk = OnDisk();
+        Assert.Equal(("249", "9960", "249.5"), (disk["Pref_Round_Ex"], disk["Pref_Unpaid_Round_Money"], disk["PREF_POPE_MULTI"]));
+    }
+
+    [SkippableFact]
     public void A_full_disk_keeps_the_sets_pending_says_so_once_and_saves_them_when_space_returns()
     {
         using var disk = SmallDisk.TryMount(256);
-        if (disk == null)
-        {
-            Console.WriteLine("full-disk store test: no tmpfs can be mounted here (needs root); not run");
-            return;
-        }
+        Skip.IfNot(disk != null, SmallDisk.Unavailable);
         var path = Path.Combine(disk.Path, SqlitePreferenceStore.FileName);
         using var log = new LogCapture();
         using (var s = new SqlitePreferenceStore(path, new StoreTuning { RetryInterval = TimeSpan.Zero }))

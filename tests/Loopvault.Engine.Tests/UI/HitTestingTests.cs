@@ -42,6 +42,47 @@ public class HitTestingTests
         Assert.Equal(0, clicks());
     }
 
+    [Theory]
+    [InlineData(false, false, 1)] // greyed out: the refusal hears the tap, so the game can say why
+    [InlineData(false, true, 0)]  // behind a blocking group (a popup's pop-in): nothing to explain
+    [InlineData(true, false, 0)]  // a live button clicks instead
+    public void AGreyedButtonReportsTheRefusedTap(bool interactable, bool groupBlocks, int refusals)
+    {
+        using var f = new UiFixture();
+        var panel = f.Node("Panel", null, Vector2.Zero, new Vector2(600, 600));
+        var (b, clicks) = f.Button("Btn", Vector2.Zero, new Vector2(200, 100), panel.Transform);
+        int refused = 0;
+        b.OnRefused.AddListener(() => refused++);
+        b.Interactable = interactable;
+        if (groupBlocks) panel.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        f.Host.Step();
+
+        var screen = CanvasScaling.For(f.Host.Input.ScreenSize).CanvasToScreen(new Vector2(540, 960));
+        f.Host.Input.QueuePointer(screen, true);
+        f.Host.Step();
+        f.Host.Input.QueuePointer(screen, false);
+        f.Host.Step();
+
+        Assert.Equal(refusals, refused);
+        Assert.Equal(interactable ? 1 : 0, clicks());
+    }
+
+    [Theory]
+    [InlineData(true, 10f, 480f, true)]    // the bar left of a 9:16 column in a wide window
+    [InlineData(true, 1590f, 480f, true)]  // and the right one
+    [InlineData(false, 10f, 480f, false)]  // an ordinary image ends at the canvas
+    [InlineData(true, 800f, 480f, true)]   // inside the column, as always
+    public void ADimmerThatBleedsCatchesTapsInTheWindowsBars(bool bleed, float x, float y, bool caught)
+    {
+        using var f = new UiFixture();
+        f.Host.Input.ScreenSize = new Vector2(1600, 960);
+        var dim = f.Image("Dim", Vector2.Zero, CanvasScaling.Reference);
+        dim.BleedToWindow = bleed;
+        var ui = UIEventSystem.Of(f.Scene);
+        var p = ui.Scaling.ScreenToCanvas(new Vector2(x, y));
+        Assert.Equal(caught, ui.HitTest(p) == dim);
+    }
+
     [Fact]
     public void TransparentInactiveAndNonTargetElementsLetTapsThrough()
     {

@@ -30,21 +30,6 @@ public class MapDataTests : DataFixture
         Assert.Equal(jumpers, back.jumperList);
     }
 
-    [Theory]
-    [InlineData(1, 0, 0)]
-    [InlineData(-5, int.MinValue, 3)]
-    [InlineData(int.MaxValue, 7, 300)]
-    public void The_round_writer_gives_the_same_text_as_the_record_writer(int level, int ex, int jumpers)
-    {
-        var map = GameData.AddNewMap();
-        map.level = level;
-        map.ex = ex;
-        map.value2 = -1;
-        for (int i = 0; i < jumpers; i++) map.jumperList.Add(i % 12 + 1);
-        var buffer = new char[8]; // grows as needed
-        Assert.Equal(Loopvault.Engine.Storage.RecordJson.ToJson(map), GameData.MapDataJson(map, ref buffer));
-    }
-
     [Fact]
     public void Reading_accepts_members_in_any_order_and_absent_members_stay_zero()
     {

@@ -218,6 +218,50 @@ public class CrowdTests
         Assert.Same(path, Crowd.prepareList[1].sMove!.Path);
     }
 
+    [Fact]
+    public void After_the_guide_the_first_bought_jumper_clears_its_first_two_ropes_whatever_its_chance_then_plays_fair()
+    {
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(1))));
+        var jumper = Crowd.prepareList[1];
+        jumper.isFirstJumper = true;   // the guide marks the jumper its buy area bought
+        GameDataManager.Instance!.jumperConfigData[0].FailReduce = "1";
+        Crowd.config_JumperSuccessRate = 0f;   // it would fall at every rope
+        Crowd.config_JumperGetupAfterFail = 0;
+        Crowd.config_CharacterIncome = 0;
+        GameDataManager.Instance.IsTapAuto = true;
+        StartRound(host);
+        host.RunUntil(() => jumper.jumpNumber == 2, 30f, "the jumper's second rope");
+        Assert.False(GameData.InFirstJumperGuide);
+        host.RunUntil(() => Crowd.IsHumanFailed, 30f, "the jumper's third rope");
+        Assert.Equal(3, jumper.jumpNumber);
+        Assert.Equal(2 * jumper.GetEarningBase(), MainView.Instance!.roundMoneyCount);
+    }
+
+    [Fact]
+    public void During_the_guide_the_first_bought_jumper_trips_at_its_first_rope_even_with_sure_success()
+    {
+        using var host = Start(GuideDone(s =>
+        {
+            s.SetInt(GameData.PrefIsGuideFinished, 0);
+            s.SetInt(GameData.PrefGuideStep, 3);
+            s.SetString(GameData.PREF_MAP_DATA, MapJson(1));
+        }));
+        var jumper = Crowd.prepareList[1];
+        jumper.isFirstJumper = true;
+        Crowd.config_JumperGetupAfterFail = 1;
+        GameDataManager.Instance!.IsSuccessJump = true;
+        GameDataManager.Instance.IsTapAuto = true;
+        StartRound(host);
+        host.RunUntil(() => jumper.jumpNumber == 1, 30f, "the jumper's first rope");
+        host.RunFor(0.25f);
+        Assert.Equal(0, jumper.getUpLevel);           // the trip spent its charge
+        Assert.True(jumper.animator!.GetBool("IsTrip"));
+        Assert.True(GameData.InFirstJumperGuide);
+        host.RunUntil(() => jumper.jumpNumber == 2, 30f, "the jumper's second rope");
+        host.RunFor(0.25f);
+        Assert.False(Crowd.IsHumanFailed);            // from its second rope on the sure success holds
+    }
+
     private static string MapJson(params int[] jumpers)
         => "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[" + string.Join(",", jumpers) + "]}";
 }

@@ -75,6 +75,27 @@ public class RoundTests
     }
 
     [Fact]
+    public void A_round_started_before_the_last_rounds_money_has_flown_in_keeps_that_money()
+    {
+        // a best score out of reach, so no leaderboard popup stands between the break and the next start
+        using var host = Start(GuideDone(s => s.SetInt(GameData.Pref_MaxRankScore, 100000)));
+        int moneyBefore = GameData.Money;
+        StartRound(host);
+        RunToTapWindow(host);
+        host.TapNow();
+        host.RunUntil(() => Crowd.IsHumanFailed, 20f, "a fall");
+        host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 15f, "the break");
+        int earned = MainView.Instance!.roundMoneyCount;
+        Assert.True(earned > 0);
+        Assert.Equal(moneyBefore, GameData.Money); // still on its way
+
+        StartRound(host); // at once, as a keen player does
+        host.RunUntil(() => GameData.Money == moneyBefore + earned, 2f, "the last round's money in the wallet");
+        Assert.True(Ctl.IsGamePlaying);
+        Assert.Equal(0, MainView.Instance.roundMoneyCount); // the new round starts from nothing
+    }
+
+    [Fact]
     public void A_missed_window_with_a_get_up_charge_trips_gets_up_and_is_paid_without_the_rope_multiplier()
     {
         using var host = Start(GuideDone());
@@ -110,5 +131,37 @@ public class RoundTests
             .Select(p => p.Name + "=" + p.Value.GetString()).ToArray();
         Assert.Equal(new[] { "AddJumper=1", "AddJumper=2", "AddRope=1" }, upgrades);
         Assert.Equal((2, 1), (GameData.Add_Jumper_Times, GameData.Add_Rope_Times));
+    }
+
+    [Theory]
+    // income multiplier, the character's income, rope multiplier -> the character's cut
+    [InlineData(1f, 1, 1f, 1)]
+    [InlineData(2f, 3, 1.5f, 9)]
+    [InlineData(1f, 5, 0.5f, 2)]     // 2.5 rounds to the even 2
+    [InlineData(2f, 0, 3f, 0)]
+    public void The_characters_cut_multiplies_income_skill_and_rope(float incomeMulti, int income, float ropeMulti, int cut)
+        => Assert.Equal(cut, HumanScript.CharacterCut(incomeMulti, income, ropeMulti));
+
+    [Theory]
+    // level's factor, jumper income, income multiplier, rope multiplier -> a jumper's cut
+    [InlineData(2.5f, 1, 1f, 1f, 2)]
+    [InlineData(2.5f, 1, 2f, 1.5f, 8)]   // 7.5 rounds to the even 8
+    [InlineData(1.5f, 3, 1f, 2f, 9)]
+    [InlineData(3f, 2, 2f, 0.5f, 6)]
+    public void A_jumpers_cut_multiplies_its_levels_factor_income_skill_and_rope(float factor, int income, float incomeMulti, float ropeMulti, int cut)
+        => Assert.Equal(cut, HumanScript.JumperCut(factor, income, incomeMulti, ropeMulti));
+
+    [Fact]
+    public void A_tapped_jump_pays_the_character_its_income_times_the_rope_skins_multiplier()
+    {
+        using var host = Start(GuideDone());
+        Crowd.config_CharacterIncome = 3;
+        GameData.SetRopeMulti(2f);
+        Ctl.ChangeAllRopeMat();
+        StartRound(host);
+        RunToTapWindow(host);
+        host.TapNow();
+        host.RunFor(0.2f);
+        Assert.Equal(6, MainView.Instance!.roundMoneyCount);
     }
 }

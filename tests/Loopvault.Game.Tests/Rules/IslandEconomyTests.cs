@@ -67,8 +67,13 @@ public sealed class IslandEconomyTests : IDisposable
         Assert.Equal(14, GameData.Money);
         Assert.Equal(7, f.Economy.RoundMoney);   // kept for the leaderboard button until the next round
 
+        f.Economy.FlyRoundMoney();
+        Assert.Equal(14, GameData.Money);   // a round's money is paid once
+
         int flown = 0;
         f.Economy.RoundMoneyFlying += amount => flown = amount;
+        f.Economy.StartRound();
+        f.Economy.AddRoundMoney(7);
         f.Economy.FlyRoundMoney();
         Assert.Equal(7, flown);
         Assert.Equal(14, GameData.Money);   // the listener credits as the coins land

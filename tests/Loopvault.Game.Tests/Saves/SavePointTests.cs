@@ -60,17 +60,93 @@ public class SavePointTests
     }
 
     [Fact]
-    public void Experience_reaches_the_disk_within_a_second_and_a_level_up_at_once()
+    public void Experience_reaches_the_disk_within_a_second_and_a_level_up_at_once_leaving_no_earlier_level_s_experience()
     {
         var store = Island(level: 1);
+        MemoryPreferenceStore killedBeforeLevelUp, killedAfterLevelUp;
+        int exAfterLevelUp;
+        using (var host = Start(store))
+        {
+            Ctl.AddEX(2);
+            host.RunFor(1.05f);
+            killedBeforeLevelUp = store.OnDisk();
+            Ctl.AddEX(Ctl.curSceneMaxEx);
+            Ctl.UpgradeLevel();
+            exAfterLevelUp = GameDataManager.Instance!.mapData.ex;
+            host.Step();
+            killedAfterLevelUp = store.OnDisk();
+            Assert.Contains("\"level\":2", store.DiskString(GameData.PREF_MAP_DATA));
+        }
+        using (Start(killedBeforeLevelUp))
+            Assert.Equal((1, 2), (GameDataManager.Instance!.mapData.level, GameDataManager.Instance.mapData.ex));
+        using (Start(killedAfterLevelUp))
+            Assert.Equal((2, exAfterLevelUp), (GameDataManager.Instance!.mapData.level, GameDataManager.Instance.mapData.ex));
+    }
+
+    [Fact]
+    public void A_round_killed_midway_keeps_its_experience_losing_at_most_a_second_without_rewriting_the_island_record_and_a_finished_round_folds_it_in()
+    {
+        var store = Island(jumpers: "1", level: 3, money: 1000);
+        MemoryPreferenceStore afterKill;
+        int exSecondBefore, exAtKill;
+        var gdm = () => GameDataManager.Instance!;
+        using (var host = Start(store))
+        {
+            host.RunFor(2f);
+            StartRound(host);
+            gdm().IsTapAuto = gdm().IsSuccessJump = true;
+            host.RunFor(2f);
+            store.Commits.Clear();
+            host.RunUntil(() => gdm().mapData.ex >= 3, 60f, "the round gathering experience");
+            exSecondBefore = gdm().mapData.ex;
+            host.RunFor(1.05f);
+            exAtKill = gdm().mapData.ex;
+            Assert.True(Ctl.IsGamePlaying, "the round ended by itself");
+            // a steady round stores numbers only: the record's text is not built every second
+            Assert.DoesNotContain(store.Commits, c => c.Contains(GameData.PREF_MAP_DATA));
+            Assert.Contains(store.Commits, c => c.Contains(GameDataManager.RoundExKey));
+            afterKill = store.OnDisk();
+
+            gdm().IsTapAuto = gdm().IsSuccessJump = false;
+            host.RunUntil(() => !Ctl.IsGamePlaying, 30f, "the round ending");
+            host.Step();
+            var ended = store.OnDisk();
+            Assert.False(ended.HasKey(GameDataManager.RoundExKey));
+            Assert.Contains($"\"ex\":{gdm().mapData.ex},", ended.GetString(GameData.PREF_MAP_DATA));
+        }
+        using (var again = Start(afterKill))
+        {
+            Assert.InRange(gdm().mapData.ex, exSecondBefore, exAtKill);
+            Assert.Equal(3, gdm().mapData.level);
+            // folded into the record at the start, so the next kill keeps it too
+            Assert.False(afterKill.HasKey(GameDataManager.RoundExKey));
+            Assert.Contains($"\"ex\":{gdm().mapData.ex},", afterKill.GetString(GameData.PREF_MAP_DATA));
+        }
+    }
+
+    private const string LevelFiveRecord = "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":5,\"ex\":3,\"jumperList\":[1]}";
+
+    public static TheoryData<string, string, int> StoredRoundEx => new()
+    {
+        { LevelFiveRecord, "int 40", 40 },        // as the game writes it
+        { LevelFiveRecord, "int -7", 0 },         // hand-edited: clamped into the level's bar
+        { LevelFiveRecord, "int 999999", -1 },    // the top of level 5's bar
+        { LevelFiveRecord, "text", 3 },           // another type reads as the record's own EX
+        { "{\"level\":", "int 40", 0 },         // the island it belonged to could not be read: the new one starts from none
+    };
+
+    [Theory, MemberData(nameof(StoredRoundEx))]
+    public void A_stored_round_experience_is_read_safely_at_the_start(string record, string stored, int ex)
+    {
+        var store = Island(level: 5);
+        store.SetString(GameData.PREF_MAP_DATA, record);
+        if (stored == "text") store.SetString(GameDataManager.RoundExKey, "forty");
+        else store.SetInt(GameDataManager.RoundExKey, int.Parse(stored[4..], System.Globalization.CultureInfo.InvariantCulture));
+        store.Commit();
         using var host = Start(store);
-        Ctl.AddEX(2);
-        host.RunFor(1.05f);
-        Assert.Contains("\"ex\":2", store.DiskString(GameData.PREF_MAP_DATA));
-        Ctl.AddEX(Ctl.curSceneMaxEx);
-        Ctl.UpgradeLevel();
-        host.Step();
-        Assert.Contains("\"level\":2", store.DiskString(GameData.PREF_MAP_DATA));
+        var gdm = GameDataManager.Instance!;
+        Assert.Equal(ex >= 0 ? ex : Ctl.curSceneMaxEx - 1, gdm.mapData.ex);
+        Assert.False(store.OnDisk().HasKey(GameDataManager.RoundExKey));
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public class GuidePlayTests
     [Fact]
     public void The_buy_area_buys_the_first_jumper_stores_step_2_and_the_upgrade_guide_waits_for_a_round_with_it()
     {
-        using var host = Start(AtStep(1, 15));
+        using var host = Start(AtStep(1, 21));
         host.RunUntil(() => Guide.ShownIndex == 1, 2f, "the buy-jumper overlay");
         // the tab itself does not sell in this step; only the hole does
         View.ClickAddJumper();
@@ -136,7 +136,7 @@ public class GuidePlayTests
         Assert.Equal(2, Crowd.prepareList.Count);
         Assert.True(Crowd.prepareList[1].isFirstJumper);
         Assert.Equal(2, GameData.GetGuideStep());
-        Assert.Equal(0, GameData.Money);
+        Assert.Equal(6, GameData.Money); // what the first jumper step costs, so the upgrade frame can follow
         Assert.False(Guide.IsShowing);
         Assert.True(View.startBtn!.ActiveSelf);
         host.RunFor(1f);
@@ -159,10 +159,12 @@ public class GuidePlayTests
         Assert.False(Guide.IsShowing);
     }
 
-    [Fact]
-    public void A_restart_at_step_2_keeps_the_layout_and_shows_the_upgrade_overlay_after_the_next_round()
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(0, false)] // the frame would point at a step the player cannot pay: it waits for a richer break
+    public void A_restart_at_step_2_keeps_the_layout_and_shows_the_upgrade_overlay_after_the_next_round_once_affordable(int money, bool shown)
     {
-        using var host = Start(AtStep(2, 0, s => s.SetString(GameData.PREF_MAP_DATA,
+        using var host = Start(AtStep(2, money, s => s.SetString(GameData.PREF_MAP_DATA,
             "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[1]}")));
         host.RunFor(1f);
         Assert.Equal(2, Guide._progress);
@@ -170,7 +172,14 @@ public class GuidePlayTests
         host.Tap(Main + "StartBtn");
         host.RunUntil(() => !Ctl.IsGamePlaying, 60f, "the round ending");
         RunToBreak(host);
-        host.RunUntil(() => Guide.ShownIndex == 2, 2f, "the jumper-upgrade overlay");
+        if (shown)
+        {
+            host.RunUntil(() => Guide.ShownIndex == 2, 2f, "the jumper-upgrade overlay");
+            return;
+        }
+        host.RunFor(4f); // the round's money (nothing tapped: next to none) has landed
+        Assert.True(GameData.Money < 6);
+        Assert.False(Guide.IsShowing);
     }
 
     [Theory]

@@ -197,6 +197,12 @@ public class ProgressionViewsTests
         Assert.Contains("not interactable", e.Message);
         Assert.Equal(5, GameData.Money);
         Assert.Equal(-1, GameData.GetJumperMaxIndex());
+
+        // the round's coins land while the popup is open: the wallet and the pay button catch up
+        VfxCanvas.AddRealMoney(20);
+        host.RunFor(0.1f);
+        Assert.True(view.popupMoneyBtn.Interactable);
+        Assert.Equal(GameData.GetCountStr(25), view.mainView_moneyText!.Value);
     }
 
     [Fact]

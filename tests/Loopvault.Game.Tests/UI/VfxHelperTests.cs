@@ -53,6 +53,24 @@ public sealed class VfxHelperTests : IDisposable
         Assert.Equal(new Vector3(0, 4, 0), first.Transform.Position);
     }
 
+    [Fact]
+    public void Paid_jumps_at_one_rope_in_quick_succession_count_up_one_label_and_other_ropes_get_their_own()
+    {
+        vfx.PlayMoneyTextUp(new Vector3(3, 0, 0), 3, null);
+        Run(0.2f);
+        vfx.PlayMoneyTextUp(new Vector3(3.4f, 0, 0.3f), 5, null); // the next jumper of the line, same rope
+        vfx.PlayMoneyTextUp(new Vector3(-3, 0, 0), 2, null);      // a rope across the island
+        Assert.Equal(2, vfx.MoneyTextsShowing);
+        var texts = scene.FindObjectsOfType<WorldText>().Where(t => t.Name == textTemplate.InstanceId.ToString()).Select(t => t.Text).OrderBy(t => t).ToArray();
+        Assert.Equal(new[] { "+2$", "+8$" }, texts);
+
+        Run(0.5f); // a gap: the next crossing there is a new label
+        vfx.PlayMoneyTextUp(new Vector3(3, 0, 0), 1, null);
+        Assert.Equal(3, vfx.MoneyTextsShowing);
+        Run(1.1f);
+        Assert.Equal(0, vfx.MoneyTextsShowing);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.25f)] // the guide slows tweens down with the game

@@ -138,7 +138,7 @@ internal sealed class CanvasDrawer
             {
                 float e = spread * i / 4f;
                 var r = new Rectangle(sr.X - e, sr.Y - e + spread * 0.5f, sr.Width + 2 * e, sr.Height + 2 * e);
-                Gpu.RectRounded(r, Roundness(radius + e, r), 12, RaylibConvert.ToColor(new Color(0, 0, 0, 0.07f * color.A)));
+                Gpu.RectRounded(r, Roundness(radius + e, r), CornerSegments, RaylibConvert.ToColor(new Color(0, 0, 0, 0.07f * color.A)));
             }
         }
 
@@ -151,7 +151,7 @@ internal sealed class CanvasDrawer
         if (img.Sprite == null)
         {
             if (radial) DrawRadialPolygon(img, rect, color);
-            else if (radius > 0.5f) Gpu.RectRounded(sr, Roundness(radius, sr), 16, RaylibConvert.ToColor(color));
+            else if (radius > 0.5f) Gpu.RectRounded(sr, Roundness(radius, sr), CornerSegments, RaylibConvert.ToColor(color));
             else Gpu.Rect(sr, RaylibConvert.ToColor(color));
         }
         else
@@ -191,6 +191,12 @@ internal sealed class CanvasDrawer
     }
 
     private Vector2 ToScreenPoint(Vector2 canvas) => scaling.CanvasToScreen(canvas);
+
+    /// <summary>
+    /// Below four, the library picks each corner's segments from its radius so no edge strays half a pixel from the
+    /// true curve: small corners stop costing the vertices of large ones.
+    /// </summary>
+    private const int CornerSegments = 0;
 
     private static float Roundness(float radiusPx, Rectangle r)
         => Math.Clamp(2f * radiusPx / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);

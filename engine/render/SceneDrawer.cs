@@ -168,7 +168,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.LocalToWorld;
         var size = s.Size;
-        var ls = Vector3.Abs(s.Transform.LossyScale) * Vector3.Abs(size);
+        // the world scale of each axis from the matrix already at hand, instead of walking the parents again
+        var ls = new Vector3(
+            new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M21, world.M22, world.M23).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length()) * Vector3.Abs(size);
         float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
         int detail = extent < TinyPart ? 2 : extent < SmallPart ? 1 : 0;
         var color = s.Color;

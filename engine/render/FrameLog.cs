@@ -27,12 +27,16 @@ public sealed class FrameLog
     {
         if (Count >= sim.Length) return;
         bytes += allocatedBytes;
+        if (allocatedBytes > 0) AllocatingFrames++;
         sim[Count] = simulationMs; draw[Count] = drawingMs;
         calls[Count] = counts.MeshDraws; texts[Count] = counts.Texts; triangles[Count] = counts.Triangles;
         Count++;
     }
 
-    public void Clear() { Count = 0; bytes = 0; }
+    public void Clear() { Count = 0; bytes = 0; AllocatingFrames = 0; }
+
+    /// <summary>Kept frames that allocated at all: a steady round has none but the odd save.</summary>
+    public int AllocatingFrames { get; private set; }
 
     /// <summary>Managed bytes the main thread allocated per kept frame (simulation and drawing).</summary>
     public double BytesPerFrame => Count == 0 ? 0 : bytes / (double)Count;
@@ -53,7 +57,7 @@ public sealed class FrameLog
     /// <summary>The line the window writes to the log when it closes.</summary>
     public string Summary()
         => string.Create(CultureInfo.InvariantCulture,
-            $"Window: {Count} frames; simulation median {SimulationMedian:0.00} ms, p99 {SimulationP99:0.00} ms; {DrawingLine()}, {TextsMedian} texts (whole frame, presenting included); {BytesPerFrame:0.0} bytes allocated per frame");
+            $"Window: {Count} frames; simulation median {SimulationMedian:0.00} ms, p99 {SimulationP99:0.00} ms; {DrawingLine()}, {TextsMedian} texts (whole frame, presenting included); {BytesPerFrame:0.0} bytes allocated per frame ({AllocatingFrames} frames allocating)");
 
     private float Percentile<T>(T[] values, float q) where T : struct, IConvertible
     {

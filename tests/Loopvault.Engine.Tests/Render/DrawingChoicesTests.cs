@@ -62,11 +62,12 @@ public class DrawingChoicesTests
         log.Add(0.2f, 1f, counts, 40); // one warm frame, for the JIT
         log.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 200; i++) log.Add(0.2f, i > 197 ? 50f : i % 2 == 0 ? 6f : 8f, counts, 10);
+        for (int i = 1; i <= 200; i++) log.Add(0.2f, i > 197 ? 50f : i % 2 == 0 ? 6f : 8f, counts, i % 4 == 0 ? 40 : 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(8f, log.DrawingMedian);
         Assert.Equal(50f, log.DrawingP99);
         Assert.Equal(10.0, log.BytesPerFrame);
+        Assert.Equal(50, log.AllocatingFrames);
         Assert.Equal("drawing median 8.00 ms, p99 50.00 ms, 33 draw calls, 29312 triangles", log.DrawingLine());
         Assert.Contains("23 texts", log.Summary());
         for (int i = 0; i < 500; i++) log.Add(0f, 1f, counts);

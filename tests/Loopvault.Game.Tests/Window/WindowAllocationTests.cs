@@ -5,7 +5,8 @@ using Xunit.Abstractions;
 
 namespace Loopvault.Game.Tests.Window;
 
-/// <summary>The steady round in a real window allocates nothing a frame (simulation, scene, labels and HUD); skipped without a display.</summary>
+/// <summary>The steady round in a real window allocates nothing a frame (simulation, scene, labels and HUD) but the
+/// odd save; skipped without a display.</summary>
 public class WindowAllocationTests(ITestOutputHelper output)
 {
     [SkippableFact]
@@ -31,7 +32,9 @@ public class WindowAllocationTests(ITestOutputHelper output)
             output.WriteLine(log.Summary());
             Assert.True(log.Count > 30, $"only {log.Count} frames were drawn");
             Assert.True(log.TextsMedian > 0 && log.DrawCallsMedian > 0, "the frames drew nothing");
-            Assert.Equal(0.0, log.BytesPerFrame);
+            // as headless, only the round's once-a-second save of the island record (its text) may allocate
+            Assert.InRange(log.AllocatingFrames, 0, 6);
+            Assert.InRange(log.BytesPerFrame, 0.0, 4.0);
             Assert.True(replay.Count > 0, "the kept frame was not replayed");
         }
         finally

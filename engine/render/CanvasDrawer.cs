@@ -15,6 +15,7 @@ internal sealed class CanvasDrawer
     private VectorArt? art;
     private readonly Vector2[] polygon = new Vector2[130];
     private readonly Stack<Rectangle> scissors = new();
+    private readonly Utf8Text utf8 = new();
     private CanvasScaling scaling;
 
     public CanvasDrawer(FontSet fonts)
@@ -203,7 +204,9 @@ internal sealed class CanvasDrawer
 
     private void DrawText(UI.Text text, UIRect rect, float alpha, Color tint, float scale)
     {
-        if (text.Value.Length == 0) return;
+        // the characters, not Value: a counter set from characters every frame is drawn without making a string
+        var chars = text.Chars;
+        if (chars.Length == 0) return;
         var color = text.Color * tint;
         color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0.001f) return;
@@ -213,9 +216,9 @@ internal sealed class CanvasDrawer
         if (px < 1f) return;
         var font = fonts.Get(px, text.Bold);
         float spacing = FontSet.Spacing(px);
-        var lines = text.Lines;
+        int lineCount = chars.Count('\n') + 1;
         float lineH = px * text.LineSpacing;
-        float blockH = lineH * (lines.Count - 1) + px;
+        float blockH = lineH * (lineCount - 1) + px;
         var sr = ToScreen(rect);
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = row switch { 0 => sr.Y, 1 => sr.Y + (sr.Height - blockH) * 0.5f, _ => sr.Y + sr.Height - blockH };
@@ -228,12 +231,14 @@ internal sealed class CanvasDrawer
         float ow = MathF.Max(1f, text.OutlineWidth * scaling.Scale * scale);
         var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scaling.Scale * scale;
 
-        for (int i = 0; i < lines.Count; i++)
+        for (var rest = chars; ; )
         {
-            var line = lines[i];
-            if (line.Length > 0)
+            int cut = rest.IndexOf('\n');
+            var chunk = cut < 0 ? rest : rest[..cut];
+            if (chunk.Length > 0)
             {
-                float w = Raylib.MeasureTextEx(font, line, px, spacing).X;
+                var line = utf8.Encode(chunk);
+                float w = FontSet.MeasureUtf8(font, line, px).X;
                 float x = col switch { 0 => sr.X, 1 => sr.X + (sr.Width - w) * 0.5f, _ => sr.X + sr.Width - w };
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
                 if (hasShadow) Gpu.DrawText(font, line, at + shadowOffset, px, spacing, shadow);
@@ -246,6 +251,8 @@ internal sealed class CanvasDrawer
                 Gpu.DrawText(font, line, at, px, spacing, main);
             }
             y += lineH;
+            if (cut < 0) break;
+            rest = rest[(cut + 1)..];
         }
     }
 }

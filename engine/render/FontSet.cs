@@ -7,8 +7,9 @@ namespace Loopvault.Engine.Render;
 /// The system's sans font in regular and bold, loaded at a small and a large atlas size with mipmaps so any
 /// size scales smoothly; falls back to the built-in font when no font file can be found.
 /// </summary>
-internal sealed class FontSet : ITextMetrics, IDisposable
+internal sealed unsafe class FontSet : ITextMetrics, IDisposable
 {
+    private readonly Utf8Text utf8 = new();
     private const int SmallAtlas = 64, LargeAtlas = 144;
     private readonly Font[] fonts = new Font[4]; // regular small, regular large, bold small, bold large
     private readonly bool builtIn;
@@ -95,6 +96,18 @@ internal sealed class FontSet : ITextMetrics, IDisposable
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
         var f = Get(fontSize, bold);
         return Raylib.MeasureTextEx(f, text, fontSize, Spacing(fontSize));
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty) return Vector2.Zero;
+        return MeasureUtf8(Get(fontSize, bold), utf8.Encode(text), fontSize);
+    }
+
+    /// <summary>Size of NUL-terminated UTF-8 text in <paramref name="font"/> at <paramref name="fontSize"/> pixels.</summary>
+    public static Vector2 MeasureUtf8(Font font, ReadOnlySpan<byte> text, float fontSize)
+    {
+        fixed (byte* p = text) return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, Spacing(fontSize));
     }
 
     public void Dispose()

@@ -96,6 +96,15 @@ internal static unsafe class Gpu
         Counts.Texts++;
     }
 
+    /// <summary>A text given as NUL-terminated UTF-8, so a changing counter is drawn without making a string.</summary>
+    public static void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 at, float size, float spacing, RColor color)
+    {
+        // a recorded frame keeps a string of its own: the buffer is reused by the next text
+        recording?.Add(new DrawCommand { Kind = DrawKind.Text, Font = font, Text = System.Text.Encoding.UTF8.GetString(utf8[..^1]), A = at, F = size, G = spacing, Color = color });
+        fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+        Counts.Texts++;
+    }
+
     public static void Rect(Rectangle r, RColor color)
     {
         recording?.Add(new DrawCommand { Kind = DrawKind.Rect, Rect = r, Color = color });

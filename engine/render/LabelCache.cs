@@ -42,6 +42,7 @@ internal sealed class LabelCache : IDisposable
             BeginStamping();
         }
         label.LastUsed = frame;
+        labels[key] = label;
         var w = label.Target.Texture.Width; var h = label.Target.Texture.Height;
         var at = new Vector2(MathF.Round(centre.X - w * 0.5f), MathF.Round(centre.Y - h * 0.5f));
         byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
@@ -81,9 +82,7 @@ internal sealed class LabelCache : IDisposable
         Gpu.DrawText(font, key.Text, at, key.Px, spacing, Unpack(key.Fill));
         Gpu.EndBlend();
         Gpu.EndTexture();
-        var label = new Label { Target = target, LastUsed = frame };
-        labels[key] = label;
-        return label;
+        return new Label { Target = target, LastUsed = frame };
     }
 
     private void Evict()
@@ -101,7 +100,8 @@ internal sealed class LabelCache : IDisposable
         labels.Clear();
     }
 
-    private sealed class Label
+    // a value, so a new label costs its texture and no object
+    private struct Label
     {
         public RenderTexture2D Target;
         public long LastUsed;

@@ -116,8 +116,9 @@ public static class WindowRunner
                     var sinceLaunch = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                     Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window: first frame drawn {sinceLaunch.TotalSeconds:0.00} s after launch"));
                 }
-                // a frame that wrote a picture is not a drawing figure
-                if (!shot && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                // a frame that wrote a picture or kept a copy of every request for the replay is not a drawing figure
+                bool recorded = last && recording != null;
+                if (!shot && !recorded && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
                 Pace(ref nextFrame, frameTicks);
                 if (last) break;
             }

@@ -52,6 +52,9 @@ public sealed class Text : Graphic
         else lines = new[] { v };
     }
 
+    /// <summary>The text's characters as they are now, without making a string of characters set through <see cref="SetValue"/>.</summary>
+    public ReadOnlySpan<char> Chars => pendingLength >= 0 ? pending.AsSpan(0, pendingLength) : value.AsSpan();
+
     /// <summary>The text's lines, kept as the value changes so drawing allocates nothing.</summary>
     public IReadOnlyList<string> Lines
     {
@@ -81,7 +84,7 @@ public sealed class Text : Graphic
     /// <summary>The font size actually drawn after <see cref="ShrinkToFit"/>.</summary>
     public float FittedFontSize(ITextMetrics metrics)
     {
-        var v = Value;
+        var v = Chars;
         if (!ShrinkToFit || v.Length == 0) return FontSize;
         float width = RectTransform.Size.X;
         float measured = metrics.Measure(v, FontSize, Bold).X;

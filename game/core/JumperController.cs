@@ -170,7 +170,18 @@ public class JumperController : Component
         return true;
     }
 
-    public bool CheckCouldMergeJumper() => FindMergeInLineUp(out _) != null;
+    /// <summary>Whether <see cref="FindMerge"/> would find a merge, counted in place: the HUD and its tips ask on every refresh.</summary>
+    public bool CheckCouldMergeJumper()
+    {
+        int rows = GameDataManager.Instance?.jumperConfigData?.Count ?? 0;
+        for (int t = 1; t <= rows; t++)
+        {
+            int n = 0;
+            for (int i = 1; i < prepareList.Count; i++)
+                if (prepareList[i].humanType == t && ++n == 3) return true;
+        }
+        return false;
+    }
 
     public void StartMerge(List<int> indexList, int oldHumanType)
     {

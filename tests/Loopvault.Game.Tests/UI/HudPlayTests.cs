@@ -111,6 +111,10 @@ public class HudPlayTests
         host.Tap(Main + "Bottom/Tab_AddJumper/BuyBtn");
         host.RunFor(0.5f);
         Assert.True(Crowd.CheckCouldMergeJumper());
+        // the HUD's tips ask on every refresh: asking allocates nothing
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(Crowd.CheckCouldMergeJumper());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(View.mergeJumperBtn.Interactable);
         int money = GameData.Money;
         int mergePrice = View.GetTabMoneyAt(2);

@@ -267,6 +267,15 @@ public partial class MainView : AnimateView
         }, null);
     }
 
+    // a greyed tab, a locked tab or a locked skill says why it does nothing
+    public void SayWhyTabRefused(int tab) => Refusals.TabRefused(tab);
+    public void SayWhyTabLocked(int tab) => Refusals.TabLocked(tab);
+    public void SayWhySkillLocked(int type) => RefusalNotices.SkillLocked(type);
+    /// <summary>"Not enough money: a rope costs 120$ (you have 45$)".</summary>
+    public static string NotEnoughMoney(string what, int price) => RefusalNotices.NotEnoughMoney(what, price);
+    private RefusalNotices Refusals => refusals ??= new RefusalNotices(this);
+    private RefusalNotices? refusals;
+
     // ------------------------------------------------------------------ upgrades
 
     public void CheckUpArrow_Jumper() => SetArrow(upgradeJumperBtn, Economy.JumperUpArrow);

@@ -1,35 +1,36 @@
 using System.Globalization;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 
 namespace Loopvault.Game.UI.Hud;
 
-// A tap that does nothing says why, in a short notice: a greyed tab, a locked tab, a locked skill.
-public partial class MainView
+/// <summary>A tap that does nothing says why, in a short notice: a greyed tab, a locked tab, a locked skill.</summary>
+internal sealed class RefusalNotices(MainView view)
 {
     private static readonly string[] TabNames = { "a jumper", "a merge", "a rope" };
 
     /// <summary>The tab's buy button was tapped while greyed out.</summary>
-    public void SayWhyTabRefused(int tab)
+    public void TabRefused(int tab)
     {
         tab = Math.Clamp(tab, 1, 3);
-        var game = Game;
+        var game = MainGameController.Instance;
         string text;
         if (tab == 2 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false))
             text = "Merging needs three jumpers of the same level";
         else if (tab == 3 && (game?.AllRopesStanding ?? false))
             text = "Every rope of this island is up";
         else
-            text = NotEnoughMoney(TabNames[tab - 1], GetTabMoneyAt(tab));
+            text = NotEnoughMoney(TabNames[tab - 1], IslandEconomy.For(view.Scene).GetTabMoneyAt(tab));
         VfxCanvas.Instance?.ShowToast(text);
     }
 
     /// <summary>The tab's locked face was tapped: the level it waits for, or the limit it has reached.</summary>
-    public void SayWhyTabLocked(int tab)
+    public void TabLocked(int tab)
     {
         tab = Math.Clamp(tab, 1, 3);
-        var script = tab - 1 < tabBtnScripts.Length ? tabBtnScripts[tab - 1] : null;
-        var game = Game;
+        var script = tab - 1 < view.tabBtnScripts.Length ? view.tabBtnScripts[tab - 1] : null;
+        var game = MainGameController.Instance;
         string text;
         if (tab == 3 && (game?.AllRopesStanding ?? false))
             text = "Every rope of this island is up";
@@ -45,7 +46,7 @@ public partial class MainView
     }
 
     /// <summary>A skill button was tapped below the island level that unlocks it.</summary>
-    public void SayWhySkillLocked(int type)
+    public static void SkillLocked(int type)
     {
         var game = MainGameController.Instance;
         int level = type switch

@@ -8,6 +8,7 @@ internal readonly struct WorldShape
     public readonly float Radius;
     public readonly Vector3 BoxCenter;
     public readonly Quaternion BoxRotation;
+    public readonly Quaternion BoxInverse; // once per shape, not once per pair
     public readonly Vector3 HalfExtents;
     public readonly Vector3 BoundsCenter;
     public readonly float BoundsRadius;
@@ -15,6 +16,7 @@ internal readonly struct WorldShape
     private WorldShape(bool box, Vector3 a, Vector3 b, float r, Vector3 c, Quaternion q, Vector3 h)
     {
         IsBox = box; A = a; B = b; Radius = r; BoxCenter = c; BoxRotation = q; HalfExtents = h;
+        BoxInverse = box ? Quaternion.Inverse(q) : Quaternion.Identity;
         if (box) { BoundsCenter = c; BoundsRadius = h.Length(); }
         else { BoundsCenter = (a + b) * 0.5f; BoundsRadius = (b - a).Length() * 0.5f + r; }
     }
@@ -39,10 +41,14 @@ internal readonly struct WorldShape
     private static bool BoxCapsule(in WorldShape box, in WorldShape cap)
     {
         // Work in the box's frame: closest point between the segment and the box by alternating projection.
-        var inv = Quaternion.Inverse(box.BoxRotation);
+        var inv = box.BoxInverse;
+        var h = box.HalfExtents;
+        // No point of the capsule lies farther than its bounding radius from its middle, so a middle that far
+        // (and a hair more, for rounding) from the box can never touch it; most near misses end here.
+        var mid = Vector3.Transform(cap.BoundsCenter - box.BoxCenter, inv);
+        if (Vector3.DistanceSquared(Vector3.Clamp(mid, -h, h), mid) > Square(cap.BoundsRadius + RejectMargin)) return false;
         var a = Vector3.Transform(cap.A - box.BoxCenter, inv);
         var b = Vector3.Transform(cap.B - box.BoxCenter, inv);
-        var h = box.HalfExtents;
         var p = (a + b) * 0.5f;
         for (int i = 0; i < 4; i++)
         {
@@ -52,6 +58,10 @@ internal readonly struct WorldShape
         var onBox = Vector3.Clamp(p, -h, h);
         return Vector3.DistanceSquared(onBox, p) <= cap.Radius * cap.Radius;
     }
+
+    private const float RejectMargin = 1e-3f;
+
+    private static float Square(float x) => x * x;
 
     private static bool BoxBox(in WorldShape x, in WorldShape y)
     {

@@ -9,15 +9,10 @@ namespace Loopvault.Game.Content.UI;
 /// <summary>
 /// Templates of the views at "View/…". The sample menus are the framework's own; the progression, upgrade, skill,
 /// shop, skins, leaderboard, reward and settings views have their own builders, and so does the check-in panel at
-/// "View/CheckInView". A view without a builder yet gets a plain popup (its name as title, a close button).
+/// "View/CheckInView".
 /// </summary>
 public static class ViewTemplatesContent
 {
-    private static readonly HashSet<UIType> Queued = new(ReferenceEqualityComparer.Instance)
-    {
-        UIType.LevelUpView, UIType.LeaderboardView, UIType.MergeJumperView, UIType.FreeJumpBoardView, UIType.RewardPopupView,
-    };
-
     public static void RegisterAll(Scene scene)
     {
         IconArt.Register(scene);
@@ -43,7 +38,8 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.SpecialSkills_PopUpView)) registry.Register(t.Path, () => SkillViewTemplates.PopUpView(scene));
             else if (ReferenceEquals(t, UIType.ShopView)) registry.Register(t.Path, () => ShopViewTemplate.Shop(scene));
             else if (ReferenceEquals(t, UIType.SkinsView)) registry.Register(t.Path, () => SkinsViewTemplate.Skins(scene));
-            else registry.Register(t.Path, () => PlainPopup(scene, t, Queued.Contains(t)));
+            // a view type without a builder is a programming slip: say which, rather than open an empty screen
+            else throw new InvalidOperationException($"No template builder for {t.Path}");
         }
         if (!registry.Contains(AchievementView.CheckInViewPath))
             registry.Register(AchievementView.CheckInViewPath, () => SettingsViewTemplates.CheckIn(scene));
@@ -88,20 +84,6 @@ public static class ViewTemplatesContent
         var ok = Button(scene, card, "OkBtn", V(0.5f, 0), V(0, bottom), V(width, height), Green, onClick, radius: height / 2f);
         Label(scene, ok.Transform, "OkText", label, V(0.5f, 0.5f), V(0, 0), V(width - 60f, height - 20f), height * 0.46f);
         return ok;
-    }
-
-    private static GameObject PlainPopup(Scene scene, UIType type, bool queued)
-    {
-        var (root, card) = Frame(scene, type.Name, V(860, 620));
-        var view = root.AddComponent<PlainPopupView>();
-        view._animator = Animate(root);
-        view.isQueuedPopup = queued;
-        var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(860, 140), Blue, radius: 44, shadow: 0);
-        view.titleText = Label(scene, header.Transform, "Title", type.Name, V(0.5f, 0.5f), V(0, 0), V(700, 110), 52);
-        Label(scene, card, "Note", "This screen arrives with its feature.", V(0.5f, 0.5f), V(0, 20), V(760, 90), 38, Ink, bold: false);
-        view.closeBtn = CloseButton(scene, card, view.ClickClose);
-        OkButton(scene, card, "OK", view.ClickClose, bottom: 50f);
-        return root;
     }
 
     private static GameObject MainMenu(Scene scene)

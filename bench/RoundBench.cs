@@ -22,11 +22,12 @@ public static class RoundBench
         var options = new HostOptions { Seed = 3 };
         using var host = ReferenceLoad.Create(options, headless: true);
         var store = options.Store!;
-        FrameStats.Measure("round frame (10 ropes, 80 jumpers, running)", 300, 3000, host.Step);
+        // the first minute after the hand-over, warm-up included: what a short headless run meets
         var sw = Stopwatch.StartNew();
         host.RunFor(60f);
         sw.Stop();
         Console.WriteLine($"headless speed: 60 s of the round in {sw.Elapsed.TotalMilliseconds:0} ms, {60.0 / sw.Elapsed.TotalSeconds:0}x real time");
+        FrameStats.Measure("round frame (10 ropes, 80 jumpers, running)", 300, 3000, host.Step);
         if (Environment.GetEnvironmentVariable("LOOPVAULT_BENCH_ALLOCS") == "1")
         {
             // where the bytes go: allocation ticks by type over a long stretch of the round

@@ -10,6 +10,10 @@ public sealed class TriggerWorld
     private readonly Scene.Scene scene;
     private readonly List<Collider> colliders = new();
     private WorldShape[] shapes = new WorldShape[64];
+    // each shape's box along the world axes, a hair wide so rounding never turns away a pair the exact test takes
+    private Vector3[] lows = new Vector3[64], highs = new Vector3[64];
+    private const float PrefilterMargin = 1e-3f;
+    private bool[] triggers = new bool[64];
     private readonly HashSet<long> contacts = new();
     private readonly HashSet<long> current = new();
     private readonly List<long> ended = new();
@@ -79,16 +83,35 @@ public sealed class TriggerWorld
     {
         int n = colliders.Count;
         if (shapes.Length < n) shapes = new WorldShape[Math.Max(n, shapes.Length * 2)];
-        for (int i = 0; i < n; i++) shapes[i] = colliders[i].GetWorldShape();
+        if (lows.Length < shapes.Length)
+        {
+            lows = new Vector3[shapes.Length];
+            highs = new Vector3[shapes.Length];
+            triggers = new bool[shapes.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            var s = shapes[i] = c.GetWorldShape();
+            s.Bounds(out lows[i], out highs[i], PrefilterMargin);
+            triggers[i] = c.IsTrigger;
+        }
 
         current.Clear();
         for (int i = 0; i < n; i++)
         {
-            var ci = colliders[i];
+            var lo = lows[i];
+            var hi = highs[i];
+            bool ti = triggers[i];
             for (int j = i + 1; j < n; j++)
             {
+                // most pairs are apart: turn them away on their boxes along the axes before touching either collider
+                var lj = lows[j];
+                var hj = highs[j];
+                if (lj.X > hi.X || lo.X > hj.X || lj.Y > hi.Y || lo.Y > hj.Y || lj.Z > hi.Z || lo.Z > hj.Z) continue;
+                if (!ti && !triggers[j]) continue;
+                var ci = colliders[i];
                 var cj = colliders[j];
-                if (!ci.IsTrigger && !cj.IsTrigger) continue;
                 if (ci.GameObject == cj.GameObject) continue;
                 if (WorldShape.Overlap(shapes[i], shapes[j])) current.Add(Key(ci.physicsId, cj.physicsId));
             }

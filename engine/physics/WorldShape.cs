@@ -24,6 +24,31 @@ internal readonly struct WorldShape
     public static WorldShape Capsule(Vector3 a, Vector3 b, float r) => new(false, a, b, r, default, Quaternion.Identity, default);
     public static WorldShape Box(Vector3 c, Quaternion q, Vector3 half) => new(true, default, default, 0, c, q, half);
 
+    /// <summary>The box along the world axes that holds the shape, widened by <paramref name="margin"/>.</summary>
+    public void Bounds(out Vector3 low, out Vector3 high, float margin)
+    {
+        Vector3 half;
+        Vector3 mid;
+        if (IsBox)
+        {
+            var m = Matrix4x4.CreateFromQuaternion(BoxRotation);
+            var h = HalfExtents;
+            half = new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            mid = BoxCenter;
+        }
+        else
+        {
+            mid = (A + B) * 0.5f;
+            half = Vector3.Abs(B - A) * 0.5f + new Vector3(Radius);
+        }
+        half += new Vector3(margin);
+        low = mid - half;
+        high = mid + half;
+    }
+
     public static bool Overlap(in WorldShape x, in WorldShape y)
     {
         float rr = x.BoundsRadius + y.BoundsRadius;

@@ -47,6 +47,35 @@ public class RopeSkinTests
         Assert.Single(painted[0].Distinct());
     }
 
+    // a, b, c stand for the pattern's colours: repeated skins cycle them segment by segment, stretched skins lay
+    // each over an equal share of the rope, judged at the middle of a segment
+    [Theory]
+    [InlineData(false, 5, "abcab")]
+    [InlineData(true, 6, "aabbcc")]
+    [InlineData(true, 5, "aabcc")]
+    [InlineData(true, 2, "ac")]
+    public void A_skin_paints_each_segment_from_its_pattern(bool stretch, int segments, string expected)
+    {
+        Color a = new(1f, 0f, 0f), b = new(0f, 1f, 0f), c = new(0f, 0f, 1f);
+        var skin = new RopeMaterial("test", stretch, a, b, c);
+        var painted = skin.Paint(segments);
+        Assert.Equal(expected, string.Concat(painted.Select(x => x == a ? 'a' : x == b ? 'b' : 'c')));
+        // the swatch of the skins view asks segment by segment and must match the rope
+        Assert.Equal(painted, Enumerable.Range(0, segments).Select(i => skin.ColorAt(i, segments)));
+        // a rope of another length is painted afresh, not handed the last one's colours
+        Assert.Equal(segments + 1, skin.Paint(segments + 1).Length);
+        // a rope without segments shows the first colour
+        Assert.Equal(a, skin.ColorAt(0, 0));
+    }
+
+    [Fact]
+    public void A_skin_without_a_name_or_colours_is_refused()
+    {
+        Assert.Throws<ArgumentNullException>(() => new RopeMaterial(null!, false, new Color(1f, 1f, 1f)));
+        Assert.Throws<ArgumentNullException>(() => new RopeMaterial("x", false, null!));
+        Assert.Throws<ArgumentException>(() => new RopeMaterial("x", true));
+    }
+
     [Theory]
     [InlineData(4, 4)]
     [InlineData(99, 10)] // beyond the skins: the last one

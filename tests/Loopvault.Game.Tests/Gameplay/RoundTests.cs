@@ -1,3 +1,4 @@
+using Loopvault.Game.Rules;
 using Loopvault.Engine.Motion;
 using Loopvault.Engine.Storage;
 using Loopvault.Game.Core;
@@ -26,6 +27,27 @@ public class RoundTests
         Assert.Same(PathRegistry.For(host.Scene).Get("Path_1"), Player.sMove!.Path);
         Assert.Equal(1, MainView.Instance!.LevelShown);
         Assert.Equal(0f, MainView.Instance.LevelFill);
+    }
+
+    [Fact]
+    public void Encouragement_words_cheer_the_characters_clean_jumps_once_it_has_run_a_whole_lap_and_only_its_laps_count()
+    {
+        // one rope, so every lap is one crossing; the lap point counts its first pass as 0, and the jumpers
+        // behind pass it too and must not count
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA,
+            "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[1,1,1]}")));
+        GameDataManager.Instance!.IsTapAuto = true;
+        var word = MainView.Instance!.encourageWordText!;
+        var laps = Ctl.cyclesTriggerScript!;
+        var seen = new List<(string? shown, int laps)>();
+        PlayFieldEvents.For(host.Scene).CharacterCleared += () => seen.Add((word.GameObject.ActiveSelf ? word.Value : null, laps.cycleTimes));
+        StartRound(host);
+        host.RunUntil(() => seen.Count >= 4, 80f, "four clean jumps of the character");
+
+        Assert.Equal(new (string?, int)[] { (null, -1), (null, 0), ("Bravo!", 1), ("Incredible!", 2) }, seen.Take(4));
+        // a new round counts its laps afresh
+        Ctl.InitGame();
+        Assert.Equal(-1, laps.cycleTimes);
     }
 
     [Fact]

@@ -46,11 +46,24 @@ internal static unsafe class Gpu
         if (on) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
     }
 
+    /// <summary>
+    /// Skips the faces turned away from the camera. The world is mirrored into the library's handedness, which turns
+    /// every triangle's winding round, so those are the faces the library calls front.
+    /// </summary>
     public static void BackfaceCulling(bool on)
     {
         recording?.Add(new DrawCommand { Kind = DrawKind.Culling, Flag = on });
-        if (on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+        SetCulling(on);
     }
+
+    internal static void SetCulling(bool on)
+    {
+        if (!on) { Rlgl.DisableBackfaceCulling(); return; }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullMirroredBack);
+    }
+
+    private const int CullMirroredBack = 0; // the library's "front" face
 
     public static void ShaderFloat(Shader shader, int loc, float value)
     {

@@ -44,6 +44,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
+    // spheres, and capsules (a sleeve between two domes), are seen only from outside; flat parts, open cylinders
+    // and boxes are drawn from both sides
+    private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereSmall or SphereTiny or DomeLarge or DomeSmall or DomeTiny
+        or SleeveLarge or SleeveSmall;
+
     public SceneDrawer()
     {
         lit = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
@@ -127,12 +132,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (s.CastShadow) AddShapeShadow(s);
         }
         float litNow = -1f;
+        bool culling = false;
         for (int i = 0; i < opaque.Length; i++)
         {
             if (opaque[i].Count == 0) continue;
             SetLit(ref litNow, (i & 1) == 1);
+            // the figures' round parts are closed, so their far halves can go before the software GL fills them
+            bool closed = IsClosed(i >> 1);
+            if (closed != culling) Gpu.BackfaceCulling(culling = closed);
             Gpu.DrawMeshInstanced(meshes[i >> 1], litMaterial, White, opaque[i].Items);
         }
+        if (culling) Gpu.BackfaceCulling(false);
         DrawTubes(reg.Tubes, ref litNow);
 
         Gpu.DepthMask(false);
@@ -188,16 +198,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case Shape.Plane: Emit(PlaneMesh, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
             case Shape.Capsule:
             {
-                // an open sleeve between two half-spheres: nothing drawn inside the body
-                float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
-                if (body > 1e-5f)
-                    Emit(detail == 0 ? SleeveLarge : SleeveSmall, on, Matrix4x4.CreateScale(d, body, size.Z) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * world, color);
+                bool hasBody = CapsuleParts(size, out var sleeve, out var top, out var bottom);
+                if (hasBody) Emit(detail == 0 ? SleeveLarge : SleeveSmall, on, sleeve * world, color);
                 int dome = DomeLarge + detail;
-                Emit(dome, on, Matrix4x4.CreateScale(d, cap, size.Z) * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * world, color);
-                Emit(dome, on, Matrix4x4.CreateScale(d, -cap, size.Z) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * world, color);
+                Emit(dome, on, top * world, color);
+                Emit(dome, on, bottom * world, color);
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A capsule as an open sleeve (the unit cylinder) between two domes (the unit upper half-sphere), in the capsule's
+    /// own space: nothing is drawn inside the body. The lower dome is turned over rather than mirrored, so its faces
+    /// keep their winding and can be culled like the others. False: the capsule is all ends, no sleeve.
+    /// </summary>
+    internal static bool CapsuleParts(Vector3 size, out Matrix4x4 sleeve, out Matrix4x4 top, out Matrix4x4 bottom)
+    {
+        float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
+        sleeve = Matrix4x4.CreateScale(d, body, size.Z) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0);
+        top = Matrix4x4.CreateScale(d, cap, size.Z) * Matrix4x4.CreateTranslation(0, body * 0.5f, 0);
+        bottom = Matrix4x4.CreateScale(d, cap, size.Z) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0);
+        return body > 1e-5f;
     }
 
     /// <summary>One instance of a unit mesh: the draw matrix with the colour in its free row.</summary>

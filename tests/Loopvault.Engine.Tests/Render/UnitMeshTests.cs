@@ -19,6 +19,44 @@ public class UnitMeshTests
         { "plane", UnitMeshes.Plane(), false },
     };
 
+    // The window skips the far faces of these meshes: every triangle of every one must be wound the same way round
+    // its outward normal, or a part would show its inside, or vanish.
+    [Fact]
+    public void The_round_parts_drawn_with_their_far_faces_skipped_all_wind_the_same_way_outwards()
+    {
+        var culled = new[] { UnitMeshes.Sphere(28, 18), UnitMeshes.Sphere(8, 6), UnitMeshes.Sphere(5, 3),
+            UnitMeshes.Hemisphere(28, 18), UnitMeshes.Hemisphere(8, 4), UnitMeshes.Hemisphere(5, 2),
+            UnitMeshes.Cylinder(28, caps: false), UnitMeshes.Cylinder(8, caps: false) };
+        var signs = new HashSet<int>();
+        foreach (var m in culled)
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                int i = m.Indices[t], j = m.Indices[t + 1], k = m.Indices[t + 2];
+                var face = Vector3.Cross(m.Positions[j] - m.Positions[i], m.Positions[k] - m.Positions[i]);
+                signs.Add(Math.Sign(Vector3.Dot(face, m.Normals[i] + m.Normals[j] + m.Normals[k])));
+            }
+        Assert.Single(signs);
+        Assert.DoesNotContain(0, signs);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 1.6f, 0.4f)]
+    [InlineData(0.3f, 0.3f, 0.5f)] // all ends: no sleeve
+    public void A_capsule_is_a_sleeve_between_two_domes_none_of_them_mirrored(float x, float y, float z)
+    {
+        bool body = SceneDrawer.CapsuleParts(new Vector3(x, y, z), out var sleeve, out var top, out var bottom);
+        Assert.Equal(y > x, body);
+        Assert.All(body ? new[] { sleeve, top, bottom } : new[] { top, bottom }, m => Assert.True(m.GetDeterminant() > 0f));
+        // the dome's pole is the unit (0, 0.5, 0): the two ends reach the capsule's top and bottom
+        Assert.Equal(y / 2f, Vector3.Transform(new Vector3(0f, 0.5f, 0f), top).Y, 4);
+        Assert.Equal(-y / 2f, Vector3.Transform(new Vector3(0f, 0.5f, 0f), bottom).Y, 4);
+        if (body)
+        {
+            Assert.Equal(-(y - x) / 2f, Vector3.Transform(Vector3.Zero, sleeve).Y, 4);
+            Assert.Equal((y - x) / 2f, Vector3.Transform(Vector3.UnitY, sleeve).Y, 4);
+        }
+    }
+
     [Theory, MemberData(nameof(Meshes))]
     public void Every_mesh_is_indexed_within_the_unit_size_with_no_empty_triangles_and_unit_normals(string name, MeshData m, bool closed)
     {

@@ -128,6 +128,7 @@ public class RopeSkinTests
     [InlineData(1.15f, 12)]                    // 11.5 rounds half to even
     [InlineData(float.NaN, 10)]                // a damaged save: no bonus rather than a wild pay
     [InlineData(-2f, 10)]
+    [InlineData(0f, 10)]                       // nothing stored as a bonus pays as without one, not 0
     [InlineData(float.PositiveInfinity, 10)]
     public void The_stored_rope_bonus_multiplies_each_crossing_and_a_damaged_one_counts_as_none(float stored, int paid)
     {

@@ -32,9 +32,10 @@ public class WindowAllocationTests(ITestOutputHelper output)
             output.WriteLine(log.Summary());
             Assert.True(log.Count > 30, $"only {log.Count} frames were drawn");
             Assert.True(log.TextsMedian > 0 && log.DrawCallsMedian > 0, "the frames drew nothing");
-            // as headless, only the round's once-a-second save of the island record (its text) may allocate
+            // as headless, only the round's once-a-second save of the island record (its text) may allocate; bounded
+            // over the stretch, not per frame, since a busy machine draws fewer frames in the same four seconds
             Assert.InRange(log.AllocatingFrames, 0, 6);
-            Assert.InRange(log.BytesPerFrame, 0.0, 4.0);
+            Assert.InRange(log.BytesPerFrame * log.Count, 0.0, 1024.0);
             Assert.True(replay.Count > 0, "the kept frame was not replayed");
         }
         finally

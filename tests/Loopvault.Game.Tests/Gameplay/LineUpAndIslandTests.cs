@@ -81,14 +81,14 @@ public class LineUpAndIslandTests
         Assert.IsType<MergeJumperViewContext>(Stack.PeekOrNull());
 
         // the popup presents the new top level; the jumper hangs there facing the view, still, until it is closed
-        host.RunFor(2.5f);
+        host.RunFor(3f);
+        Assert.False(ConfettiAt(host, meet + new Vector3(0f, 1f, 0f)), "the meeting's confetti is still there");
         Near(meet, merged.Transform.Position, "the new jumper under the popup");
         Near(new Vector3(0f, 0f, -1f), Facing(merged), "the waiting jumper's facing", 0.01f);
         Assert.False(merged.animator!.Enabled);
         Assert.False(merged.sMove!.Enabled);
         host.Tap("UI/MainCanvas/MergeJumperView/Card/OkBtn");
-        host.RunFor(0.05f);
-        Assert.True(ConfettiAt(host, meet + new Vector3(0f, 1f, 0f)), "no confetti when the popup closed");
+        host.RunUntil(() => ConfettiAt(host, meet + new Vector3(0f, 1f, 0f)), 1f, "confetti over the jumper once the popup closed");
 
         var slot = Crowd.GetSlotPosition(2);
         host.RunFor(1.6f);
@@ -112,26 +112,34 @@ public class LineUpAndIslandTests
     [Fact]
     public void A_merge_to_a_level_already_reached_opens_no_popup_and_a_jumper_bought_meanwhile_queues_behind_it()
     {
+        // three ropes: the new jumpers run the three-rope path; two level-2 jumpers wait for the merged third
         using var host = Start(GuideDone(s =>
         {
-            s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 0, 1, 1, 1));
+            s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 0, 1, 1, 1, 2, 2));
             s.SetInt("money", 100000);
+            s.SetInt("Tab_3_Level", 3);
             s.SetInt(GameData.PREF_MAX_MERGE_JUMPER_LEVEL, 2);
         }));
+        var path = PathRegistry.For(host.Scene).Get("Path_3");
+        var mergeBtn = MainView.Instance!.mergeJumperBtn!;
         Ctl.ClickMergeJumper(false);
-        host.RunFor(0.3f);
+        host.RunFor(0.35f);
+        Assert.False(mergeBtn.Interactable); // two level-2 jumpers: nothing to merge while the third is on its way
         Ctl.ClickAddJumper(false); // bought while the three are in the air
-        var bought = Crowd.prepareList[1];
-        Near(Crowd.GetSlotPosition(2), bought.Transform.Position, "the bought jumper"); // the slot before it is kept free
-        host.RunFor(0.4f);
+        var bought = Crowd.prepareList[3];
+        Near(Crowd.GetSlotPosition(4), bought.Transform.Position, "the bought jumper"); // the slot before it is kept free
+        host.RunFor(0.35f);
         Assert.Equal(1, Stack.Count); // only the main view
-        var merged = Crowd.prepareList[2];
+        var merged = Crowd.prepareList[4];
         Assert.Equal(2, merged.humanType);
         host.RunFor(1.2f);
-        Near(Crowd.GetSlotPosition(1), merged.Transform.Position, "the merged jumper");
-        Near(Crowd.GetSlotPosition(2), bought.Transform.Position, "the bought jumper");
+        Near(Crowd.GetSlotPosition(3), merged.Transform.Position, "the merged jumper");
+        Near(Crowd.GetSlotPosition(4), bought.Transform.Position, "the bought jumper");
         Assert.Equal(1, Stack.Count);
-        Assert.Equal(new[] { 2, 1 }, GameDataManager.Instance!.mapData.jumperList.OrderByDescending(x => x));
+        Assert.Same(path, merged.sMove!.Path);
+        Assert.Same(path, bought.sMove!.Path);
+        Assert.True(mergeBtn.Interactable); // the merged jumper makes three of level 2
+        Assert.Equal(new[] { 2, 2, 2, 1 }, GameDataManager.Instance!.mapData.jumperList.OrderByDescending(x => x));
     }
 
     // ------------------------------------------------------------------ buying

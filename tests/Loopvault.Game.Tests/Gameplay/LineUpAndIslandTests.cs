@@ -123,12 +123,13 @@ public class LineUpAndIslandTests
         var path = PathRegistry.For(host.Scene).Get("Path_3");
         var mergeBtn = MainView.Instance!.mergeJumperBtn!;
         Ctl.ClickMergeJumper(false);
-        host.RunFor(0.35f);
-        Assert.False(mergeBtn.Interactable); // two level-2 jumpers: nothing to merge while the third is on its way
+        host.RunFor(0.05f);
         Ctl.ClickAddJumper(false); // bought while the three are in the air
         var bought = Crowd.prepareList[3];
         Near(Crowd.GetSlotPosition(4), bought.Transform.Position, "the bought jumper"); // the slot before it is kept free
         host.RunFor(0.35f);
+        Assert.False(mergeBtn.Interactable); // two level-2 jumpers: nothing to merge while the third is on its way
+        host.RunFor(0.3f);
         Assert.Equal(1, Stack.Count); // only the main view
         var merged = Crowd.prepareList[4];
         Assert.Equal(2, merged.humanType);

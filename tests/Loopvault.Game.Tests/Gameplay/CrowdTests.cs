@@ -67,6 +67,7 @@ public class CrowdTests
         Assert.Equal(savedAfter, GameDataManager.Instance!.mapData.jumperList);
         AssertEveryoneInSlot();
         Assert.Equal(1, GameData.Merge_Jumper_Times);
+        Assert.Equal(1, LineUpAndIslandTests.EventCount(host, "Upgrades"));
     }
 
     [Fact]
@@ -78,6 +79,8 @@ public class CrowdTests
         Assert.Equal(100000, GameData.Money);
         Assert.Equal(1, GameData.GetTabLevel(2));
         Assert.Equal(new[] { 0, 1, 1, 2, 2 }, Levels());
+        Assert.Equal(0, GameData.Merge_Jumper_Times);
+        Assert.Equal(0, LineUpAndIslandTests.EventCount(host, "Upgrades"));
     }
 
     [Fact]

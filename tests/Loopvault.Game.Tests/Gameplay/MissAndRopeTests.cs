@@ -1,5 +1,7 @@
+using Loopvault.Engine.Audio;
 using Loopvault.Engine.Host;
 using Loopvault.Engine.Scene;
+using Loopvault.Engine.Storage;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Hud;
@@ -10,7 +12,9 @@ namespace Loopvault.Game.Tests.Gameplay;
 /// <summary>What a player sees when the character misses a rope, and how a rope and its holders turn and rest.</summary>
 public class MissAndRopeTests
 {
-    private const string TapToJumpText = "UI/MainCanvas/MainView/Guide/GuideView/Guide_TextPopUps/Text_TapToJump";
+    private const string Main = "UI/MainCanvas/MainView/";
+    private const string GuideMaskings = Main + "Guide/GuideView/GuideMaskings/";
+    private const string TapToJumpText = Main + "Guide/GuideView/Guide_TextPopUps/Text_TapToJump";
 
     private static void RunToBreak(GameHost host)
         => host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 20f, "everybody back in the slots");
@@ -19,6 +23,8 @@ public class MissAndRopeTests
     public void A_missed_rope_tumbles_the_character_forward_under_a_rising_too_late_tip_that_goes_after_a_second_and_a_half()
     {
         using var host = Start(GuideDone());
+        var sounds = new RecordingAudioBackend();
+        AudioMixer.Of(host.Scene).UseBackend(sounds);
         var tip = Ctl.tapTipTrans!.Transform;
         var tooLate = tip.Find("TooLate")!;
         StartRound(host);
@@ -31,6 +37,7 @@ public class MissAndRopeTests
         Assert.InRange(tip.Position.Y - Player.Transform.Position.Y, 1f, 1.5f); // a frame into its rise
         Assert.False(Player.sMove!.IsMoving);
         Assert.Same(Player.GameObject, host.Scene.FindObjectOfType<CameraFocus>()!.targetTrans);
+        Assert.Single(sounds.PlayedClips, c => c == "fall");
 
         host.RunFor(0.35f);
         Assert.Equal(3f, tip.Position.Y, 3);
@@ -42,6 +49,35 @@ public class MissAndRopeTests
         var fell = from + forward * 4f - new Vector3(0f, 0f, 1f);
         Assert.True(Vector3.Distance(fell, Player.Transform.Position) < 0.05f, $"the character lies at {Player.Transform.Position}, not {fell}");
         Assert.Equal(new Vector3(0.3f), tooLate.LocalScale);
+    }
+
+    [Fact]
+    public void The_fifth_jump_of_the_first_guided_round_tumbles_the_character_a_short_way_and_the_camera_looks_at_it()
+    {
+        using var host = Start(new MemoryPreferenceStore());
+        var tip = Ctl.tapTipTrans!.Transform;
+        host.Tap(Main + "StartBtn");
+        RunToTapWindow(host);
+        host.Tap(GuideMaskings + "Masking_TapToJump/TapArea");   // from here on the player taps Space
+        for (int jump = 2; jump <= 5; jump++)
+        {
+            host.RunUntil(() => !Ctl.IsTapWindowOpen, 5f, "the window closing");
+            RunToTapWindow(host, 20f);
+            host.TapNow();
+        }
+        host.RunUntil(() => Crowd.IsHumanFailed, 1f, "the round's high note");
+        // the "Great!" tip starts above the spot the tumble starts from
+        var from = new Vector3(tip.Position.X, Player.Transform.Position.Y, tip.Position.Z);
+        var forward = Player.Transform.Forward;
+        Assert.True(tip.Find("Great")!.GameObject.ActiveSelf);
+        Assert.Same(Player.GameObject, host.Scene.FindObjectOfType<CameraFocus>()!.targetTrans);
+        Assert.Equal(0f, Player.animator!.GetFloat("Speed"));
+
+        host.RunFor(0.6f);
+        var lies = from + forward * 1.5f - new Vector3(0f, 0f, 1f);
+        Assert.True(Vector3.Distance(lies, Player.Transform.Position) < 0.05f, $"the character lies at {Player.Transform.Position}, not {lies}");
+        Assert.False(Player.sMove!.IsMoving);
+        Assert.True(Player.isGoingPreparing);
     }
 
     [Theory]

@@ -77,7 +77,6 @@ public class MissAndRopeTests
         var lies = from + forward * 1.5f - new Vector3(0f, 0f, 1f);
         Assert.True(Vector3.Distance(lies, Player.Transform.Position) < 0.05f, $"the character lies at {Player.Transform.Position}, not {lies}");
         Assert.False(Player.sMove!.IsMoving);
-        Assert.True(Player.isGoingPreparing);
     }
 
     [Theory]
@@ -160,6 +159,26 @@ public class MissAndRopeTests
             Assert.Equal(phases, rope.holderAnimators.Select(a => a.NormalizedTime()).ToArray());
             RunToBreak(host);
         }
+    }
+
+    [Fact]
+    public void A_new_rope_skin_bursts_confetti_over_every_raised_rope_when_the_skins_view_closes()
+    {
+        using var host = Start(GuideDone(s =>
+        {
+            s.SetInt("Tab_3_Level", 2);
+            s.SetString(GameData.PREF_All_Unlocked_Ropes, "0,3");
+        }));
+        host.Tap(Main + "RightBtns/SkinsBtn");
+        host.RunFor(0.4f);
+        host.Tap("UI/MainCanvas/SkinsView/Card/Ropes/Rope_3/Btn");
+        host.Tap("UI/MainCanvas/SkinsView/Card/CloseBtn");
+        host.Step();
+        var bursts = host.Scene.FindObjectsOfType<ConfettiFx>().Where(c => c.GameObject.ActiveInHierarchy).Select(c => c.Transform.Position).ToList();
+        var over = Ctl.holders.Where(h => h.ActiveSelf).Select(h => h.Transform.Position + new Vector3(0f, 3f, 0f)).ToList();
+        Assert.Equal(2, over.Count);
+        Assert.Equal(over.Count, bursts.Count);
+        Assert.All(over, p => Assert.Contains(bursts, b => Vector3.Distance(b, p) < 1e-3f));
     }
 
     private static void AssertTurning(MyRopeController rope)

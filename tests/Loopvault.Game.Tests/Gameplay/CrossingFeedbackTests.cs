@@ -1,0 +1,114 @@
+using Loopvault.Engine.Audio;
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Render;
+using Loopvault.Game.Core;
+using Loopvault.Game.Data;
+using Loopvault.Game.UI.Hud;
+using static Loopvault.Game.Tests.Gameplay.PlayFixture;
+
+namespace Loopvault.Game.Tests.Gameplay;
+
+/// <summary>What a crossing shows and sounds like: the hop over the rope, the stumble, the fall and the floating pay.</summary>
+public class CrossingFeedbackTests
+{
+    private static (GameHost host, RecordingAudioBackend rec) StartRecording(Action<Engine.Storage.MemoryPreferenceStore>? more = null)
+    {
+        var host = Start(GuideDone(s => { s.SetInt("Settings_Sound", 1); more?.Invoke(s); }));
+        var rec = new RecordingAudioBackend();
+        AudioMixer.Of(host.Scene).UseBackend(rec);
+        return (host, rec);
+    }
+
+    private static string MapJson(params int[] jumpers)
+        => "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[" + string.Join(",", jumpers) + "]}";
+
+    private static bool Jumping(HumanScript h) => h.animator!.GetBool("Jump");
+    private static bool Tripping(HumanScript h) => h.animator!.GetBool("IsTrip");
+
+    private static WorldText[] MoneyLabels()
+        => VfxHelper.Instance!.vfxPoolTran!.Children.Where(t => t.GameObject.ActiveSelf)
+            .Select(t => t.GameObject.GetComponent<WorldText>()!).ToArray();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the automatic tap jumps on the very frame the character steps into the area
+    public void A_clean_jump_of_the_character_hops_lands_sounds_once_and_floats_its_pay_above_it(bool autoTap)
+    {
+        var (host, rec) = StartRecording();
+        using var _ = host;
+        Crowd.config_CharacterIncome = 3;
+        GameDataManager.Instance!.IsTapAuto = autoTap;
+        StartRound(host);
+        if (autoTap)
+        {
+            host.RunUntil(() => Player.isPlayerInJumpArea, 10f, "the character reaching a jump area");
+        }
+        else
+        {
+            RunToTapWindow(host);
+            Assert.False(Jumping(Player));
+            host.TapNow();
+        }
+        Assert.True(Jumping(Player), "no hop on the jump");
+        Assert.Empty(MoneyLabels());
+        Assert.DoesNotContain("jump", rec.PlayedClips);
+
+        host.RunUntil(() => !Jumping(Player), 0.15f, "the landing");
+        var at = Player.Transform.Position;
+        Assert.Equal(new[] { "jump" }, rec.PlayedClips.Where(c => c is "jump" or "fall"));
+        var label = Assert.Single(MoneyLabels());
+        Assert.Equal("+3$", label.Text);
+        var p = label.Transform.Position;
+        Assert.True(MathF.Abs(p.X - at.X) < 0.3f && MathF.Abs(p.Z - at.Z) < 0.3f && p.Y > at.Y + 2.5f,
+            $"the label at {p} is not above the character at {at}");
+        Assert.False(Tripping(Player));
+    }
+
+    [Fact]
+    public void Jumpers_wait_for_the_rope_to_come_round_hop_while_it_sweeps_below_and_land_a_tenth_later()
+    {
+        using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", 3); s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 1, 1, 1)); }));
+        GameDataManager.Instance!.IsTapAuto = true;
+        GameDataManager.Instance.IsSuccessJump = true;   // every decision is a clean jump
+        var jumpers = Crowd.prepareList.Skip(1).ToArray();
+        var lastDecision = new int[jumpers.Length];
+        var wasJumping = new bool[jumpers.Length];
+        var jumpedAt = new double[jumpers.Length];
+        int decisions = 0, decidedOffBeat = 0, hops = 0, hopsOffBeat = 0, landings = 0, lateLandings = 0;
+        host.FrameCompleted += () =>
+        {
+            double now = host.Scene.Time.Time;
+            for (int i = 0; i < jumpers.Length; i++)
+            {
+                var j = jumpers[i];
+                bool inBeat = j.curRopeControl != null && j.curRopeControl.CheckSouldJump();
+                if (j.jumpNumber > lastDecision[i])
+                {
+                    decisions++;
+                    if (!inBeat) decidedOffBeat++;
+                }
+                lastDecision[i] = j.jumpNumber;
+                bool jumping = Jumping(j);
+                if (jumping && !wasJumping[i])
+                {
+                    hops++;
+                    if (!inBeat) hopsOffBeat++;
+                    jumpedAt[i] = now;
+                }
+                if (!jumping && wasJumping[i])
+                {
+                    landings++;
+                    if (now - jumpedAt[i] > 0.13) lateLandings++;
+                }
+                wasJumping[i] = jumping;
+            }
+        };
+        StartRound(host);
+        host.RunFor(30f);
+        Assert.False(Crowd.IsHumanFailed);
+        Assert.True(decidedOffBeat > 10, $"only {decidedOffBeat} of {decisions} decisions came with the rope out of the way");
+        Assert.Equal((0, decisions), (hopsOffBeat, hops));
+        Assert.InRange(landings, hops - jumpers.Length, hops);
+        Assert.Equal(0, lateLandings);
+    }
+}

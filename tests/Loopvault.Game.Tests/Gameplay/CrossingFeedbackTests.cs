@@ -111,4 +111,57 @@ public class CrossingFeedbackTests
         Assert.InRange(landings, hops - jumpers.Length, hops);
         Assert.Equal(0, lateLandings);
     }
+
+    [Fact]
+    public void A_jumper_that_misses_goes_for_the_hop_trips_gets_up_and_at_its_fall_sounds_once_lies_down_and_rises()
+    {
+        var (host, rec) = StartRecording(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(1)));
+        using var _ = host;
+        GameDataManager.Instance!.jumperConfigData[0].FailReduce = "0"; // every decision fails
+        GameDataManager.Instance.IsTapAuto = true;
+        Crowd.config_JumperGetupAfterFail = 1;
+        Crowd.config_CharacterIncome = 0;
+        var jumper = Crowd.prepareList[1];
+        double Now() => host.Scene.Time.Time;
+        int Falls() => rec.PlayedClips.Count(c => c == "fall");
+        StartRound(host);
+
+        host.RunUntil(() => jumper.jumpNumber == 1, 20f, "the jumper's first decision");
+        Assert.True(Jumping(jumper), "no hop at the missed rope");
+        Assert.False(Tripping(jumper));
+        double missed = Now();
+        host.RunUntil(() => Tripping(jumper), 0.3f, "the trip");
+        Assert.InRange(Now() - missed, 0.18, 0.22);
+        host.RunUntil(() => !Tripping(jumper), 1f, "getting up");
+        Assert.False(Jumping(jumper), "still in the air after getting up");
+        Assert.Equal(0, Falls());
+
+        host.RunUntil(() => jumper.jumpNumber == 2, 20f, "the jumper's second decision");
+        Assert.True(Jumping(jumper));
+        host.RunUntil(() => Crowd.IsHumanFailed, 0.3f, "the fall");
+        Assert.Equal(1, Falls());
+        double fell = Now();
+        // it lies down a second after the fall and stands up a second and a half later
+        host.RunUntil(() => !Jumping(jumper), 1.2f, "lying down");
+        Assert.InRange(Now() - fell, 0.95, 1.05);
+        Assert.True(Tripping(jumper));
+        host.RunUntil(() => !Tripping(jumper), 1.7f, "standing up");
+        Assert.InRange(Now() - fell, 2.45, 2.55);
+        host.RunUntil(() => !Ctl.IsGamePlaying, 1f, "the walk back");
+        Assert.Equal(1, Falls());
+    }
+
+    [Fact]
+    public void A_character_that_trips_on_its_charge_stumbles_quicker_and_runs_on_at_its_own_pace()
+    {
+        using var host = Start(GuideDone());
+        Crowd.config_CharacterGetUpAfterFail = 1;
+        StartRound(host);
+        RunToTapWindow(host);
+        host.RunUntil(() => Tripping(Player), 5f, "the stumble after the untapped window");
+        Assert.Equal(1.2f, Player.animator!.Speed);
+        host.RunUntil(() => !Tripping(Player), 1f, "getting up");
+        Assert.Equal(1f, Player.animator.Speed);
+        Assert.False(Crowd.IsHumanFailed);
+    }
 }

@@ -164,4 +164,61 @@ public class CrossingFeedbackTests
         Assert.Equal(1f, Player.animator.Speed);
         Assert.False(Crowd.IsHumanFailed);
     }
+
+    [Fact]
+    public void A_jump_board_springs_every_figure_over_its_rope_and_pays_it_at_the_landing()
+    {
+        var (host, rec) = StartRecording(s =>
+        {
+            s.SetInt("Tab_3_Level", 2);
+            s.SetInt(GameData.Pref_Free_Jump_Board_Count, 1);   // a board on the second rope
+            s.SetString(GameData.PREF_MAP_DATA, MapJson(1));
+        });
+        using var _ = host;
+        GameDataManager.Instance!.IsTapAuto = true;
+        GameDataManager.Instance.IsSuccessJump = true;
+        Crowd.config_CharacterIncome = 3;
+        var board = Ctl.holders[1].GetComponent<MyRopeController>()!;
+        Assert.True(board.IsJumpPlatformMode);
+        var spring = Ctl.holders[1].GetComponentsInChildren<TestPlatformJump>().Single().anim!;
+        var economy = Loopvault.Game.Rules.IslandEconomy.For(host.Scene);
+        var figures = new[] { Player, Crowd.prepareList[1] };
+        var wasJumping = new bool[2];
+        var rose = new double[2];
+        var sprang = new bool[2];
+        var bounces = new List<string>();
+        int money = 0, unpaidLandings = 0, characterLandings = 0;
+        host.FrameCompleted += () =>
+        {
+            double now = host.Scene.Time.Time;
+            int landed = 0;
+            for (int i = 0; i < 2; i++)
+            {
+                var f = figures[i];
+                bool jumping = Jumping(f);
+                if (jumping && !wasJumping[i]) (rose[i], sprang[i]) = (now, spring.IsPlaying(MyRopeController.SpringClip));
+                if (!jumping && wasJumping[i])
+                {
+                    landed += f.GetEarningBase();
+                    if (f.IsCharacter) characterLandings++;
+                    // the board stands before its rope's jump area: a bounce lands in that area
+                    if (f.lastRopeName == board.Name)
+                        bounces.Add($"{(f.IsCharacter ? "character" : "jumper")} {now - rose[i]:F1}s {(sprang[i] ? "sprung" : "still")}");
+                }
+                wasJumping[i] = jumping;
+            }
+            // every clean landing pays its figure's cut on that frame, and nothing else pays
+            if (economy.RoundMoney - money != landed) unpaidLandings++;
+            money = economy.RoundMoney;
+        };
+        StartRound(host);
+        host.RunUntil(() => bounces.Count == 2, 20f, "both figures over the board");
+        Assert.Equal(new[] { "character 0.2s sprung", "jumper 0.2s sprung" }, bounces);
+        Assert.Equal(0, unpaidLandings);
+        Assert.True(characterLandings >= 2);
+        Assert.Equal(characterLandings, Ctl.curSceneEx);
+        Assert.Equal(characterLandings, rec.PlayedClips.Count(c => c == "jump"));
+        Assert.Equal(3, Player.GetEarningBase());
+        Assert.False(Crowd.IsHumanFailed);
+    }
 }

@@ -221,4 +221,35 @@ public class CrossingFeedbackTests
         Assert.Equal(3, Player.GetEarningBase());
         Assert.False(Crowd.IsHumanFailed);
     }
+
+    [Fact]
+    public void After_a_third_fall_at_the_first_rope_the_next_approach_slows_down_with_the_tap_tip_until_the_character_is_past()
+    {
+        // a best score out of reach and no reward popup, so nothing stands between a break and the next start
+        using var host = Start(GuideDone(s => s.SetInt(GameData.Pref_MaxRankScore, 1_000_000)));
+        Loopvault.Game.Rules.PopupQueue.For(host.Scene).rewardPopTime = 1e9;
+        Crowd.config_CharacterGetUpAfterFail = 0;
+        var view = MainView.Instance!;
+        for (int round = 1; round <= 3; round++)
+        {
+            StartRound(host);
+            RunToTapWindow(host);
+            Assert.False(view.TapJumpTipShown, $"a tip at the approach of round {round}");
+            host.RunUntil(() => Crowd.IsHumanFailed, 10f, "the fall at the first rope");
+            Assert.Equal(Ctl.holders[0].Name, Player.lastRopeName);
+            host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && view.startBtn!.ActiveSelf, 20f, "the break");
+        }
+        StartRound(host);
+        RunToTapWindow(host);
+        Assert.True(view.TapJumpTipShown);
+        Assert.Equal(0.25f, host.Scene.Time.TimeScale);
+        host.TapNow();
+        host.RunUntil(() => !Player.isPlayerInJumpArea, 20f, "the character past the rope");
+        Assert.False(view.TapJumpTipShown);
+        Assert.Equal(1f, host.Scene.Time.TimeScale);
+        Assert.False(Crowd.IsHumanFailed);
+        // a clean jump forgets the falls: the next approach has no tip
+        RunToTapWindow(host, 20f);
+        Assert.False(view.TapJumpTipShown);
+    }
 }

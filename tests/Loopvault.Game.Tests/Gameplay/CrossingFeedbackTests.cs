@@ -252,4 +252,29 @@ public class CrossingFeedbackTests
         RunToTapWindow(host, 20f);
         Assert.False(view.TapJumpTipShown);
     }
+
+    [Fact]
+    public void During_the_guide_the_first_bought_jumper_gets_no_sure_clear_at_its_second_rope()
+    {
+        using var host = Start(GuideDone(s =>
+        {
+            s.SetInt(GameData.PrefIsGuideFinished, 0);
+            s.SetInt(GameData.PrefGuideStep, 3);
+            s.SetString(GameData.PREF_MAP_DATA, MapJson(1));
+        }));
+        var jumper = Crowd.prepareList[1];
+        jumper.isFirstJumper = true;
+        GameDataManager.Instance!.jumperConfigData[0].FailReduce = "1";
+        Crowd.config_JumperSuccessRate = 0f;   // it trips at every rope it is not carried over
+        Crowd.config_JumperGetupAfterFail = 5;
+        Crowd.config_CharacterIncome = 0;
+        GameDataManager.Instance.IsTapAuto = true;
+        StartRound(host);
+        host.RunUntil(() => jumper.jumpNumber == 2, 30f, "the jumper's second rope");
+        host.RunFor(0.25f);
+        Assert.True(Tripping(jumper), "the second rope was cleared");
+        Assert.Equal(3, jumper.getUpLevel);
+        Assert.True(GameData.InFirstJumperGuide);
+        Assert.Equal(0, MainView.Instance!.roundMoneyCount);
+    }
 }

@@ -277,4 +277,25 @@ public class CrossingFeedbackTests
         Assert.True(GameData.InFirstJumperGuide);
         Assert.Equal(0, MainView.Instance!.roundMoneyCount);
     }
+
+    [Fact]
+    public void A_jumper_falling_while_the_character_gets_up_leaves_the_character_unpaid()
+    {
+        // a sure jumper, then one that falls at its first rope just as the character picks itself up there
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(2, 1))));
+        Crowd.config_CharacterGetUpAfterFail = 100;
+        Crowd.config_JumperSuccessRate = 0f;
+        Crowd.config_JumperGetupAfterFail = 0;
+        Ctl.JumperSuccessRateMax = 1f;
+        GameDataManager.Instance!.jumperConfigData[0].FailReduce = "0";
+        GameDataManager.Instance.jumperConfigData[1].FailReduce = "1000000";
+        var economy = Loopvault.Game.Rules.IslandEconomy.For(host.Scene);
+        StartRound(host);
+        host.RunUntil(() => Crowd.IsHumanFailed, 30f, "the fall");
+        Assert.True(Tripping(Player), "the character is not getting up at the fall");
+        int money = economy.RoundMoney, ex = Ctl.curSceneEx + Ctl.overEx;
+        host.RunUntil(() => !Ctl.IsGamePlaying, 5f, "the walk back");
+        Assert.False(Tripping(Player));
+        Assert.Equal((money, ex), (economy.RoundMoney, Ctl.curSceneEx + Ctl.overEx));
+    }
 }

@@ -298,4 +298,26 @@ public class CrossingFeedbackTests
         Assert.False(Tripping(Player));
         Assert.Equal((money, ex), (economy.RoundMoney, Ctl.curSceneEx + Ctl.overEx));
     }
+
+    [Fact]
+    public void A_jumper_frozen_between_its_missed_hop_and_the_trip_stays_on_its_feet()
+    {
+        // the character falls at the first rope just after the jumper behind has gone for its doomed hop
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(2, 1))));
+        Crowd.config_CharacterGetUpAfterFail = 0;
+        Crowd.config_JumperGetupAfterFail = 0;
+        Ctl.JumperSuccessRateMax = 1f;
+        GameDataManager.Instance!.jumperConfigData[0].FailReduce = "0";
+        GameDataManager.Instance.jumperConfigData[1].FailReduce = "1000000";
+        var late = Crowd.prepareList[2];
+        StartRound(host);
+        host.RunUntil(() => Crowd.IsHumanFailed, 30f, "the character's fall");
+        Assert.Equal(1, late.jumpNumber);
+        Assert.True(Jumping(late), "the jumper behind had not gone for its hop");
+        host.RunFor(0.3f);
+        Assert.False(Jumping(late));
+        Assert.False(Tripping(late));
+        host.RunUntil(() => !Ctl.IsGamePlaying, 5f, "the walk back");
+        Assert.All(Crowd.prepareList, h => Assert.False(Jumping(h) || Tripping(h)));
+    }
 }

@@ -178,6 +178,8 @@ public class CrossingFeedbackTests
         GameDataManager.Instance!.IsTapAuto = true;
         GameDataManager.Instance.IsSuccessJump = true;
         Crowd.config_CharacterIncome = 3;
+        GameData.SetRopeMulti(2f);   // the board pays with its rope's multiplier
+        Ctl.ChangeAllRopeMat();
         var board = Ctl.holders[1].GetComponent<MyRopeController>()!;
         Assert.True(board.IsJumpPlatformMode);
         var spring = Ctl.holders[1].GetComponentsInChildren<TestPlatformJump>().Single().anim!;
@@ -203,7 +205,7 @@ public class CrossingFeedbackTests
                     if (f.IsCharacter) characterLandings++;
                     // the board stands before its rope's jump area: a bounce lands in that area
                     if (f.lastRopeName == board.Name)
-                        bounces.Add($"{(f.IsCharacter ? "character" : "jumper")} {now - rose[i]:F1}s {(sprang[i] ? "sprung" : "still")}");
+                        bounces.Add($"{(f.IsCharacter ? "character" : "jumper")} {now - rose[i]:F1}s {(sprang[i] ? "sprung" : "still")} +{economy.RoundMoney - money}");
                 }
                 wasJumping[i] = jumping;
             }
@@ -213,12 +215,12 @@ public class CrossingFeedbackTests
         };
         StartRound(host);
         host.RunUntil(() => bounces.Count == 2, 20f, "both figures over the board");
-        Assert.Equal(new[] { "character 0.2s sprung", "jumper 0.2s sprung" }, bounces);
+        int jumperCut = HumanScript.JumperCut(HumanScript.ParseDecimal(GameDataManager.Instance.jumperConfigData[0].IncomeFactor), Crowd.config_JumperIncome, 1f, 2f);
+        Assert.Equal(new[] { "character 0.2s sprung +6", $"jumper 0.2s sprung +{jumperCut}" }, bounces);
         Assert.Equal(0, unpaidLandings);
         Assert.True(characterLandings >= 2);
         Assert.Equal(characterLandings, Ctl.curSceneEx);
         Assert.Equal(characterLandings, rec.PlayedClips.Count(c => c == "jump"));
-        Assert.Equal(3, Player.GetEarningBase());
         Assert.False(Crowd.IsHumanFailed);
     }
 

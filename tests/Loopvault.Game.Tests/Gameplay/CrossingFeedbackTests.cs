@@ -4,6 +4,8 @@ using Loopvault.Engine.Render;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Hud;
+using IslandEconomy = Loopvault.Game.Rules.IslandEconomy;
+using PopupQueue = Loopvault.Game.Rules.PopupQueue;
 using static Loopvault.Game.Tests.Gameplay.PlayFixture;
 
 namespace Loopvault.Game.Tests.Gameplay;
@@ -11,7 +13,7 @@ namespace Loopvault.Game.Tests.Gameplay;
 /// <summary>What a crossing shows and sounds like: the hop over the rope, the stumble, the fall and the floating pay.</summary>
 public class CrossingFeedbackTests
 {
-    private static (GameHost host, RecordingAudioBackend rec) StartRecording(Action<Engine.Storage.MemoryPreferenceStore>? more = null)
+    private static (GameHost host, RecordingAudioBackend rec) StartRecording(Action<Loopvault.Engine.Storage.MemoryPreferenceStore>? more = null)
     {
         var host = Start(GuideDone(s => { s.SetInt("Settings_Sound", 1); more?.Invoke(s); }));
         var rec = new RecordingAudioBackend();
@@ -183,7 +185,7 @@ public class CrossingFeedbackTests
         var board = Ctl.holders[1].GetComponent<MyRopeController>()!;
         Assert.True(board.IsJumpPlatformMode);
         var spring = Ctl.holders[1].GetComponentsInChildren<TestPlatformJump>().Single().anim!;
-        var economy = Loopvault.Game.Rules.IslandEconomy.For(host.Scene);
+        var economy = IslandEconomy.For(host.Scene);
         var figures = new[] { Player, Crowd.prepareList[1] };
         var wasJumping = new bool[2];
         var rose = new double[2];
@@ -229,7 +231,7 @@ public class CrossingFeedbackTests
     {
         // a best score out of reach and no reward popup, so nothing stands between a break and the next start
         using var host = Start(GuideDone(s => s.SetInt(GameData.Pref_MaxRankScore, 1_000_000)));
-        Loopvault.Game.Rules.PopupQueue.For(host.Scene).rewardPopTime = 1e9;
+        PopupQueue.For(host.Scene).rewardPopTime = 1e9;
         Crowd.config_CharacterGetUpAfterFail = 0;
         var view = MainView.Instance!;
         for (int round = 1; round <= 3; round++)
@@ -291,7 +293,7 @@ public class CrossingFeedbackTests
         Ctl.JumperSuccessRateMax = 1f;
         GameDataManager.Instance!.jumperConfigData[0].FailReduce = "0";
         GameDataManager.Instance.jumperConfigData[1].FailReduce = "1000000";
-        var economy = Loopvault.Game.Rules.IslandEconomy.For(host.Scene);
+        var economy = IslandEconomy.For(host.Scene);
         StartRound(host);
         host.RunUntil(() => Crowd.IsHumanFailed, 30f, "the fall");
         Assert.True(Tripping(Player), "the character is not getting up at the fall");

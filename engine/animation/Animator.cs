@@ -11,12 +11,15 @@ namespace Loopvault.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    // copied with the figure (a copy must not share its flags and state times with the original)
+    [Serializable]
     private sealed class Parameter
     {
         public AnimatorParameterType Type;
         public float Value;
     }
 
+    [Serializable]
     private sealed class State
     {
         public required string Name;
@@ -24,6 +27,7 @@ public sealed class Animator : Component
         public bool Loop;
     }
 
+    [Serializable]
     private sealed class Layer
     {
         public readonly Dictionary<string, State> States = new(StringComparer.Ordinal);

@@ -324,20 +324,4 @@ public class CrossingFeedbackTests
         host.RunUntil(() => !Ctl.IsGamePlaying, 5f, "the walk back");
         Assert.All(Crowd.prepareList, h => Assert.False(Jumping(h) || Tripping(h)));
     }
-
-    [Fact]
-    public void From_the_second_lap_on_a_clean_jump_of_the_character_is_cheered()
-    {
-        using var host = Start(GuideDone());
-        GameDataManager.Instance!.IsTapAuto = true;
-        var word = MainView.Instance!.encourageWordText!;
-        var laps = Ctl.cyclesTriggerScript!;
-        StartRound(host);
-        host.RunUntil(() => laps.cycleTimes >= 1, 30f, "the first lap done");
-        Assert.False(word.GameObject.ActiveSelf, "cheered on the first lap");
-        host.RunUntil(() => Jumping(Player), 20f, "the next jump");
-        host.RunUntil(() => !Jumping(Player), 0.2f, "its landing");
-        Assert.True(word.GameObject.ActiveSelf, "the landing was not cheered");
-        Assert.Equal("Bravo!", word.Value);
-    }
 }

@@ -62,18 +62,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
 
         // a software GL shades vertices on the drawing thread, one instance after another: small parts get coarse
-        // meshes (a head is some 17 pixels across, an eye three), big round ones (the island) smooth edges
+        // meshes (a head is some 17 pixels across, an eye three, a limb four), big round ones (the island) smooth edges
         meshes[Box] = Upload(UnitMeshes.Box());
         meshes[SphereLarge] = Upload(UnitMeshes.Sphere(28, 18));
         meshes[SphereSmall] = Upload(UnitMeshes.Sphere(8, 6));
         meshes[SphereTiny] = Upload(UnitMeshes.Sphere(5, 3));
         meshes[DomeLarge] = Upload(UnitMeshes.Hemisphere(28, 18));
-        meshes[DomeSmall] = Upload(UnitMeshes.Hemisphere(8, 4));
+        meshes[DomeSmall] = Upload(UnitMeshes.Hemisphere(6, 4));
         meshes[DomeTiny] = Upload(UnitMeshes.Hemisphere(5, 2));
         meshes[CylinderLarge] = Upload(UnitMeshes.Cylinder(64, caps: true));
         meshes[CylinderSmall] = Upload(UnitMeshes.Cylinder(12, caps: true));
         meshes[SleeveLarge] = Upload(UnitMeshes.Cylinder(28, caps: false));
-        meshes[SleeveSmall] = Upload(UnitMeshes.Cylinder(8, caps: false));
+        meshes[SleeveSmall] = Upload(UnitMeshes.Cylinder(6, caps: false));
         meshes[DiscLarge] = Upload(UnitMeshes.Disc(64));
         meshes[DiscSmall] = Upload(UnitMeshes.Disc(20));
         meshes[PlaneMesh] = Upload(UnitMeshes.Plane());

@@ -10,10 +10,10 @@ public class UnitMeshTests
         { "large sphere", UnitMeshes.Sphere(28, 18), true },
         { "head sphere", UnitMeshes.Sphere(8, 6), true },
         { "eye sphere", UnitMeshes.Sphere(5, 3), true },
-        { "capsule end", UnitMeshes.Hemisphere(8, 4), false },
+        { "capsule end", UnitMeshes.Hemisphere(6, 4), false },
         { "coarsest capsule end", UnitMeshes.Hemisphere(5, 2), false },
         { "cylinder", UnitMeshes.Cylinder(12, caps: true), false },
-        { "sleeve", UnitMeshes.Cylinder(8, caps: false), false },
+        { "sleeve", UnitMeshes.Cylinder(6, caps: false), false },
         { "disc", UnitMeshes.Disc(20), false },
         { "box", UnitMeshes.Box(), false },
         { "plane", UnitMeshes.Plane(), false },
@@ -25,8 +25,8 @@ public class UnitMeshTests
     public void The_round_parts_drawn_with_their_far_faces_skipped_all_wind_the_same_way_outwards()
     {
         var culled = new[] { UnitMeshes.Sphere(28, 18), UnitMeshes.Sphere(8, 6), UnitMeshes.Sphere(5, 3),
-            UnitMeshes.Hemisphere(28, 18), UnitMeshes.Hemisphere(8, 4), UnitMeshes.Hemisphere(5, 2),
-            UnitMeshes.Cylinder(28, caps: false), UnitMeshes.Cylinder(8, caps: false) };
+            UnitMeshes.Hemisphere(28, 18), UnitMeshes.Hemisphere(6, 4), UnitMeshes.Hemisphere(5, 2),
+            UnitMeshes.Cylinder(28, caps: false), UnitMeshes.Cylinder(6, caps: false) };
         var signs = new HashSet<int>();
         foreach (var m in culled)
             for (int t = 0; t < m.Indices.Length; t += 3)
@@ -95,12 +95,14 @@ public class UnitMeshTests
         Assert.Contains(dome.Positions, p => MathF.Abs(p.Y - 0.5f) < 1e-5f);
     }
 
-    [Fact]
-    public void The_capsule_sleeve_and_its_ends_meet_without_a_gap()
+    [Theory]
+    [InlineData(6, 4)]   // the figures' limbs and bodies
+    [InlineData(28, 18)] // large capsules
+    public void The_capsule_sleeve_and_its_ends_meet_without_a_gap(int segments, int rings)
     {
         // the sleeve's rims and the dome's equator are the same circle, so a scaled capsule has no seam
-        var sleeve = UnitMeshes.Cylinder(8, caps: false);
-        var dome = UnitMeshes.Hemisphere(8, 4);
+        var sleeve = UnitMeshes.Cylinder(segments, caps: false);
+        var dome = UnitMeshes.Hemisphere(segments, rings);
         var rim = sleeve.Positions.Where(p => p.Y == 0f).Select(p => new Vector2(p.X, p.Z)).ToArray();
         var equator = dome.Positions.Where(p => MathF.Abs(p.Y) < 1e-5f).Select(p => new Vector2(p.X, p.Z)).ToArray();
         foreach (var e in equator) Assert.Contains(rim, r => Vector2.Distance(r, e) < 1e-5f);

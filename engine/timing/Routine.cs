@@ -25,6 +25,8 @@ public sealed class Routine
 
     internal int Depth => count;
 
+    internal void ReserveNested() => nested ??= new IEnumerator[4];
+
     internal void Push(IEnumerator e)
     {
         if (count == 0) body = e;

@@ -26,6 +26,26 @@ public sealed class RoutineRunner
 
     public int Count => running.Count;
 
+    private int detachedMade;
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> detached routines exist, each ready for nested bodies, so that many can run at
+    /// once without the pool growing mid-round. The pool keeps growing on demand past it.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        running.EnsureCapacity(count);
+        freedWhileTicking.EnsureCapacity(count);
+        if (snapshot.Length < count) snapshot = new Routine[count];
+        while (detachedMade < count)
+        {
+            var r = new Routine(null!) { detached = true, IsRunning = false };
+            r.ReserveNested();
+            detachedMade++;
+            if (ticking) freedWhileTicking.Add(r); else free.Push(r);
+        }
+    }
+
     internal Routine Start(Component owner, IEnumerator body) => Begin(owner, body, detached: false);
 
     /// <summary>A routine nobody holds a handle to: its bookkeeping is reused, so starting one allocates nothing.</summary>
@@ -45,7 +65,11 @@ public sealed class RoutineRunner
             r.Owner = owner;
             r.IsRunning = true;
         }
-        else r = new Routine(owner) { detached = detached };
+        else
+        {
+            r = new Routine(owner) { detached = detached };
+            if (detached) { r.ReserveNested(); detachedMade++; } // reused for other bodies, which may nest
+        }
         r.Push(body);
         running.Add(r);
         Advance(r); // runs up to its first wait, as callers expect

@@ -192,6 +192,9 @@ public class MainGameController : Component
         RefreshLevelText();
         JumperController.Instance!.GoToJumpArea();
         foreach (var h in holders) h.GetComponent<MyRopeController>()?.ResumeRope();
+        // every figure runs one crossing at a time, the character's tap windows a couple more: the round's
+        // routines come from a pool that does not grow mid-round
+        Scene.Routines.Reserve(JumperController.Instance.prepareList.Count + 4);
     }
 
     public void RefreshLevelText()

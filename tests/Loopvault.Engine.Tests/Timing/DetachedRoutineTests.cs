@@ -33,6 +33,36 @@ public class DetachedRoutineTests
         return (scene, scene.CreateObject("h").AddComponent<Host>());
     }
 
+    /// <summary>A body that runs one nested body, as the figures' crossings do.</summary>
+    private sealed class Nesting : IEnumerator, IDisposable
+    {
+        private readonly FrameCounter inner = new();
+        private int step;
+        public Nesting Begin() { step = 0; return this; }
+        public object? Current => step == 1 ? inner.Begin(2) : null;
+        public bool MoveNext() => ++step <= 2;
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_reserve_lets_that_many_nesting_routines_run_at_once_without_allocating()
+    {
+        var (scene, host) = Make();
+        var bodies = Enumerable.Range(0, 12).Select(_ => new Nesting()).ToArray();
+        scene.Routines.Reserve(bodies.Length);
+        scene.Routines.Reserve(4); // less than there is: nothing more
+        scene.RunFrame(1f / 60); // the scene's own first frame
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in bodies) host.StartDetachedRoutine(b.Begin());
+        for (int i = 0; i < 5; i++) scene.RunFrame(1f / 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, scene.Routines.Count);
+        // past the reserve the pool still grows on demand
+        foreach (var b in bodies.Concat(new[] { new Nesting() })) host.StartDetachedRoutine(b.Begin());
+        Assert.Equal(13, scene.Routines.Count);
+    }
+
     public static TheoryData<string> Endings => new() { "finished", "StopAllRoutines", "deactivated", "destroyed", "threw" };
 
     [Theory]

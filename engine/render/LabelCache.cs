@@ -16,7 +16,8 @@ internal sealed class LabelCache : IDisposable
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
 
     private readonly FontSet fonts;
-    private readonly Dictionary<LabelKey, Label> labels = new();
+    private readonly Dictionary<LabelKey, Label> labels = new(Capacity + 1);
+    private readonly Utf8Text utf8 = new();
     private long frame;
 
     public LabelCache(FontSet fonts) { this.fonts = fonts; }
@@ -55,12 +56,15 @@ internal sealed class LabelCache : IDisposable
 
     public void EndStamping() => Gpu.EndBlend();
 
-    private Label Render(in LabelKey key)
+    private unsafe Label Render(in LabelKey key)
     {
         if (labels.Count >= Capacity) Evict();
         var font = fonts.Get(key.Px, key.Bold);
         float spacing = FontSet.Spacing(key.Px);
-        var m = Raylib.MeasureTextEx(font, key.Text, key.Px, spacing);
+        // measured and drawn from a reused UTF-8 buffer: a new label costs its texture, not nine marshalled strings
+        var text = utf8.Encode(key.Text);
+        Vector2 m;
+        fixed (byte* p = text) m = Raylib.MeasureTextEx(font, (sbyte*)p, key.Px, spacing);
         int pad = key.Outline + 1;
         int w = (int)MathF.Ceiling(m.X) + 2 * pad, h = (int)MathF.Ceiling(m.Y) + 2 * pad;
         var target = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
@@ -77,9 +81,9 @@ internal sealed class LabelCache : IDisposable
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                Gpu.DrawText(font, key.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline, key.Px, spacing, Unpack(key.OutlineColor));
+                Gpu.DrawText(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline, key.Px, spacing, Unpack(key.OutlineColor));
             }
-        Gpu.DrawText(font, key.Text, at, key.Px, spacing, Unpack(key.Fill));
+        Gpu.DrawText(font, text, at, key.Px, spacing, Unpack(key.Fill));
         Gpu.EndBlend();
         Gpu.EndTexture();
         return new Label { Target = target, LastUsed = frame };

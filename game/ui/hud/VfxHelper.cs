@@ -23,7 +23,14 @@ public sealed class VfxHelper : Component
     private const int CutTextsKept = 4096;
     private readonly Dictionary<int, string> cutTexts = new(CutTextsKept);
 
-    protected override void Awake() => Instance = this;
+    // the amounts a crowded round pays at once: their texts are made at start, not in the middle of a round
+    private const int CutTextsMadeAtStart = 2048;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        for (int cut = 1; cut <= CutTextsMadeAtStart; cut++) CutText(cut);
+    }
 
     protected override void OnDestroy()
     {

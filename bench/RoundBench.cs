@@ -56,11 +56,7 @@ public static class RoundBench
         try
         {
             var file = new SqlitePreferenceStore(Path.Combine(dir.FullName, SqlitePreferenceStore.FileName));
-            foreach (var (key, value) in ReferenceLoad.SeededStore().Values)
-            {
-                if (value.Type == PreferenceType.Int) file.SetInt(key, value.Int);
-                else file.SetString(key, value.Text!);
-            }
+            foreach (var (key, value) in ReferenceLoad.SeededStore().Values) value.WriteTo(file, key);
             file.Commit();
             using (var host = ReferenceLoad.Create(new HostOptions { Seed = 3, Store = file }, headless: true))
             {

@@ -383,15 +383,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             LoadRows(c, rows);
             var copy = new MemoryPreferenceStore();
-            foreach (var (k, v) in rows)
-            {
-                switch (v.Type)
-                {
-                    case PreferenceType.Int: copy.SetInt(k, v.Int); break;
-                    case PreferenceType.Float: copy.SetFloat(k, v.Float); break;
-                    default: copy.SetString(k, v.Text!); break;
-                }
-            }
+            foreach (var (k, v) in rows) v.WriteTo(copy, k);
             return copy;
         }
     }

@@ -26,15 +26,7 @@ internal sealed class CommitLogStore : IPreferenceStore
     public MemoryPreferenceStore OnDisk()
     {
         var s = new MemoryPreferenceStore();
-        foreach (var (k, v) in disk)
-        {
-            switch (v.Type)
-            {
-                case PreferenceType.Int: s.SetInt(k, v.Int); break;
-                case PreferenceType.Float: s.SetFloat(k, v.Float); break;
-                default: s.SetString(k, v.Text!); break;
-            }
-        }
+        foreach (var (k, v) in disk) v.WriteTo(s, k);
         return s;
     }
 

@@ -21,9 +21,6 @@ public class CrossingFeedbackTests
         return (host, rec);
     }
 
-    private static string MapJson(params int[] jumpers)
-        => "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[" + string.Join(",", jumpers) + "]}";
-
     private static bool Jumping(HumanScript h) => h.animator!.GetBool("Jump");
     private static bool Tripping(HumanScript h) => h.animator!.GetBool("IsTrip");
 

@@ -264,7 +264,4 @@ public class CrowdTests
         host.RunFor(0.25f);
         Assert.False(Crowd.IsHumanFailed);            // from its second rope on the sure success holds
     }
-
-    private static string MapJson(params int[] jumpers)
-        => "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[" + string.Join(",", jumpers) + "]}";
 }

@@ -87,7 +87,7 @@ public class IslandTests
     [Fact]
     public void Money_production_is_ropes_times_the_line_ups_earning_per_lap_second()
     {
-        using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", 4); s.SetString(GameData.PREF_MAP_DATA, Map(1, 2, 5, 5)); }));
+        using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", 4); s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 2, 5, 5)); }));
         var rows = GameData.Fectch_JumperConfig();
         int e = 1 + (int)Dec(rows[0].IncomeFactor) + (int)Dec(rows[1].IncomeFactor) + 2 * (int)Dec(rows[4].IncomeFactor);
         float lap = Ctl.paths[3].GetComponent<WaypointPath>()!.Length / Player.sMove!.speed;
@@ -104,7 +104,7 @@ public class IslandTests
     [Fact]
     public void The_camera_follows_the_first_faller_only_and_glides_home_after_the_walk_back()
     {
-        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, Map(1))));
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(1))));
         var focus = host.Scene.FindObjectOfType<CameraFocus>()!;
         StartRound(host);
         RunToTapWindow(host); // no tap: the character falls
@@ -148,7 +148,4 @@ public class IslandTests
         host.RunFor(0.5f);
         Assert.Equal(1f, king.GetComponent<Engine.Animation.Animator>()!.GetFloat("Speed"));
     }
-
-    private static string Map(params int[] jumpers)
-        => "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[" + string.Join(",", jumpers) + "]}";
 }

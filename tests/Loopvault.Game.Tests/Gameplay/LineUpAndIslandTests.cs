@@ -18,10 +18,6 @@ public class LineUpAndIslandTests
     private static int[] Levels() => Crowd.prepareList.Select(h => h.humanType).ToArray();
     private static Vector3 StartPoint => Crowd.readyArea!.Transform.GetChild(0).Position;
 
-    private static string MapJson(int level, int ex, params int[] jumpers)
-        => "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":" + level.ToString(CultureInfo.InvariantCulture) + ",\"ex\":" + ex.ToString(CultureInfo.InvariantCulture)
-           + ",\"jumperList\":[" + string.Join(",", jumpers) + "]}";
-
     private static void Near(Vector3 expected, Vector3 actual, string what, float tolerance = 0.05f)
         => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"{what} is at {actual}, not at {expected}");
 
@@ -58,7 +54,7 @@ public class LineUpAndIslandTests
     public void A_merge_lifts_the_three_to_the_island_middle_where_the_new_level_appears_in_its_colour_and_waits_for_its_popup()
     {
         // the first-merge guide already taken, so nothing covers the play field after the merge
-        using var host = Start(GuideDone(s => { s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 0, 1, 1, 1, 3)); s.SetInt("money", 100000); s.SetInt("Done_Guide_MergeJumper", 1); }));
+        using var host = Start(GuideDone(s => { s.SetString(GameData.PREF_MAP_DATA, IslandRecord(1, 0, 1, 1, 1, 3)); s.SetInt("money", 100000); s.SetInt("Done_Guide_MergeJumper", 1); }));
         var three = Crowd.prepareList.Skip(1).Take(3).ToArray();
         float meetY = three.Average(h => h.Transform.Position.Y) + 3f;
         var meet = new Vector3(0f, meetY, 0f);
@@ -115,7 +111,7 @@ public class LineUpAndIslandTests
         // three ropes: the new jumpers run the three-rope path; two level-2 jumpers wait for the merged third
         using var host = Start(GuideDone(s =>
         {
-            s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 0, 1, 1, 1, 2, 2));
+            s.SetString(GameData.PREF_MAP_DATA, IslandRecord(1, 0, 1, 1, 1, 2, 2));
             s.SetInt("money", 100000);
             s.SetInt("Tab_3_Level", 3);
             s.SetInt(GameData.PREF_MAX_MERGE_JUMPER_LEVEL, 2);
@@ -148,7 +144,7 @@ public class LineUpAndIslandTests
     [Fact]
     public void A_bought_jumper_appears_in_the_next_slot_with_confetti_facing_the_start()
     {
-        using var host = Start(GuideDone(s => { s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 0, 2)); s.SetInt("money", 100000); }));
+        using var host = Start(GuideDone(s => { s.SetString(GameData.PREF_MAP_DATA, IslandRecord(1, 0, 2)); s.SetInt("money", 100000); }));
         Ctl.ClickAddJumper(false);
         var bought = Crowd.prepareList[2];
         var slot = Crowd.GetSlotPosition(2);
@@ -180,7 +176,7 @@ public class LineUpAndIslandTests
     [InlineData(4)]
     public void A_saved_island_of_several_ropes_starts_every_figure_on_that_ropes_path(int ropes)
     {
-        using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", ropes); s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 0, 1, 2)); }));
+        using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", ropes); s.SetString(GameData.PREF_MAP_DATA, IslandRecord(1, 0, 1, 2)); }));
         string name = "Path_" + ropes.ToString(CultureInfo.InvariantCulture);
         Assert.Equal(name, Ctl.curPath);
         Assert.True(Ctl.paths[ropes - 1].ActiveSelf);
@@ -194,7 +190,7 @@ public class LineUpAndIslandTests
     [Fact]
     public void The_level_bar_shows_the_saved_experience_and_grows_with_a_paid_jump()
     {
-        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 5))));
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, IslandRecord(1, 5))));
         var view = MainView.Instance!;
         float max = Ctl.curSceneMaxEx;
         Assert.Equal(1, view.LevelShown);
@@ -210,7 +206,7 @@ public class LineUpAndIslandTests
     [Fact]
     public void A_level_up_grows_the_island_and_zooms_both_cameras_to_the_new_rows_sizes_with_confetti()
     {
-        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(10, 0))));
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, IslandRecord(10, 0))));
         var rows = GameData.Fectch_IslandConfig();
         float Parse(string t) => float.Parse(t, CultureInfo.InvariantCulture);
         float oldSize = Parse(rows[10].IslandSize), newSize = Parse(rows[11].IslandSize), newCam = Parse(rows[11].CamSize);

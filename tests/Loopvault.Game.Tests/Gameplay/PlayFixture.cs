@@ -46,6 +46,14 @@ internal static class PlayFixture
         return videos;
     }
 
+    /// <summary>A saved island record: level 1, no experience, these jumper levels in line.</summary>
+    public static string MapJson(params int[] jumpers) => IslandRecord(1, 0, jumpers);
+
+    public static string IslandRecord(int level, int ex, params int[] jumpers)
+        => "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":" + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+           + ",\"ex\":" + ex.ToString(System.Globalization.CultureInfo.InvariantCulture)
+           + ",\"jumperList\":[" + string.Join(",", jumpers) + "]}";
+
     public static MainGameController Ctl => MainGameController.Instance!;
     public static JumperController Crowd => JumperController.Instance!;
     public static HumanScript Player => Crowd.playerHumanScript!;

@@ -34,8 +34,7 @@ public class RoundTests
     {
         // one rope, so every lap is one crossing; the lap point counts its first pass as 0, and the jumpers
         // behind pass it too and must not count
-        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA,
-            "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":1,\"ex\":0,\"jumperList\":[1,1,1]}")));
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_MAP_DATA, MapJson(1, 1, 1))));
         GameDataManager.Instance!.IsTapAuto = true;
         var word = MainView.Instance!.encourageWordText!;
         var laps = Ctl.cyclesTriggerScript!;

@@ -165,6 +165,8 @@ public static class HudContent
             int tabIndex = i + 1;
             var tab = view.tabBtnScripts[i];
             tab.moneyBtn!.OnRefused.AddListener(() => view.SayWhyTabRefused(tabIndex));
+            // a greyed advert button of a tab says why: no merge to make, or no video yet
+            tab.adsObj!.GetComponent<Button>()!.OnRefused.AddListener(() => view.SayWhyTabAdsRefused(tabIndex));
             tab.fakeObj!.GetComponent<Image>()!.RaycastTarget = true;
             tab.fakeObj.AddComponent<Button>().OnClick.AddListener(() => view.SayWhyTabLocked(tabIndex));
         }

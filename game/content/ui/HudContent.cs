@@ -383,6 +383,7 @@ public static class HudContent
         card.GameObject.SetActive(false);
 
         vfx.autoJumpingText = Label(scene, t, "AutoJumpingText", "AUTO JUMPING...", V(0.5f, 0.5f), V(0, 300), V(800, 100), 64, Color.White, outline: true);
+        vfx.autoJumpingText.GameObject.AddComponent<StatusLine>();
         vfx.autoJumpingText.GameObject.SetActive(false);
         return vfx;
     }

@@ -86,7 +86,7 @@ public static class HudContent
         view.levelProgressImg.CornerRadius = 14;
         var badge = Icon(scene, t, "LevelBadge", SpriteNames.Circle, V(0.5f, 1), V(0, -34), 132, Gold);
         badge.ShadowSize = 14;
-        Label(scene, badge.Transform, "LvCaption", "LEVEL", V(0.5f, 0.5f), V(0, 34), V(120, 30), 24, Ink);
+        Label(scene, badge.Transform, "LvCaption", "LEVEL", V(0.5f, 0.5f), V(0, 34), V(120, 34), 28, Ink);
         view.levelText = Label(scene, badge.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, -10), V(120, 70), 60, Ink);
 
         // round money and record, under the level badge

@@ -127,6 +127,7 @@ public static class AppMain
                 rc = WindowRunner.Run(host, new WindowOptions
                 {
                     AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
+                    EdgeSmoothing = host.Scene.GetService<AppSettings>()?.EdgeSmoothing ?? true,
                     MaxSeconds = o.Seconds,
                     ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                     DataDirectory = dataDir,

@@ -29,6 +29,7 @@ public sealed partial class AppSettings
         ("socialAppId", "LOOPVAULT_SOCIAL_APP_ID"),
         ("adBehaviour", "LOOPVAULT_AD_BEHAVIOUR"),
         ("antiAliasing", "LOOPVAULT_ANTI_ALIASING"),
+        ("edgeSmoothing", "LOOPVAULT_EDGE_SMOOTHING"),
     };
 
     private readonly List<string> problems = new();
@@ -45,6 +46,8 @@ public sealed partial class AppSettings
     public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
     /// <summary>Edge smoothing of the window: "auto" (on where a GPU renders, off under a software renderer), "on" or "off".</summary>
     public Render.AntiAliasing AntiAliasing { get; private set; } = Render.AntiAliasing.Auto;
+    /// <summary>"on" (the default) smooths edges with a screen-space pass wherever multisampling is off; "off" draws them plain.</summary>
+    public bool EdgeSmoothing { get; private set; } = true;
 
     public bool AdAppKeyValid => IsAdAppKey(AdAppKey);
     public bool AnalyticsKeyValid => IsAnalyticsKey(AnalyticsKey);
@@ -89,7 +92,7 @@ public sealed partial class AppSettings
     /// <summary>One log line with every setting, keys masked.</summary>
     public string Describe()
         => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
-           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}, anti-aliasing {AntiAliasing.ToString().ToLowerInvariant()}";
+           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}, anti-aliasing {AntiAliasing.ToString().ToLowerInvariant()}, edge smoothing {(EdgeSmoothing ? "on" : "off")}";
 
     /// <summary>Shows only the last two characters of a key; short keys are hidden entirely.</summary>
     public static string Mask(string? key)
@@ -163,6 +166,11 @@ public sealed partial class AppSettings
                 if (Enum.TryParse<Render.AntiAliasing>(value, ignoreCase: true, out var aa) && Enum.IsDefined(aa) && !char.IsDigit(value[0]))
                     AntiAliasing = aa;
                 else problems.Add($"{source}: \"{value}\" is not an anti-aliasing choice (auto, on, off); using auto");
+                break;
+            case "edgeSmoothing":
+                if (string.Equals(value, "on", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = true;
+                else if (string.Equals(value, "off", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = false;
+                else problems.Add($"{source}: \"{value}\" is not an edge smoothing choice (on, off); using on");
                 break;
         }
     }
@@ -302,6 +310,7 @@ public sealed partial class AppSettings
             w.WriteString("socialAppId", d.SocialAppId);
             w.WriteString("adBehaviour", AdBehaviourWord(d.AdBehaviour));
             w.WriteString("antiAliasing", d.AntiAliasing.ToString().ToLowerInvariant());
+            w.WriteString("edgeSmoothing", d.EdgeSmoothing ? "on" : "off");
             w.WriteEndObject();
         }
         catch (Exception e) when (FileWriteFailure.Is(e))

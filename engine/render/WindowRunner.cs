@@ -31,7 +31,8 @@ public static class WindowRunner
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()})");
+        bool smoothEdges = !msaa && options.EdgeSmoothing;
+        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
         Raylib.SetWindowMinSize(180, 320);
@@ -39,7 +40,7 @@ public static class WindowRunner
         Raylib.SetTargetFPS(0);
         long frameTicks = options.TargetFps > 0 ? System.Diagnostics.Stopwatch.Frequency / options.TargetFps : 0;
 
-        var frame = new FrameRenderer();
+        var frame = new FrameRenderer { SmoothEdges = smoothEdges };
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
         var mixer = Audio.AudioMixer.Of(host.Scene);
         mixer.UseDeviceOrSilent();

@@ -11,6 +11,7 @@ public static class BenchRunner
         ["round"] = RoundBench.Run,
         ["bot"] = BotBench.Run,
         ["draw"] = DrawBench.Run,
+        ["draw-smoothing"] = DrawBench.RunSmoothing,
         ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
     };

@@ -31,7 +31,8 @@ public static class WindowRunner
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        bool smoothEdges = !msaa && options.EdgeSmoothing;
+        bool alternate = !msaa && options.SmoothedFrameLog != null;
+        bool smoothEdges = !msaa && (options.EdgeSmoothing || alternate);
         Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
@@ -92,6 +93,8 @@ public static class WindowRunner
                 bool last = options.MaxSeconds is float max && elapsed >= max;
                 bool shot = shotKey || (last && options.ScreenshotPath != null);
 
+                // the comparison of the pass: every other frame drawn without it
+                if (alternate) frame.SmoothEdges = !frame.SmoothEdges;
                 watch.Restart();
                 Raylib.BeginDrawing();
                 Gpu.BeginFrame();
@@ -119,7 +122,8 @@ public static class WindowRunner
                 }
                 // a frame that wrote a picture or kept a copy of every request for the replay is not a drawing figure
                 bool recorded = last && recording != null;
-                if (!shot && !recorded && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                if (!shot && !recorded && elapsed >= options.LogAfterSeconds)
+                    (alternate && frame.SmoothEdges ? options.SmoothedFrameLog! : log).Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
                 Pace(ref nextFrame, frameTicks);
                 if (last) break;
             }

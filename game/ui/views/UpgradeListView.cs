@@ -338,7 +338,7 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
     public void RefreshMoneyText()
     {
         walletShown = GameData.Money;
-        if (mainView_moneyText != null) mainView_moneyText.Value = GameData.GetCountStr(GameData.Money);
+        if (mainView_moneyText != null) mainView_moneyText.Value = GameData.GetCountStr(Rules.WalletDisplay.For(Scene).ShownMoney);
     }
 
     private int walletShown = int.MinValue;

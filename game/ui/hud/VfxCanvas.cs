@@ -51,7 +51,7 @@ public sealed class VfxCanvas : Component
     {
         ArgumentNullException.ThrowIfNull(iconTemplate);
         Action<int> credit = type == 0 ? AddRealMoney : AddRealDiamond;
-        return FlyingCurrency.Fly(iconTemplate.GameObject.Scene, showCount, realCount, bornPos, iconTemplate, delayOnPos, parent,
+        return FlyingCurrency.Fly(iconTemplate.GameObject.Scene, type == 0 ? 0 : 1, showCount, realCount, bornPos, iconTemplate, delayOnPos, parent,
             firstMoveDelay, secondMoveDelay, setEase, credit, type == 0 ? FlyingCurrency.CoinLanded : FlyingCurrency.DiamondLanded);
     }
 

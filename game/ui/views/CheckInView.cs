@@ -70,12 +70,16 @@ public class CheckInView : Component
         Refresh();
         if (ClaimedToday) return;
         int day = TodayDay;
-        GameData.Store.SetInt(PrefDays, day);
-        GameData.Store.SetInt(PrefLastDay, Today());
         int reward = dayRewards[day - 1];
         var from = day - 1 < dayHighlights.Length && dayHighlights[day - 1] != null ? dayHighlights[day - 1].Transform.Position : Transform.Position;
-        if (VfxCanvas.Instance is { } vfx) vfx.ShowDiamondFly(reward, from);
-        else VfxCanvas.AddRealDiamond(reward);
+        // the day claimed and its diamonds in one commit; the icons only count the text up
+        using (GameData.Store.Transaction())
+        {
+            GameData.Store.SetInt(PrefDays, day);
+            GameData.Store.SetInt(PrefLastDay, Today());
+            if (VfxCanvas.Instance is { } vfx) vfx.ShowDiamondFly(reward, from);
+            else VfxCanvas.AddRealDiamond(reward);
+        }
         Refresh();
     }
 

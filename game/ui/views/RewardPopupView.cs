@@ -150,7 +150,8 @@ public class RewardPopupView : PopupBaseView
         {
             // the reward may come after the player already closed the offer
             if (closed || IsDestroyed) return;
-            Grant(type);
+            // the reward is on the disk the moment the video pays it; its coins only count the text up
+            using (GameData.Store.Transaction()) Grant(type);
             ClickClose();
         }, null);
     }

@@ -100,9 +100,13 @@ public class ShopMoneyItem : Component
     public void ClickBuyMoneyByDiamonds()
     {
         if (data == null || GameData.Diamond < data.needDiamond) return;
-        GameData.Diamond -= data.needDiamond;
+        // the diamonds paid and the money bought reach the disk in one commit; the coins only count the text up
+        using (GameData.Store.Transaction())
+        {
+            GameData.Diamond -= data.needDiamond;
+            FlyMoney();
+        }
         MainView.Instance?.RefreshDiamondText();
-        FlyMoney();
         SendMessageUpwards("RefreshMoneyAndDiamond");
         GameData.SendEvent("Shop", new Dictionary<string, string> { [ADEventPoint.BuyCoinsWithDiamond.ToString()] = _index.ToString(CultureInfo.InvariantCulture) });
     }
@@ -111,9 +115,14 @@ public class ShopMoneyItem : Component
     {
         // a second tap before the button greys out claims nothing
         if (freeBtn != null && !freeBtn.Interactable) return;
-        FlyMoney();
-        if (freeBtn != null) freeBtn.Interactable = false;
-        SendMessageUpwards("ClickFreeMoney_Callback");
+        // the money, the claim's stamp and its count in one commit: a kill can neither keep the stamp and lose the
+        // money nor keep the money and let the row be claimed again
+        using (GameData.Store.Transaction())
+        {
+            FlyMoney();
+            if (freeBtn != null) freeBtn.Interactable = false;
+            SendMessageUpwards("ClickFreeMoney_Callback");
+        }
     }
 
     private void FlyMoney()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -310,9 +309,5 @@ public sealed partial class AppSettings
         }
     }
 
-    private static string EntryVersion()
-    {
-        var v = (Assembly.GetEntryAssembly() ?? typeof(AppSettings).Assembly).GetName().Version;
-        return v == null ? "1.0.0" : v.ToString(3);
-    }
+    private static string EntryVersion() => BuildVersion.Number;
 }

@@ -12,7 +12,12 @@ public sealed class WindowOptions
     public Action<Platform.WindowPlacement>? OnClosing { get; set; }
     /// <summary>Open at exactly <see cref="Width"/> × <see cref="Height"/> (screenshots for review), ignoring the desktop and the saved placement.</summary>
     public bool ExactSize { get; set; }
+    /// <summary>The title the window opens with; the desktop takes it as the window's class (StartupWMClass), so it stays plain.</summary>
     public string Title { get; set; } = "Loopvault";
+    /// <summary>The title shown once the window is open (the version added); null keeps <see cref="Title"/>.</summary>
+    public string? ShownTitle { get; set; }
+    /// <summary>The window's icon, drawn at start; null leaves the system's default.</summary>
+    public UI.VectorDrawing? Icon { get; set; }
     public bool Resizable { get; set; } = true;
     /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;

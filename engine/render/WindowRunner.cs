@@ -33,6 +33,8 @@ public static class WindowRunner
         }
         Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()})");
         if (!options.ExactSize) PlaceWindow(options);
+        if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
+        if (options.Icon != null) SetIcon(options.Icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
         Raylib.SetWindowMinSize(180, 320);
         // frames are paced here, after presenting, so the time a frame takes can be told from the wait for the next
@@ -184,6 +186,18 @@ public static class WindowRunner
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
+    }
+
+    /// <summary>The window's icon, drawn from the game's own picture at the size desktops show in task bars.</summary>
+    private static unsafe void SetIcon(UI.VectorDrawing drawing)
+    {
+        const int size = 64;
+        var pixels = UI.VectorRaster.Render(drawing, size);
+        fixed (byte* p = pixels)
+        {
+            // the library copies the pixels, so they need to live only for the call
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Sleeps until the next frame is due (nothing when the rate is not capped).</summary>

@@ -31,8 +31,16 @@ internal static class SettingsViewTemplates
         var rate = Button(scene, card, "RateBtn", V(0.5f, 0), V(0, 70), V(460, 130), Gold, view.ClickRateBtn, radius: 65);
         Icon(scene, rate.Transform, "Star", SpriteNames.Star, V(0, 0.5f), V(28, 0), 86);
         Label(scene, rate.Transform, "Text", "RATE US", V(0.5f, 0.5f), V(40, 0), V(320, 110), 58, Ink);
+        VersionBlock(scene, card);
         ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
         return root;
+    }
+
+    /// <summary>The game's version in small print at the card's foot, so a player can tell it when reporting a problem.</summary>
+    private static void VersionBlock(Scene scene, Transform card)
+    {
+        var block = Rect(scene, card, "VersionBlock", V(0.5f, 0), V(0, 8), V(760, 40), pivot: V(0.5f, 0));
+        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 40), 27, Grey, bold: false);
     }
 
     private static Transform SwitchRow(Scene scene, Transform card, string name, string caption, string sprite, Color tint, float y)

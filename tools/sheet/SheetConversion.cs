@@ -1,4 +1,4 @@
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>
 /// What converting one workbook gave: the JSON text, or why there is none. A cell that did not convert names its

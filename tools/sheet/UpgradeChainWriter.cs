@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>
 /// Turns a converted upgrade table into its upgrade chain: the same steps as catalogue records, the decimal texts

@@ -1,4 +1,4 @@
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 public enum SheetFailure
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using ClosedXML.Excel;
 
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>
 /// Writes a table resource back as a workbook in the layout the converter reads, so a table that only exists as JSON

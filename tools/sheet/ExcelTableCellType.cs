@@ -1,4 +1,4 @@
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>How a cell of the workbook model is meant to be edited.</summary>
 public enum ExcelTableCellType

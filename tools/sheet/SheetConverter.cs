@@ -3,8 +3,9 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Loopvault.Engine.Platform;
+using Loopvault.Game.Tools.Sheet;
 
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>
 /// Converts a balance workbook into the JSON layout the table loaders read: one member per sheet, an array of one
@@ -107,20 +108,10 @@ public static class SheetConverter
     }
 
     /// <summary>A decimal integer in the invariant form; empty is 0.</summary>
-    public static int ParseInt(string text)
-    {
-        if (text.Length == 0) return 0;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
-        throw new FormatException($"\"{text}\" is not a whole number");
-    }
+    public static int ParseInt(string text) => SheetNumbers.ParseInt(text);
 
     /// <summary>A decimal number with "." as the decimal point whatever the machine's language; empty is 0.</summary>
-    public static float ParseFloat(string text)
-    {
-        if (text.Length == 0) return 0f;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
-        throw new FormatException($"\"{text}\" is not a number (the decimal point is \".\")");
-    }
+    public static float ParseFloat(string text) => SheetNumbers.ParseFloat(text);
 
     private static void AppendString(StringBuilder sb, string text) => sb.Append(JsonSerializer.Serialize(text, StringOptions));
 }

@@ -1,4 +1,4 @@
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>Kept for the workbook tooling's shape; the conversion writes its JSON itself.</summary>
 public class ExcelSerializer

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Loopvault.Engine.Platform;
-using Loopvault.Game.Tools.Sheet;
 
-namespace Loopvault.Game.Data;
+namespace Loopvault.Sheet;
 
-public static partial class GameData
+/// <summary>The player state's converter entry, kept with the converter so the game itself carries no workbook library.</summary>
+public static class GameData
 {
     /// <summary>
     /// Converts a balance workbook to the JSON text of a table resource; null when the path is not an .xlsx file,

@@ -1,4 +1,4 @@
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>Settings of row-reader generation. Readers are written by hand here, so generation has nothing to do.</summary>
 public class ExcelDeserializer

@@ -1,4 +1,4 @@
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>One cell of a worksheet as text; rows and columns count from 1.</summary>
 public class ExcelTableCell

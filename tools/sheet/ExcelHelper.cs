@@ -1,6 +1,6 @@
 using ClosedXML.Excel;
 
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>Loads, creates and saves workbooks of the text model through the xlsx library.</summary>
 public static class ExcelHelper

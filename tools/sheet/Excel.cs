@@ -1,6 +1,6 @@
 using ClosedXML.Excel;
 
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>A workbook as text tables, one per worksheet in workbook order.</summary>
 public class Excel

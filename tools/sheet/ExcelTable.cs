@@ -3,7 +3,7 @@ using System.Text;
 using ClosedXML.Excel;
 using Loopvault.Engine.Platform;
 
-namespace Loopvault.Game.Tools.Sheet;
+namespace Loopvault.Sheet;
 
 /// <summary>
 /// A worksheet as text cells. Rows and columns count from 1 and the extent always starts at the first cell, so a

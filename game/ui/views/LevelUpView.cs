@@ -73,6 +73,7 @@ public class LevelUpView : PopupBaseView
     public void ClickClose()
     {
         if (done) return;
+        MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
         FlyRoundMoney(moneyEarned);
         if (closeBtn != null) closeBtn.Interactable = false;
         Finish();
@@ -91,6 +92,9 @@ public class LevelUpView : PopupBaseView
         {
             // the advert may report its reward after the player already took the plain one
             if (done || IsDestroyed) return;
+            // the gift itself is play; the video earns the other four times it
+            MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
+            MoneyLedger.For(Scene).Granted(MoneySource.Adverts, 4L * moneyEarned);
             FlyRoundMoney(moneyEarned * 5);
             Finish();
         }, null);

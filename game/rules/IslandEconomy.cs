@@ -226,6 +226,7 @@ public sealed class IslandEconomy
         if (roundMoneyCredited) return;
         roundMoneyCredited = true;
         if (RoundMoney <= 0) return;
+        MoneyLedger.For(scene).Granted(MoneySource.Play, RoundMoney);
         if (RoundMoneyFlying != null) RoundMoneyFlying(RoundMoney);
         else PayRoundMoney(RoundMoney);
     }

@@ -73,6 +73,7 @@ public class LevelUpView : PopupBaseView
     public void ClickClose()
     {
         if (done) return;
+        MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
         if (closeBtn != null) closeBtn.Interactable = false;
         Finish(moneyEarned);
     }
@@ -90,6 +91,9 @@ public class LevelUpView : PopupBaseView
         {
             // the advert may report its reward after the player already took the plain one
             if (done || IsDestroyed) return;
+            // the gift itself is play; the video earns the other four times it
+            MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
+            MoneyLedger.For(Scene).Granted(MoneySource.Adverts, 4L * moneyEarned);
             Finish(GameData.SaturatingMultiply(moneyEarned, 5));
         }, null);
     }

@@ -6,6 +6,7 @@ using Loopvault.Engine.UI;
 using Loopvault.Game.Content;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
@@ -75,6 +76,7 @@ public class RewardPopupView : PopupBaseView
         switch (rewardType)
         {
             case RewardPopupType.LotsOfMoney:
+                MoneyLedger.For(Scene).Granted(MoneySource.Adverts, moneyAdd);
                 moneyAdd = (int)(rewardMoneyFactor * (game?.GetCurPathMoneyProduction() ?? 1f));
                 if (addMoneyText != null) addMoneyText.Value = GameData.GetCountStr(moneyAdd);
                 break;

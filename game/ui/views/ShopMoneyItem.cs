@@ -4,6 +4,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.Timing;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Hud;
 
@@ -128,6 +129,7 @@ public class ShopMoneyItem : Component
     private void FlyMoney()
     {
         int amount = PackMoney;
+        MoneyLedger.For(Scene).Granted(MoneySource.Shop, amount);
         var from = iconTran?.Position ?? Transform.Position;
         if (VfxCanvas.Instance is { } vfx) vfx.ShowMoneyFly(amount, from);
         else VfxCanvas.AddRealMoney(amount);

@@ -46,7 +46,29 @@ public static class IslandSceneBuilder
         return list;
     }
 
-    public static Vector3 SlotPoint(int k) => k == 0 ? OnCircle(-90f, PathRadius) : OnCircle(-90f, PathRadius) + new Vector3(-0.5f - 0.62f * (k - 1), 0f, -0.45f - 0.2f * (k - 1));
+    /// <summary>Slots of the ready area: as many as the largest island's line-up (its jumper limit and the character).</summary>
+    public const int ReadySlotCount = 66;
+    /// <summary>Room between two waiting figures, along a row and from row to row.</summary>
+    public const float SlotSpacing = 0.62f;
+    private const int SlotsInRow0 = 4, SlotsPerRow = 8;
+
+    /// <summary>
+    /// Waiting slot <paramref name="k"/>: 0 is the loop's start; the line goes left beside the character (same depth, so
+    /// nobody stands between it and the camera), then winds in rows of eight below the start, toward the island's
+    /// near shore, never straight in front of the character. Every island of the level table holds its whole line-up
+    /// on the grass this way: an island that holds more figures is a bigger island, whose shore is further out.
+    /// </summary>
+    public static Vector3 SlotPoint(int k)
+    {
+        var start = OnCircle(-90f, PathRadius);
+        if (k <= 0) return start;
+        if (k <= SlotsInRow0) return start + new Vector3(-SlotSpacing * k, 0f, 0f);
+        int i = k - SlotsInRow0 - 1, row = 1 + i / SlotsPerRow, m = i % SlotsPerRow;
+        // eight places a row, skipping the one in front of the character; every other row runs back
+        int col = m < SlotsPerRow / 2 ? m - SlotsPerRow / 2 : m - SlotsPerRow / 2 + 1;
+        if (row % 2 == 0) col = -col;
+        return start + new Vector3(SlotSpacing * col, 0f, -SlotSpacing * row);
+    }
 
     public static void Build(Scene s)
     {
@@ -81,22 +103,21 @@ public static class IslandSceneBuilder
             Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
             Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
             IslandDecor.Build(s);
-            // a pier for the waiting line
-            var pierStart = SlotPoint(1);
-            var pierDir = Vector3.Normalize(SlotPoint(2) - SlotPoint(1));
-            // a short jetty under the waiting line where it leaves the grass: deck and planks
+            // a jetty at the near shore, among the decoration, so it moves out with the shore as the island grows
             const float pierLength = 7.5f;
-            var pier = s.CreateObject("Pier");
-            pier.Transform.Position = pierStart + pierDir * (pierLength * 0.5f + 0.6f);
+            var decor = s.Find("Decor")!.Transform;
+            var pier = s.CreateObject("Pier", decor);
+            var pierDir = OnCircle(-118f, 1f);
+            // its root stands on the sand: the decoration's places grow with the island, the deck reaches out to sea
+            pier.Transform.Position = pierDir * (IslandRadius + 0.1f);
             pier.Transform.Rotation = MathUtil.LookRotation(pierDir, Vector3.UnitY);
-            Prim(s, "Deck", pier.Transform, Shape.Box, new Vector3(1.1f, 0.14f, pierLength), Color.FromHex("#C8965A"), new Vector3(0, -0.04f, 0));
+            Prim(s, "Deck", pier.Transform, Shape.Box, new Vector3(1.1f, 0.14f, pierLength), Color.FromHex("#C8965A"), new Vector3(0, -0.04f, pierLength * 0.5f));
             for (int k = 0; k < 9; k++)
-                Prim(s, "Plank", pier.Transform, Shape.Box, new Vector3(1.12f, 0.02f, 0.05f), Color.FromHex("#9C6F3E"), new Vector3(0, 0.035f, -pierLength * 0.5f + 0.8f * (k + 0.7f))).Lit = false;
-
+                Prim(s, "Plank", pier.Transform, Shape.Box, new Vector3(1.12f, 0.02f, 0.05f), Color.FromHex("#9C6F3E"), new Vector3(0, 0.035f, 0.8f * (k + 0.7f))).Lit = false;
 
             // ready area and start
             var ready = s.CreateObject("ReadyArea");
-            for (int k = 0; k < 10; k++)
+            for (int k = 0; k < ReadySlotCount; k++)
             {
                 var slot = s.CreateObject("Slot_" + k, ready.Transform);
                 slot.Transform.Position = SlotPoint(k);

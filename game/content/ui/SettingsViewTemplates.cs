@@ -120,6 +120,7 @@ internal static class SettingsViewTemplates
             view.dayChecks[i] = done.GameObject;
         }
         view.claimBtn = Button(scene, card.Transform, "OkBtn", V(0.5f, 0), V(0, 60), V(420, 130), Green, view.ClickClaimBtn, radius: 65);
+        view.claimBtn.OnRefused.AddListener(view.SayAlreadyClaimed);
         view.claimText = Label(scene, view.claimBtn.Transform, "OkText", "CLAIM", V(0.5f, 0.5f), V(0, 0), V(380, 110), 58);
         ViewTemplatesContent.CloseButton(scene, card.Transform, view.ClickClose);
         return root;

@@ -252,10 +252,10 @@ public partial class MainView : AnimateView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
-        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) return;
+        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) { SayWhyTabRefused(2); return; }
         string eventName = index switch { 0 => nameof(ADVideoType.AddJumper), 1 => nameof(ADVideoType.MergeJumper), 2 => nameof(ADVideoType.AddRope), _ => "" };
         ads.ShowRewardVideo(eventName, () =>
         {
@@ -270,6 +270,13 @@ public partial class MainView : AnimateView
 
     // a greyed tab, a locked tab or a locked skill says why it does nothing
     public void SayWhyTabRefused(int tab) => Refusals.TabRefused(tab);
+
+    /// <summary>A tab's greyed advert button: the merge it has nothing for, or the video that is not there.</summary>
+    public void SayWhyTabAdsRefused(int tab)
+    {
+        if (tab == 2 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) Refusals.TabRefused(2);
+        else VfxCanvas.Instance?.ShowAdvertUnavailable();
+    }
     public void SayWhyTabLocked(int tab) => Refusals.TabLocked(tab);
     public void SayWhySkillLocked(int type) => RefusalNotices.SkillLocked(type);
     /// <summary>"Not enough money: a rope costs 120$ (you have 45$)".</summary>

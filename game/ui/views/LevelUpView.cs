@@ -53,7 +53,7 @@ public class LevelUpView : PopupBaseView
         if (moneyText != null) moneyText.Value = GameData.GetCountStr(moneyEarned);
         if (getAdsBtn != null)
         {
-            getAdsBtn.Interactable = AdsManager.Instance?.IsAdsReady(AdsType.Rewarded) ?? false;
+            AdvertButton.On(getAdsBtn).ShowReadiness();
             getAdsBtn.OnClick.RemoveAllListeners();
             getAdsBtn.OnClick.AddListener(ClickGetBtn);
         }
@@ -84,7 +84,7 @@ public class LevelUpView : PopupBaseView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         ads.ShowRewardVideo(nameof(ADVideoType.IslandMoneyMultiply), () =>

@@ -98,7 +98,7 @@ public class RewardPopupView : PopupBaseView
                 break;
             }
         }
-        if (getBtn != null) getBtn.Interactable = Ads?.IsAdsReady(AdsType.Rewarded) ?? false;
+        if (getBtn != null) AdvertButton.On(getBtn).ShowReadiness();
         if (closeBtn != null)
         {
             var close = closeBtn.Transform;
@@ -143,10 +143,11 @@ public class RewardPopupView : PopupBaseView
         var ads = Ads;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         if (getBtn != null) getBtn.Interactable = false;
+        if (getBtn?.GetComponent<AdvertButton>() is { } advert) advert.waitingForVideo = false;
         var type = rewardType;
         ads.ShowRewardVideo(eventName, () =>
         {

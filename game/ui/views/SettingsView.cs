@@ -69,14 +69,24 @@ public class SettingsView : AnimateView
         if (info == null || opener == null)
         {
             Log.Write("ClickRateBtn: no way to open the store page here");
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateNothingOpened);
             return;
         }
         string address = AppInfo.StoreAddressPrefix + info.PackageId;
-        if (opener.HasHandlerFor("market") && opener.Open(address)) return;
+        if (opener.HasHandlerFor("market") && opener.Open(address))
+        {
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateStoreOpened);
+            return;
+        }
         string web = info.StoreWebAddress;
         Log.Write($"ClickRateBtn: nothing opens \"{address}\" on this desktop; opening {web} instead");
-        opener.Open(web);
+        bool opened = opener.Open(web);
+        Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(opened ? RateWebOpened : RateNothingOpened);
     }
+
+    public const string RateStoreOpened = "Opened the store page: thank you!";
+    public const string RateWebOpened = "Opened the store page in your browser: thank you!";
+    public const string RateNothingOpened = "Nothing on this computer could open the store page";
 
     public void ClickClose()
     {

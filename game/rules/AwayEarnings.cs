@@ -24,7 +24,7 @@ public sealed class AwayEarnings
     /// pay about what half an hour of active play pays at the same level (measured with the scripted player, see
     /// game/resources/README.md).
     /// </summary>
-    public const double ProductionShare = 0.05;
+    public const double ProductionShare = 0.04;
 
     private readonly Scene scene;
     private bool settledAtStart;

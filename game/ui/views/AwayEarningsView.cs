@@ -43,7 +43,7 @@ public class AwayEarningsView : PopupBaseView
     {
         if (payment == null) return;
         if (amountText != null) amountText.Value = GameData.GetCountStr(payment.Total);
-        if (timeText != null) timeText.Value = "Your island earned this in " + Duration(payment.AwaySeconds) + ".";
+        if (timeText != null) timeText.Value = "You were away for " + Duration(payment.AwaySeconds) + ".";
         capText?.GameObject.SetActive(payment.AwaySeconds > payment.PaidSeconds);
         RefreshAdsBtn();
     }

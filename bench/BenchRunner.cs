@@ -13,6 +13,7 @@ public static class BenchRunner
         ["draw"] = DrawBench.Run,
         ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
+        ["away"] = AwayBench.Run,
     };
 
     public static int Run(string[] args)

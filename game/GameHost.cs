@@ -28,6 +28,7 @@ public sealed class GameHost : EngineHost
         var card = Scene.FindObjectOfType<UI.Hud.NoticeCard>(includeInactive: true);
         if (notices.Count > 0) card?.Show(notices);
         Scene.CreateObject("SaveNotice").AddComponent<UI.Hud.SaveNotice>().card = card;
+        Scene.CreateObject("AwayWatch").AddComponent<UI.Hud.AwayWatch>();
     }
 
     public PlatformServices Services { get; }

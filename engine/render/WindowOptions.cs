@@ -39,6 +39,9 @@ public sealed class WindowOptions
     public FrameLog? ReplayLog { get; set; }
     /// <summary>Polled every frame; true closes the window as the player would (a termination signal, for one).</summary>
     public Func<bool>? StopRequested { get; set; }
+    /// <summary>Stands in for the window's own focus and minimised state (a measurement that plays each state in turn);
+    /// null asks the window.</summary>
+    public Func<(bool Focused, bool Minimised)>? WindowState { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

@@ -55,6 +55,9 @@ public sealed class UIEventSystem
         }
     }
 
+    /// <summary>High contrast: every button's own image is drawn with a dark rim around it.</summary>
+    public bool ButtonRims { get; set; }
+
     /// <summary>Raised for every click of an interactable button, before its listeners run (click sounds hang here).</summary>
     public event Action<Button>? ButtonClicked;
 

@@ -19,6 +19,17 @@ internal static class FlyingCurrency
         var tweens = TweenEngine.For(scene);
         int remainder = realCount - showCount;
         var seq = tweens.Sequence();
+        if (Access.Access.ReducedMotion(scene))
+        {
+            // no icons fly: the whole amount arrives when the first icon would have landed
+            seq.AppendInterval(delayOnPos + firstMoveDelay + secondMoveDelay);
+            seq.AppendCallback(() =>
+            {
+                credit(realCount);
+                if (showCount > 0) firstLanded?.Invoke();
+            });
+            return seq;
+        }
         Vector3 targetPos = iconTemplate.Position;
         Vector3 targetScale = iconTemplate.LossyScale;
         for (int i = 0; i < showCount; i++)

@@ -42,13 +42,17 @@ internal static class FlyingCurrency
             t.Rotation = Quaternion.Identity;
             var parentScale = parent?.LossyScale ?? Vector3.One;
             t.LocalScale = Div(0.8f * targetScale, parentScale);
-            var burst = scene.Random.InsideUnitCircle * 150f;
+            var burst = scene.Looks.InsideUnitCircle * 150f;
             seq.Insert(0f, t.MoveTo(bornPos + new Vector3(burst.X, burst.Y, 0f), firstMoveDelay)
                 .SetEase(setEase ? Ease.OutCubic : Ease.OutQuad));
             float at = delayOnPos + firstMoveDelay;
-            seq.Insert(at, t.MoveTo(targetPos, scene.Random.Range(secondMoveDelay, secondMoveDelay + 0.3f)));
+            // the credits land on a fixed beat, one icon after the other: the wallet's timing is play, so only the
+            // flight inside each slot is drawn from the looks stream
+            float creditAt = at + secondMoveDelay + 0.05f + 0.25f * (i + 1) / showCount;
+            float flight = secondMoveDelay + (creditAt - at - secondMoveDelay) * scene.Looks.Value;
+            seq.Insert(at, t.MoveTo(targetPos, flight));
             seq.Insert(at + 0.05f, t.ScaleTo(Div(targetScale, parentScale), secondMoveDelay));
-            seq.AppendCallback(() =>
+            seq.InsertCallback(creditAt, () =>
             {
                 credit(1);
                 // one chime as the first icon lands; fifty at once would only be noise

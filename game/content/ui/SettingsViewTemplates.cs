@@ -12,7 +12,7 @@ internal static class SettingsViewTemplates
 
     public static GameObject Settings(Scene scene)
     {
-        var (root, card) = ViewTemplatesContent.Frame(scene, "SettingsView", V(860, 960));
+        var (root, card) = ViewTemplatesContent.Frame(scene, "SettingsView", V(860, 960 + AccessRowsTemplate.Height));
         var view = root.AddComponent<SettingsView>();
         view._animator = ViewTemplatesContent.Animate(root);
         var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(860, 150), Blue, radius: 44, shadow: 0);
@@ -26,6 +26,7 @@ internal static class SettingsViewTemplates
         var viber = SwitchRow(scene, card, "Vibration", "Vibration", SpriteNames.Vibrate, Purple, -380);
         view.viberBtnGreen = Switch(scene, viber, "ViberBtnGreen", true, () => view.ClickViberBtn(true)).GameObject;
         view.viberBtnRed = Switch(scene, viber, "ViberBtnRed", false, () => view.ClickViberBtn(false)).GameObject;
+        AccessRowsTemplate.Build(scene, card, view, top: -540);
 
         Label(scene, card, "RateInfo", "Enjoying the island?\nA rating helps us a lot.", V(0.5f, 0), V(0, 230), V(740, 120), 40, Ink, bold: false);
         var rate = Button(scene, card, "RateBtn", V(0.5f, 0), V(0, 70), V(460, 130), Gold, view.ClickRateBtn, radius: 65);
@@ -45,7 +46,7 @@ internal static class SettingsViewTemplates
     }
 
     /// <summary>A sliding switch drawn on (green, knob right) or off (red, knob left); both sit in one place.</summary>
-    private static Button Switch(Scene scene, Transform row, string name, bool on, Action onClick)
+    internal static Button Switch(Scene scene, Transform row, string name, bool on, Action onClick)
     {
         var btn = Button(scene, row, name, V(1, 0.5f), V(-30, 0), V(230, 100), on ? Green : Red, onClick, radius: 50);
         Icon(scene, btn.Transform, "Knob", SpriteNames.Circle, V(on ? 1 : 0, 0.5f), V(on ? -10 : 10, 0), 80);

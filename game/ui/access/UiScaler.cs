@@ -10,7 +10,8 @@ namespace Loopvault.Game.UI.Access;
 /// The player's UI scale (80 to 150 %). The HUD's groups (money bars, level badge, side buttons, skill buttons, start
 /// button, tabs, tips) grow or shrink about the canvas point they are anchored to, so each keeps its corner or edge;
 /// each view's card grows about its middle. Whatever would leave the window is held to the largest scale that fits,
-/// and two HUD groups that would come to overlap are brought back until they do not.
+/// and two HUD groups that would come to overlap are brought back until they do not. It also switches the canvas's
+/// button rims with high contrast.
 /// </summary>
 public sealed class UiScaler : Component
 {
@@ -89,6 +90,8 @@ public sealed class UiScaler : Component
 
     private void Apply()
     {
+        // high contrast's rims round every button are drawn by the canvas itself
+        UIEventSystem.Of(Scene).ButtonRims = Access.HighContrast(Scene);
         float want = Access.UiScale(Scene);
         foreach (var g in groups) g.S = Math.Min(want, Fit(g.Bounds, g.Anchor));
         // groups that did not touch at full size must not come to overlap

@@ -21,13 +21,18 @@ internal static class FlyingCurrency
         var seq = tweens.Sequence();
         if (Access.Access.ReducedMotion(scene))
         {
-            // no icons fly: the whole amount arrives when the first icon would have landed
-            seq.AppendInterval(delayOnPos + firstMoveDelay + secondMoveDelay);
-            seq.AppendCallback(() =>
+            // no icons fly, but the amounts land on the same beat: reduced motion changes the look, never the play
+            float landAt = delayOnPos + firstMoveDelay + secondMoveDelay + 0.05f;
+            for (int i = 0; i < showCount; i++)
             {
-                credit(realCount);
-                if (showCount > 0) firstLanded?.Invoke();
-            });
+                bool first = i == 0;
+                seq.InsertCallback(landAt + 0.25f * (i + 1) / showCount, () =>
+                {
+                    credit(1);
+                    if (first) firstLanded?.Invoke();
+                });
+            }
+            seq.AppendCallback(() => credit(remainder));
             return seq;
         }
         Vector3 targetPos = iconTemplate.Position;

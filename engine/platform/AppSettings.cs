@@ -246,7 +246,7 @@ public sealed partial class AppSettings
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name == WindowKey) continue; // the window's own entry, read by ReadWindow
+                if (p.Name == WindowKey || PlayerOptions.Owns(p.Name)) continue; // the window's and the player's own entries, read elsewhere
                 if (Array.FindIndex(Names, n => n.Json == p.Name) < 0)
                 {
                     problems.Add($"{FileName}: unknown setting '{p.Name}' ignored");

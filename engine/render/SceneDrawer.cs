@@ -28,6 +28,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Mesh[] meshes = new Mesh[MeshCount];
     private readonly Texture2D blob;
     private readonly InstanceBatch[] opaque = new InstanceBatch[MeshCount * 2];
+    private readonly InstanceBatch[] hulls = new InstanceBatch[MeshCount];
+    private bool anyHull;
+    private static readonly Color HullColor = new(0.02f, 0.02f, 0.05f, 1f);
+    /// <summary>World units the rim of an outlined part stands out.</summary>
+    public const float OutlineWidth = 0.035f;
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
     private readonly InstanceBatch one = new();
@@ -78,6 +83,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         meshes[DiscSmall] = Upload(UnitMeshes.Disc(20));
         meshes[PlaneMesh] = Upload(UnitMeshes.Plane());
         for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
+        for (int i = 0; i < hulls.Length; i++) hulls[i] = new InstanceBatch();
 
         var img = Raylib.GenImageGradientRadial(128, 128, 0.1f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
@@ -120,6 +126,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));
 
         for (int i = 0; i < opaque.Length; i++) opaque[i].Clear();
+        if (anyHull) for (int i = 0; i < hulls.Length; i++) hulls[i].Clear();
+        anyHull = false;
         transparent.Clear();
         shadows.Clear();
         var shapes = reg.Shapes;
@@ -141,6 +149,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
             bool closed = IsClosed(i >> 1);
             if (closed != culling) Gpu.BackfaceCulling(culling = closed);
             Gpu.DrawMeshInstanced(meshes[i >> 1], litMaterial, White, opaque[i].Items);
+        }
+        if (anyHull)
+        {
+            // the enlarged back halves, flat and dark, where the part itself does not cover them
+            SetLit(ref litNow, false);
+            Gpu.HullCulling();
+            culling = true;
+            for (int i = 0; i < hulls.Length; i++)
+                if (hulls[i].Count > 0) Gpu.DrawMeshInstanced(meshes[i], litMaterial, White, hulls[i].Items);
         }
         if (culling) Gpu.BackfaceCulling(false);
         DrawTubes(reg.Tubes, ref litNow);
@@ -187,6 +204,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         int detail = extent < TinyPart ? 2 : extent < SmallPart ? 1 : 0;
         var color = s.Color;
         bool on = s.Lit;
+        // unlit parts are markings (eyes, rings on the ground): no rim round those
+        if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
         switch (s.Shape)
         {
             case Shape.Box: Emit(Box, on, Matrix4x4.CreateScale(size) * world, color); break;
@@ -206,6 +225,36 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 break;
             }
         }
+    }
+
+    // the same part grown by the rim's width on every axis, about its own centre
+    private void AddHull(ShapeRenderer s, in Matrix4x4 world, Vector3 size, Vector3 ls)
+    {
+        var grow = new Vector3(Grow(ls.X), Grow(ls.Y), Grow(ls.Z));
+        var g = Matrix4x4.CreateScale(grow);
+        int detail = 0;
+        float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
+        if (extent < TinyPart) detail = 2; else if (extent < SmallPart) detail = 1;
+        switch (s.Shape)
+        {
+            case Shape.Sphere: Hull(SphereLarge + detail, g * Matrix4x4.CreateScale(size) * world); break;
+            case Shape.Capsule:
+                CapsuleParts(size, out var sleeve, out var top, out var bottom);
+                var sg = new Vector3(Grow(ls.X), 1f, Grow(ls.Z));
+                Hull(detail == 0 ? SleeveLarge : SleeveSmall, Matrix4x4.CreateScale(sg) * sleeve * world);
+                int dome = DomeLarge + detail;
+                Hull(dome, g * top * world);
+                Hull(dome, g * bottom * world);
+                break;
+        }
+
+        static float Grow(float extentOnAxis) => extentOnAxis <= 1e-5f ? 1f : 1f + 2f * OutlineWidth / extentOnAxis;
+    }
+
+    private void Hull(int mesh, in Matrix4x4 engineWorld)
+    {
+        hulls[mesh].Add(Pack(RaylibConvert.ToDraw(engineWorld), HullColor));
+        anyHull = true;
     }
 
     /// <summary>

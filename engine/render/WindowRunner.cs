@@ -10,12 +10,30 @@ namespace Loopvault.Engine.Render;
 /// </summary>
 public static class WindowRunner
 {
-    private static readonly (KeyboardKey raw, Key key)[] keyMap =
+    private static readonly (KeyboardKey raw, Key key)[] keyMap = BuildKeyMap();
+
+    private static (KeyboardKey raw, Key key)[] BuildKeyMap()
     {
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.M, Key.M), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
-    };
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+        };
+        for (char c = 'A'; c <= 'Z'; c++)
+            map.Add((Enum.Parse<KeyboardKey>(c.ToString()), Enum.Parse<Key>(c.ToString())));
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Enum.Parse<KeyboardKey>(digits[i]), Enum.Parse<Key>("D" + i)));
+            map.Add((Enum.Parse<KeyboardKey>("Kp" + i), Enum.Parse<Key>("D" + i)));
+        }
+        for (int i = 1; i <= 12; i++) map.Add((Enum.Parse<KeyboardKey>("F" + i), Enum.Parse<Key>("F" + i)));
+        return map.ToArray();
+    }
 
     /// <summary>Runs until the window closes, the host quits or <see cref="WindowOptions.MaxSeconds"/> pass. Returns the exit code.</summary>
     public static int Run(EngineHost host, WindowOptions options)
@@ -50,6 +68,8 @@ public static class WindowRunner
         bool shotTaken = false, firstFrameLogged = false, drewLast = true;
         float elapsed = 0f;
         var pointer = new PointerFeed();
+        var pads = new GamepadFeed();
+        using var rumble = new GamepadRumble(host.Scene, pads);
         using var clicks = X11ClickCounter.TryOpen();
         int exitCode = 0;
         var log = options.FrameLog ?? new FrameLog();
@@ -87,6 +107,10 @@ public static class WindowRunner
                     if (Raylib.IsKeyReleased(raw) || quick) input.QueueKey(key, false);
                 }
                 pressedKeys.Clear();
+                // '?' is a character, not a key: whatever the layout, the typed character says it was asked for
+                for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+                    if (ch == '?') { input.QueueKey(Key.Question, true); input.QueueKey(Key.Question, false); }
+                pads.Poll(input);
 
                 long stepAt = System.Diagnostics.Stopwatch.GetTimestamp();
                 float dt = MathF.Min((float)((stepAt - lastStep) / (double)System.Diagnostics.Stopwatch.Frequency), FramePacer.LongestCatchUp);

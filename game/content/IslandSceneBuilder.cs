@@ -250,6 +250,7 @@ public static class IslandSceneBuilder
             // the crew's uniform: overalls and a cap in the pair's colour, nothing like the runners' shirts
             BodyShapes(s, body.Transform, new Outfit(Color.FromHex("#2F3E5C"), Color.FromHex("#2F3E5C"), Color.FromHex("#5A3A22"), holderColor), rightArm: false);
             holder.AddComponent<BlobShadow>().Radius = 0.4f;
+            holder.AddComponent<Loopvault.Game.UI.Access.FigureMarks>();
             var anim = holder.AddComponent<Animator>();
             anim.AddState("Swing", 0.8333333f);
             anim.Speed = side == 0 ? 1f : -1f;
@@ -399,6 +400,17 @@ public static class IslandSceneBuilder
 
         HumanScript h = character ? root.AddComponent<CharacterScript>() : root.AddComponent<HumanScript>();
         h.sMove = mover; h.navAgent = agent; h.humanTrigger = trigger; h.IsCharacter = character;
+        var marks = root.AddComponent<Loopvault.Game.UI.Access.FigureMarks>();
+        marks.human = h;
+        if (!character)
+        {
+            // above the head, clear of the hair and of the floating money text
+            var badgeGo = s.CreateObject("LevelBadge", root.Transform);
+            var badge = badgeGo.AddComponent<WorldText>();
+            badge.Size = 0.42f; badge.Offset = new Vector3(0f, 1.78f, 0f); badge.Outline = 0.14f;
+            badge.Enabled = false;
+            marks.badge = badge;
+        }
         if (character)
         {
             // the player's own: a touch bigger, a red shirt with a white headband, and a gold ring at its feet

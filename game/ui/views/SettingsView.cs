@@ -10,7 +10,7 @@ namespace Loopvault.Game.UI.Views;
 /// Sound and vibration switches, each drawn by a green (on) and a red (off) button of which one shows, and the
 /// button that opens the game's store page for rating. The switches are stored at once; the view keeps no state.
 /// </summary>
-public class SettingsView : AnimateView
+public partial class SettingsView : AnimateView
 {
     public GameObject? soundBtnGreen, soundBtnRed;
     public GameObject? viberBtnGreen, viberBtnRed;
@@ -37,6 +37,7 @@ public class SettingsView : AnimateView
         viberBtnGreen?.SetActive(viber);
         viberBtnRed?.SetActive(!viber);
         InitWindowChoices();
+        InitAccessRows();
     }
 
     /// <param name="flag">True from the green button: the sound is on and goes off.</param>

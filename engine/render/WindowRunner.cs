@@ -125,6 +125,7 @@ public static class WindowRunner
 
             if (recording != null && recording.Commands.Count > 0 && options.ReplayLog != null)
                 Replay(recording, options.ReplayFrames, options.ReplayLog, frameTicks);
+            if (options.EmptyFrames > 0 && options.EmptyLog != null) Empty(options.EmptyFrames, options.EmptyLog, frameTicks);
 
             if (options.ScreenshotPath != null && !shotTaken && !host.HasQuit)
             {
@@ -211,6 +212,22 @@ public static class WindowRunner
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, counts);
+            Pace(ref next, frameTicks);
+        }
+    }
+
+    /// <summary>Presents frames that only clear the window, timing each: what a frame costs before anything is drawn.</summary>
+    private static void Empty(int frames, FrameLog into, long frameTicks)
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        long next = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.EndDrawing();
+            into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, default);
             Pace(ref next, frameTicks);
         }
     }

@@ -80,7 +80,17 @@ public sealed class TriggerWorld
     /// <summary>Are the two colliders touching as of the last physics step?</summary>
     public bool AreTouching(Collider a, Collider b) => contacts.Contains(Key(a.physicsId, b.physicsId));
 
+    /// <summary>Stopwatch ticks spent resolving contacts since the world was made (the bench's share of a frame).</summary>
+    public long ResolveTicks { get; private set; }
+
     internal void Resolve()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { ResolveContacts(); }
+        finally { ResolveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started; }
+    }
+
+    private void ResolveContacts()
     {
         int n = colliders.Count;
         if (shapes.Length < n) shapes = new WorldShape[Math.Max(n, shapes.Length * 2)];
@@ -128,10 +138,10 @@ public sealed class TriggerWorld
     /// Off: every pair is tried, as the contacts are defined. On (the default): only pairs whose boxes meet along x
     /// are, found by a sweep over the boxes sorted by their low x; the same contacts come out in the same order.
     /// </summary>
-    internal bool BroadPhase { get; set; } = true;
+    public bool BroadPhase { get; set; } = true;
 
     /// <summary>Pairs the broad phase put forward in the last step (all pairs when it is off).</summary>
-    internal int PairsTried { get; private set; }
+    public int PairsTried { get; private set; }
 
     private void AllPairs(int n)
     {
@@ -140,7 +150,7 @@ public sealed class TriggerWorld
             for (int j = i + 1; j < n; j++)
             {
                 tried++;
-                TryPair(i, j);
+                if (Touches(i, j)) AddContact(i, j);
             }
         PairsTried = tried;
     }
@@ -189,27 +199,32 @@ public sealed class TriggerWorld
         // the loose ones go last, so the next step finds the list as it left it
         for (int k = 0; k < looseCount; k++) order[sorted + k] = loose[k];
 
-        int count = 0;
+        int count = 0, tried = 0;
         for (int a = 0; a < sorted; a++)
         {
             int i = order[a];
             float hiX = highs[i].X;
             // sorted by low x: a later box meets this one along x exactly when it starts before this one ends
-            for (int b = a + 1; b < sorted && keys[b] <= hiX; b++) AddPair(ref count, i, order[b]);
+            for (int b = a + 1; b < sorted && keys[b] <= hiX; b++)
+            {
+                tried++;
+                if (Touches(i, order[b])) AddPair(ref count, i, order[b]);
+            }
         }
         for (int k = 0; k < looseCount; k++)
             for (int o = 0; o < n; o++)
             {
                 int i = loose[k], j = order[o];
-                // a pair of two loose ones is put forward once
+                // a pair of two loose ones is tried once
                 if (j == i || (o >= sorted && o - sorted < k)) continue;
-                AddPair(ref count, i, j);
+                tried++;
+                if (Touches(i, j)) AddPair(ref count, i, j);
             }
-        PairsTried = count;
-        // in the order the all-pairs pass meets them: by the first index, then the second
+        PairsTried = tried;
+        // the contacts in the order the all-pairs pass meets them: by the first index, then the second
         var found = pairs.AsSpan(0, count);
         found.Sort();
-        for (int k = 0; k < count; k++) TryPair((int)(found[k] >> 32), (int)found[k]);
+        for (int k = 0; k < count; k++) AddContact((int)(found[k] >> 32), (int)found[k]);
     }
 
     private void AddPair(ref int count, int i, int j)
@@ -218,21 +233,21 @@ public sealed class TriggerWorld
         pairs[count++] = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
     }
 
-    /// <summary>The contact test of one pair (<paramref name="i"/> before <paramref name="j"/> in the collider list).</summary>
-    private void TryPair(int i, int j)
+    /// <summary>The contact test of one pair of indices into the collider list.</summary>
+    private bool Touches(int i, int j)
     {
         // most pairs are apart: turn them away on their boxes along the axes before touching either collider
         var lo = lows[i];
         var hi = highs[i];
         var lj = lows[j];
         var hj = highs[j];
-        if (lj.X > hi.X || lo.X > hj.X || lj.Y > hi.Y || lo.Y > hj.Y || lj.Z > hi.Z || lo.Z > hj.Z) return;
-        if (!triggers[i] && !triggers[j]) return;
-        var ci = colliders[i];
-        var cj = colliders[j];
-        if (ci.GameObject == cj.GameObject) return;
-        if (WorldShape.Overlap(shapes[i], shapes[j])) current.Add(Key(ci.physicsId, cj.physicsId));
+        if (lj.X > hi.X || lo.X > hj.X || lj.Y > hi.Y || lo.Y > hj.Y || lj.Z > hi.Z || lo.Z > hj.Z) return false;
+        if (!triggers[i] && !triggers[j]) return false;
+        if (colliders[i].GameObject == colliders[j].GameObject) return false;
+        return WorldShape.Overlap(shapes[i], shapes[j]);
     }
+
+    private void AddContact(int i, int j) => current.Add(Key(colliders[i].physicsId, colliders[j].physicsId));
 
     private void RaiseEnter(Collider a, Collider b)
     {

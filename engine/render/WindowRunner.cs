@@ -174,6 +174,7 @@ public static class WindowRunner
 
             if (recording != null && recording.Commands.Count > 0 && options.ReplayLog != null)
                 Replay(recording, options.ReplayFrames, options.ReplayLog, options.TargetFps);
+            if (options.EmptyFrames > 0 && options.EmptyLog != null) Empty(options.EmptyFrames, options.EmptyLog, options.TargetFps);
 
             if (options.ScreenshotPath != null && !shotTaken && !host.HasQuit)
             {
@@ -261,6 +262,22 @@ public static class WindowRunner
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, counts);
+            pacer.Wait(rate);
+        }
+    }
+
+    /// <summary>Presents frames that only clear the window, timing each: what a frame costs before anything is drawn.</summary>
+    private static void Empty(int frames, FrameLog into, int rate)
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        var pacer = new FramePacer();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.EndDrawing();
+            into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, default);
             pacer.Wait(rate);
         }
     }

@@ -70,8 +70,13 @@ public static class IslandSceneBuilder
         return start + new Vector3(SlotSpacing * col, 0f, -SlotSpacing * row);
     }
 
-    public static void Build(Scene s)
+    public static void Build(Scene s) => Build(s, HolderCount);
+
+    /// <summary>The island with <paramref name="holderCount"/> rope-holder pairs (more than the table's limit only for
+    /// the bench's heavier loads) and a running path for every count of standing ropes.</summary>
+    public static void Build(Scene s, int holderCount)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(holderCount, 1);
         using (s.DeferCreationHooks())
         {
             WalkSurface.For(s).SetDisc(Vector3.Zero, 60f);
@@ -133,14 +138,14 @@ public static class IslandSceneBuilder
 
             // ropes
             var holdersRoot = s.CreateObject("RopeHolders");
-            var holders = new GameObject[HolderCount];
-            for (int i = 0; i < HolderCount; i++) holders[i] = BuildHolderPair(s, holdersRoot.Transform, i);
+            var holders = new GameObject[holderCount];
+            for (int i = 0; i < holderCount; i++) holders[i] = BuildHolderPair(s, holdersRoot.Transform, i);
 
             // paths: the root stands at the loop's start, so growing it with the island keeps the start in place
             var pathsRoot = s.CreateObject("Paths");
             pathsRoot.Transform.Position = OnCircle(-90f, PathRadius);
-            var paths = new GameObject[HolderCount];
-            for (int n = 1; n <= HolderCount; n++)
+            var paths = new GameObject[holderCount];
+            for (int n = 1; n <= holderCount; n++)
             {
                 var p = s.CreateObject("Path_" + n, pathsRoot.Transform);
                 var pts = LoopPoints(n);

@@ -41,11 +41,11 @@ internal static class FlyingCurrency
                 bool first = i == 0;
                 seq.InsertCallback(landAt + 0.25f * (i + 1) / showCount, () =>
                 {
-                    credit(1);
+                    land(1);
                     if (first) firstLanded?.Invoke();
                 });
             }
-            seq.AppendCallback(() => credit(remainder));
+            seq.AppendCallback(() => land(remainder));
             return seq;
         }
         Vector3 targetPos = iconTemplate.Position;

@@ -52,6 +52,8 @@ public static class AppMain
             ["tournament"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.TournamentRequirementViewContext()),
             ["settings"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext()),
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
+            ["away"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(2 * 3600 + 15 * 60)),
+            ["away-capped"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(3 * 86400 + 5 * 3600)),
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 

@@ -37,8 +37,14 @@ public sealed class WindowOptions
     /// <summary>When above 0, the last frame is recorded and replayed this many times through plain calls into <see cref="ReplayLog"/>.</summary>
     public int ReplayFrames { get; set; }
     public FrameLog? ReplayLog { get; set; }
+    /// <summary>When above 0, this many frames that only clear the window are presented at the end, timed into <see cref="EmptyLog"/>.</summary>
+    public int EmptyFrames { get; set; }
+    public FrameLog? EmptyLog { get; set; }
     /// <summary>Polled every frame; true closes the window as the player would (a termination signal, for one).</summary>
     public Func<bool>? StopRequested { get; set; }
+    /// <summary>Stands in for the window's own focus and minimised state (a measurement that plays each state in turn);
+    /// null asks the window.</summary>
+    public Func<(bool Focused, bool Minimised)>? WindowState { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

@@ -24,8 +24,8 @@ internal static partial class UnixProcess
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            Signal(SIGXFSZ, SIG_IGN);
-            Umask(0b000_111_111); // 077
+            _ = Signal(SIGXFSZ, SIG_IGN);
+            _ = Umask(0b000_111_111); // 077: the mask it replaces is of no use here
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

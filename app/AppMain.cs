@@ -84,6 +84,7 @@ public static class AppMain
             return ExitNoDisplay;
         }
 
+        UnixProcess.PrepareForPlay();
         string dataDir;
         string? throwAway = null;
         try
@@ -91,23 +92,31 @@ public static class AppMain
             // a demo scene never touches the player's own folder unless told to ("island" is the game itself)
             if (o.DataDirectory == null && o.SceneName != null && !IsGameScene(o.SceneName)) throwAway = Path.Combine(Path.GetTempPath(), "loopvault-scene-" + Guid.NewGuid().ToString("N"));
             dataDir = Path.GetFullPath(o.DataDirectory ?? throwAway ?? DefaultDataDirectory());
-            Directory.CreateDirectory(dataDir);
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
+            else Directory.CreateDirectory(dataDir, UnixProcess.FolderMode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"Cannot use the data folder: {LogText.Quote(e.Message)}");
+            return ExitFolderUnusable;
         }
         // one running copy per data folder: a second would overwrite the first one's progress
-        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
         if (folderLock == null)
         {
+            if (lockProblem != null)
+            {
+                Console.Error.WriteLine($"Cannot use the data folder {LogText.Quote(dataDir)}: {lockProblem}.");
+                return ExitFolderUnusable;
+            }
             Console.Error.WriteLine($"The data folder {dataDir} is in use by another running copy of Loopvault.");
             return ExitFolderInUse;
         }
+        int tightened = UnixProcess.Tighten(dataDir);
         // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
         using var logFile = LogFile.AttachFileOnly(dataDir);
         Log.Write(VersionLine); // every run's first line says what wrote the lines after it
+        if (tightened > 0) Log.Write($"App: {tightened} entries of the data folder were readable by others; now only by their owner");
         if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
         using var stop = new StopSignals();
 
@@ -190,6 +199,8 @@ public static class AppMain
     /// <summary>"Loopvault 0.1.0 (abc1234)": what --version prints and log.txt starts each run with.</summary>
     public static string VersionLine => "Loopvault " + BuildVersion.Display;
 
+    /// <summary>The data folder cannot be used at all (read-only, full, not a folder of files).</summary>
+    public const int ExitFolderUnusable = 1;
     /// <summary>Another running copy holds the data folder.</summary>
     public const int ExitFolderInUse = 3;
     /// <summary>The run ended with progress that never reached the disk.</summary>

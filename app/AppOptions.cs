@@ -22,6 +22,9 @@ public sealed class AppOptions
     /// <summary>How the local ad network answers; null leaves it to settings.json.</summary>
     public AdNetworkBehaviour? Ads { get; private set; }
 
+    /// <summary>The longest run the frame counter holds: a 32-bit count of frames at 60 a second (about 414 days).</summary>
+    public const int MaxSeconds = int.MaxValue / 60;
+
     public const string Usage = """
         Usage: loopvault [options]
           (no options)       play in a window
@@ -67,7 +70,9 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f) || float.IsInfinity(s))
-                        throw new FormatException($"--seconds needs a positive number, not '{v}'");
+                        throw new FormatException($"--seconds needs a positive number, not '{LogText.Quote(v, 80)}'");
+                    if (s > MaxSeconds)
+                        throw new FormatException($"--seconds goes up to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (the frame counter's reach at 60 frames a second, over a year), not '{LogText.Quote(v, 80)}'");
                     o.Seconds = s;
                     break;
                 }
@@ -75,7 +80,7 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
-                        throw new FormatException($"--seed needs a whole number, not '{v}'");
+                        throw new FormatException($"--seed needs a whole number, not '{LogText.Quote(v, 80)}'");
                     o.Seed = s;
                     break;
                 }
@@ -83,7 +88,7 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !(p >= 0f && p <= 1f))
-                        throw new FormatException($"--bot-accuracy needs a number from 0 to 1, not '{v}'");
+                        throw new FormatException($"--bot-accuracy needs a number from 0 to 1, not '{LogText.Quote(v, 80)}'");
                     o.BotAccuracy = p;
                     o.Bot = true;
                     break;
@@ -92,7 +97,7 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!AppSettings.TryParseAdBehaviour(v, out var b))
-                        throw new FormatException($"--ads needs one of {AppSettings.AdBehaviourWords}, not '{v}'");
+                        throw new FormatException($"--ads needs one of {AppSettings.AdBehaviourWords}, not '{LogText.Quote(v, 80)}'");
                     o.Ads = b;
                     break;
                 }
@@ -100,7 +105,7 @@ public sealed class AppOptions
                 case "--data": o.DataDirectory = Value(); break;
                 case "--write-icons": o.WriteIcons = Value(); break;
                 case "--scene": o.SceneName = Value(); break;
-                default: throw new FormatException($"Unknown option '{a}'");
+                default: throw new FormatException($"Unknown option '{LogText.Quote(a, 80)}'");
             }
         }
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; drop --headless");

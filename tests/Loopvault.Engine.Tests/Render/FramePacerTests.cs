@@ -8,8 +8,8 @@ public class FramePacerTests
     [Theory]
     [InlineData(true, false, false, 60)]
     [InlineData(true, false, true, 30)]
-    [InlineData(false, false, false, 10)]
-    [InlineData(false, false, true, 10)]
+    [InlineData(false, false, false, 8)]
+    [InlineData(false, false, true, 8)]
     [InlineData(false, true, false, 0)]
     [InlineData(true, true, true, 0)]
     public void The_window_draws_less_the_less_it_is_seen(bool focused, bool minimised, bool batterySaver, int rate)

@@ -107,6 +107,10 @@ public static class AppMain
         using var logFile = LogFile.AttachFileOnly(dataDir);
         if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
         using var stop = new StopSignals();
+        using var crash = CrashReport.Attach(dataDir, AppSettings.Defaults().Version);
+        // an error on another thread cannot save, but it can still leave its report
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => { if (e.ExceptionObject is Exception ex) crash.Write(ex); };
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
 
         var hostOptions = new HostOptions { DataDirectory = dataDir };
         if (o.Seed is int seed) hostOptions.Seed = seed;
@@ -121,8 +125,8 @@ public static class AppMain
             if (headless)
             {
                 // five minutes of play for the bot unless told otherwise
-                RunHeadless(host, o.Seconds ?? 300f, stop);
-                if (botReport != null) Console.WriteLine(botReport());
+                rc = RunReportingCrashes(crash, () => RunHeadless(host, o.Seconds ?? 300f, stop));
+                if (botReport != null && rc == 0) Console.WriteLine(botReport());
             }
             else
             {
@@ -135,6 +139,7 @@ public static class AppMain
                     StopRequested = () => stop.Requested,
                     Placement = AppSettings.ReadWindow(dataDir),
                     OnClosing = placement => AppSettings.SaveWindow(dataDir, placement),
+                    OnCrash = e => TellCrash(crash.Write(e)),
                     OnScreenshot = static (path, ok) => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(ok ? "Screenshot saved to\n" + path : "The screenshot could not be written to\n" + path),
                 });
                 if (botReport != null) Console.WriteLine(botReport());
@@ -142,6 +147,8 @@ public static class AppMain
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+            // the quit path saves what can be saved, after a crash too
             host.Dispose();
             if (throwAway != null)
             {
@@ -160,6 +167,33 @@ public static class AppMain
         }
         return rc;
     }
+
+    /// <summary>
+    /// Runs the game's frames; an error that escapes them writes its crash report and ends the run with
+    /// <see cref="ExitCrashed"/> (the caller's quit then saves what can be saved).
+    /// </summary>
+    public static int RunReportingCrashes(CrashReport crash, Action run)
+    {
+        ArgumentNullException.ThrowIfNull(crash);
+        ArgumentNullException.ThrowIfNull(run);
+        try
+        {
+            run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Write("App: stopped by an error: " + e);
+            TellCrash(crash.Write(e));
+            return ExitCrashed;
+        }
+    }
+
+    private static void TellCrash(string? report)
+        => Console.Error.WriteLine(report != null ? "The game stopped after an error. A report is in " + report : "The game stopped after an error.");
+
+    /// <summary>The game stopped on an error; its report is in the data folder.</summary>
+    public const int ExitCrashed = 6;
 
     /// <summary>Another running copy holds the data folder.</summary>
     public const int ExitFolderInUse = 3;

@@ -25,6 +25,12 @@ public sealed class PlatformServices : IDisposable
         foreach (var p in Settings.Problems)
             if (!Settings.KeyProblems.Contains(p)) Report("Settings: " + p);
 
+        if (CrashReport.TakeUnreported(DataFolder) is { } crash)
+        {
+            Log.Write("Crash: " + crash);
+            notices.Add(crash);
+        }
+
         Clock = options.Clock ?? SystemUtcClock.Instance;
         if (options.Store != null) Store = options.Store;
         else

@@ -76,7 +76,8 @@ public static class AppMain
             Console.Error.WriteLine(UsageText());
             return 2;
         }
-        if (!o.Headless && DisplayProbe.WhyNoDisplay() is string noDisplay)
+        bool transfer = o.ExportSave != null || o.ImportSave != null;
+        if (!o.Headless && !transfer && DisplayProbe.WhyNoDisplay() is string noDisplay)
         {
             Console.Error.WriteLine($"Cannot open a window: {noDisplay}. Run with --headless --seconds N (or --bot), or under xvfb-run.");
             return ExitNoDisplay;
@@ -106,6 +107,7 @@ public static class AppMain
         // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
         using var logFile = LogFile.AttachFileOnly(dataDir);
         if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
+        if (transfer) return TransferSave(o, dataDir);
         using var stop = new StopSignals();
         using var crash = CrashReport.Attach(dataDir, AppSettings.Defaults().Version);
         // an error on another thread cannot save, but it can still leave its report
@@ -166,6 +168,33 @@ public static class AppMain
             return rc == 0 ? ExitUnsaved : rc;
         }
         return rc;
+    }
+
+    /// <summary>--export-save and --import-save: one line on what was done, or why nothing was.</summary>
+    private static int TransferSave(AppOptions o, string dataDir)
+    {
+        try
+        {
+            using var store = Loopvault.Engine.Storage.SqlitePreferenceStore.OpenInFolder(dataDir);
+            if (o.ExportSave != null)
+            {
+                Console.WriteLine("Save exported to " + Loopvault.Game.Data.SaveTransfer.Export(store, o.ExportSave));
+                return 0;
+            }
+            var refusal = Loopvault.Game.Data.SaveTransfer.Import(store, dataDir, o.ImportSave!, DateTime.UtcNow);
+            if (refusal != null)
+            {
+                Console.Error.WriteLine(refusal);
+                return 1;
+            }
+            Console.WriteLine($"Save imported from {Path.GetFullPath(o.ImportSave!)}; the save it replaced is in {Path.Combine(dataDir, Loopvault.Engine.Storage.StoreBackups.FolderName)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            Console.Error.WriteLine($"The save could not be {(o.ExportSave != null ? "exported" : "imported")}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>

@@ -52,6 +52,11 @@ public static class AppMain
             ["tournament"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.TournamentRequirementViewContext()),
             ["settings"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext()),
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
+            ["keys"] = Demos.InputDemo.Keys,
+            ["focus-break"] = Demos.InputDemo.Focus(null, Key.Right, Key.Up),
+            ["focus-shop"] = Demos.InputDemo.Focus(Key.S, Key.Down),
+            ["focus-settings"] = Demos.InputDemo.Focus(Key.O, Key.Down, Key.Down),
+            ["badges"] = Demos.InputDemo.Badges,
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 

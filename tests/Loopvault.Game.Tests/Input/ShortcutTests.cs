@@ -183,21 +183,6 @@ public class ShortcutTests
 
     // ------------------------------------------------------------------ rebinding
 
-    private static GameHost WithSettings(string json, List<string> log)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "loopvault-keys-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, AppSettings.FileName), json);
-        Log.AddSink(log.Add);
-        var host = GameHost.CreateHeadless(new HostOptions
-        {
-            DataDirectory = dir, Store = GuideDone(), Ads = AdNetworkBehaviour.InstantReward,
-            Clock = new ManualUtcClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
-        });
-        host.RunFor(1.5f);
-        return host;
-    }
-
     [Fact]
     public void Keys_rebound_in_settings_json_open_their_views_and_bad_entries_are_ignored_with_one_line_each()
     {
@@ -205,7 +190,8 @@ public class ShortcutTests
         const string json = """
         { "keys": { "shop": "P", "skins": ["Z", "x"], "settings": "F12", "bogus": "Q", "tournament": 5, "characterUpgrades": "NoSuchKey", "jumperUpgrades": "Z" } }
         """;
-        using var host = WithSettings(json, log);
+        Log.AddSink(log.Add);
+        using var host = OptionsHost.Start(json);
         try
         {
             var stack = Singleton<ContextManager>.Instance!;

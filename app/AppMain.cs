@@ -54,6 +54,11 @@ public static class AppMain
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
             ["away"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(2 * 3600 + 15 * 60)),
             ["away-capped"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(3 * 86400 + 5 * 3600)),
+            ["keys"] = Demos.InputDemo.Keys,
+            ["focus-break"] = Demos.InputDemo.Focus(null, Key.Right, Key.Up),
+            ["focus-shop"] = Demos.InputDemo.Focus(Key.S, Key.Down),
+            ["focus-settings"] = Demos.InputDemo.Focus(Key.O, Key.Down, Key.Down),
+            ["badges"] = Demos.InputDemo.Badges,
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 

@@ -52,6 +52,8 @@ public static class AppMain
             ["tournament"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.TournamentRequirementViewContext()),
             ["settings"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext()),
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
+            ["away"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(2 * 3600 + 15 * 60)),
+            ["away-capped"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(3 * 86400 + 5 * 3600)),
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 
@@ -66,6 +68,8 @@ public static class AppMain
             return 2;
         }
         if (o.Help) { Console.WriteLine(UsageText()); return 0; }
+        if (o.Version) { Console.WriteLine(VersionLine); return 0; }
+        if (o.WriteIcons != null) return WriteIcons(o.WriteIcons);
 
         Func<HostOptions, bool, EngineHost> factory = Loopvault.Game.GameHost.CreateForApp;
         if (o.SceneName != null && !DemoScenes.TryGetValue(o.SceneName, out factory!))
@@ -103,6 +107,7 @@ public static class AppMain
         }
         // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
         using var logFile = LogFile.AttachFileOnly(dataDir);
+        Log.Write(VersionLine); // every run's first line says what wrote the lines after it
         if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
         using var stop = new StopSignals();
 
@@ -126,6 +131,8 @@ public static class AppMain
             {
                 rc = WindowRunner.Run(host, new WindowOptions
                 {
+                    ShownTitle = "Loopvault " + BuildVersion.Display,
+                    Icon = Loopvault.Game.Content.UI.GameIcon.Drawing(),
                     AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
                     MaxSeconds = o.Seconds,
                     ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
@@ -158,6 +165,30 @@ public static class AppMain
         }
         return rc;
     }
+
+    /// <summary>The icon files of the release archives, drawn from the same picture the window shows.</summary>
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            var drawing = Loopvault.Game.Content.UI.GameIcon.Drawing();
+            foreach (int size in Loopvault.Game.Content.UI.GameIcon.Sizes)
+            {
+                var dir = Path.Combine(folder, $"{size}x{size}", "apps");
+                Directory.CreateDirectory(dir);
+                PngFile.Write(Path.Combine(dir, Loopvault.Game.Content.UI.GameIcon.Name + ".png"), Loopvault.Engine.UI.VectorRaster.Render(drawing, size), size, size);
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the icons into {folder}: {LogText.Quote(e.Message)}");
+            return 1;
+        }
+    }
+
+    /// <summary>"Loopvault 0.1.0 (abc1234)": what --version prints and log.txt starts each run with.</summary>
+    public static string VersionLine => "Loopvault " + BuildVersion.Display;
 
     /// <summary>Another running copy holds the data folder.</summary>
     public const int ExitFolderInUse = 3;

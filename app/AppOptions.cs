@@ -16,6 +16,9 @@ public sealed class AppOptions
     /// <summary>The scripted player's tap accuracy, 0 to 1.</summary>
     public float BotAccuracy { get; private set; } = 0.85f;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Folder to write the icon files into (hicolor layout), then exit; null plays.</summary>
+    public string? WriteIcons { get; private set; }
     /// <summary>How the local ad network answers; null leaves it to settings.json.</summary>
     public AdNetworkBehaviour? Ads { get; private set; }
 
@@ -32,6 +35,8 @@ public sealed class AppOptions
           --bot-accuracy P   the scripted player's share of tapped jump windows, 0 to 1 (default 0.85)
           --ads BEHAVIOUR    how the rewarded videos answer: normal, instant, nofill, close-early or fail
                              (default: "adBehaviour" of settings.json, else normal)
+          --version          print the game's version and exit
+          --write-icons DIR  write the game's icon as PNG files (DIR/NxN/apps/loopvault.png) and exit
           --help             this text
         Keys: Space tap, Esc close view, F3 debug overlay, F11 full screen, F12 screenshot, M sound on/off.
         SIGTERM, SIGINT and SIGHUP save and close like the window's close button.
@@ -57,6 +62,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--bot": o.Bot = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--seconds":
                 {
                     var v = Value();
@@ -92,6 +98,7 @@ public sealed class AppOptions
                 }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--data": o.DataDirectory = Value(); break;
+                case "--write-icons": o.WriteIcons = Value(); break;
                 case "--scene": o.SceneName = Value(); break;
                 default: throw new FormatException($"Unknown option '{a}'");
             }

@@ -34,8 +34,8 @@ public sealed class IslandEconomy
     /// <summary>A paid crossing raised the round money to the given amount.</summary>
     public event Action<int>? RoundMoneyChanged;
 
-    /// <summary>The round's money is credited now; a listener flies it into the wallet and credits it as it lands.
-    /// Without a listener it goes straight into the wallet.</summary>
+    /// <summary>The round's money is credited now; a listener pays it (<see cref="PayRoundMoney"/>) at once and flies
+    /// coins that count the money text up. Without a listener it goes straight into the wallet.</summary>
     public event Action<int>? RoundMoneyFlying;
 
     public List<Tab_AddJumperTable>? tab1_entity;
@@ -226,6 +226,7 @@ public sealed class IslandEconomy
         if (roundMoneyCredited) return;
         roundMoneyCredited = true;
         if (RoundMoney <= 0) return;
+        MoneyLedger.For(scene).Granted(MoneySource.Play, RoundMoney);
         if (RoundMoneyFlying != null) RoundMoneyFlying(RoundMoney);
         else PayRoundMoney(RoundMoney);
     }

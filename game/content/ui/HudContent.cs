@@ -38,9 +38,28 @@ public static class HudContent
             var vfx = BuildVfxCanvas(scene, ui.Transform);
             var helper = BuildVfxHelper(scene);
             DebugOverlayContent.Build(scene, ui.Transform);
+            KeyOverlayContent.Build(scene, ui.Transform);
+            root.GameObject.AddComponent<Loopvault.Game.UI.Input.FocusRing>();
+            // after the HUD is built: it takes the groups' places as laid out
+            root.GameObject.AddComponent<Loopvault.Game.UI.Access.UiScaler>();
             ViewTemplatesContent.RegisterAll(scene);
             return new Built { MainView = main, VfxCanvas = vfx, VfxHelper = helper, GameRoot = root };
         }
+    }
+
+    // ------------------------------------------------------------------ the timing cue
+
+    /// <summary>The ring at the next rope's jump area: under the HUD, taking no taps (a tap on it is a jump).</summary>
+    private static TimingCue BuildTimingCue(Scene scene, Transform canvas)
+    {
+        var rt = Rect(scene, canvas, "TimingCue", V(0, 0), V(0, 0), V(190, 190), pivot: V(0.5f, 0.5f));
+        var cue = rt.GameObject.AddComponent<TimingCue>();
+        cue.track = Icon(scene, rt.Transform, "Track", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), 190, new Color(1f, 1f, 1f, 0.45f));
+        cue.track.RectTransform.Stretch(0, 0, 0, 0);
+        cue.fill = Filled(scene, rt.Transform, "Fill", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), V(190, 190), Gold, FillMethod.Radial360, 0f, origin: 2);
+        cue.fill.RectTransform.Stretch(-10, -10, -10, -10);
+        cue.word = Label(scene, rt.Transform, "Word", "", V(0.5f, 1), V(0, 70), V(260, 80), 64, Color.White, outline: true);
+        return cue;
     }
 
     // ------------------------------------------------------------------ the main view
@@ -53,6 +72,8 @@ public static class HudContent
         view._animator = go.AddComponent<ViewAnimator>();
         go.AddComponent<CanvasGroup>();
         var t = viewRt.Transform;
+        // first, so every other part of the HUD draws over it
+        BuildTimingCue(scene, t);
 
         // money and diamonds, top left
         var moneyPill = Panel(scene, t, "MoneyBar", V(0, 1), V(28, -36), V(330, 92), PanelDark, radius: 46);
@@ -148,6 +169,8 @@ public static class HudContent
             int tabIndex = i + 1;
             var tab = view.tabBtnScripts[i];
             tab.moneyBtn!.OnRefused.AddListener(() => view.SayWhyTabRefused(tabIndex));
+            // a greyed advert button of a tab says why: no merge to make, or no video yet
+            tab.adsObj!.GetComponent<Button>()!.OnRefused.AddListener(() => view.SayWhyTabAdsRefused(tabIndex));
             tab.fakeObj!.GetComponent<Image>()!.RaycastTarget = true;
             tab.fakeObj.AddComponent<Button>().OnClick.AddListener(() => view.SayWhyTabLocked(tabIndex));
         }

@@ -104,6 +104,7 @@ internal static class LeaderboardViewTemplates
             V(0.5f, 0.5f), V(36, 0), V(580, 80), 40);
         view.closeBtn = ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
         view.goBtn = ViewTemplatesContent.OkButton(scene, card, "GO!", view.ClickGoBtn, width: 420f, height: 130f);
+        view.goBtn.OnRefused.AddListener(view.SayWhyLocked);
         return root;
     }
 }

@@ -83,6 +83,10 @@ internal static class SkinsViewTemplate
 
         var cover = Panel(scene, row.Transform, "Locked", V(0.5f, 0.5f), V(0, 0), V(440, 166), LockCover, radius: 28, shadow: 0);
         cover.RaycastTarget = true;
+        // a tap on the lock says how the rope is won instead of doing nothing
+        var coverBtn = cover.GameObject.AddComponent<Button>();
+        coverBtn.PressedScale = 0.97f;
+        coverBtn.OnClick.AddListener(item.SayHowWon);
         Icon(scene, cover.Transform, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 0), 84);
         item.lockedObj = cover.GameObject;
         return item;

@@ -72,6 +72,7 @@ public partial class MainView : AnimateView
     private PopupQueue Popups => popups ??= PopupQueue.For(Scene);
     private SkillTimers Timers => timers ??= SkillTimers.For(Scene);
     private FreeMoneyClock FreeMoney => FreeMoneyClock.For(Scene);
+    private WalletDisplay Wallet => WalletDisplay.For(Scene);
     private HudLayout Layout => layout ??= new HudLayout(this);
     private HudLayout? layout;
     private IslandEconomy? economy;
@@ -170,7 +171,7 @@ public partial class MainView : AnimateView
 
     public void RefreshMoneyText()
     {
-        SetText(moneyText, GameData.GetCountStr(GameData.Money));
+        SetText(moneyText, GameData.GetCountStr(Wallet.ShownMoney));
         RefreshBottomBtns();
         RefreshUpArrows();
         RefreshShopMoney();
@@ -178,7 +179,7 @@ public partial class MainView : AnimateView
 
     public void RefreshDiamondText()
     {
-        SetText(diamondText, GameData.GetCountStr(GameData.Diamond));
+        SetText(diamondText, GameData.GetCountStr(Wallet.ShownDiamond));
         RefreshShopMoney();
     }
 
@@ -251,10 +252,10 @@ public partial class MainView : AnimateView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
-        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) return;
+        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) { SayWhyTabRefused(2); return; }
         string eventName = index switch { 0 => nameof(ADVideoType.AddJumper), 1 => nameof(ADVideoType.MergeJumper), 2 => nameof(ADVideoType.AddRope), _ => "" };
         ads.ShowRewardVideo(eventName, () =>
         {
@@ -269,6 +270,13 @@ public partial class MainView : AnimateView
 
     // a greyed tab, a locked tab or a locked skill says why it does nothing
     public void SayWhyTabRefused(int tab) => Refusals.TabRefused(tab);
+
+    /// <summary>A tab's greyed advert button: the merge it has nothing for, or the video that is not there.</summary>
+    public void SayWhyTabAdsRefused(int tab)
+    {
+        if (tab == 2 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) Refusals.TabRefused(2);
+        else VfxCanvas.Instance?.ShowAdvertUnavailable();
+    }
     public void SayWhyTabLocked(int tab) => Refusals.TabLocked(tab);
     public void SayWhySkillLocked(int type) => RefusalNotices.SkillLocked(type);
     /// <summary>"Not enough money: a rope costs 120$ (you have 45$)".</summary>
@@ -332,7 +340,7 @@ public partial class MainView : AnimateView
     private void OnRoundMoneyFlying(int amount)
     {
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        // the round's money is owed until its coins land; each lands with what is still owed in one commit
+        // the round's money is paid in full, with what was owed, before its coins leave; they only count the text up
         AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false, Economy.PayRoundMoney);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
@@ -348,7 +356,7 @@ public partial class MainView : AnimateView
         float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
-        return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
+        return FlyingCurrency.Fly(Scene, 0, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
             firstMoveDelay, secondMoveDelay, setEase, credit, FlyingCurrency.CoinLanded);
     }
 

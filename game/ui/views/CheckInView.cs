@@ -65,17 +65,24 @@ public class CheckInView : Component
                 : "Day " + TodayDay.ToString(CultureInfo.InvariantCulture) + " of " + dayRewards.Length.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The greyed CLAIM: today's gift is taken.</summary>
+    public void SayAlreadyClaimed() => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast("Today's gift is claimed: come back tomorrow");
+
     public void ClickClaimBtn()
     {
         Refresh();
         if (ClaimedToday) return;
         int day = TodayDay;
-        GameData.Store.SetInt(PrefDays, day);
-        GameData.Store.SetInt(PrefLastDay, Today());
         int reward = dayRewards[day - 1];
         var from = day - 1 < dayHighlights.Length && dayHighlights[day - 1] != null ? dayHighlights[day - 1].Transform.Position : Transform.Position;
-        if (VfxCanvas.Instance is { } vfx) vfx.ShowDiamondFly(reward, from);
-        else VfxCanvas.AddRealDiamond(reward);
+        // the day claimed and its diamonds in one commit; the icons only count the text up
+        using (GameData.Store.Transaction())
+        {
+            GameData.Store.SetInt(PrefDays, day);
+            GameData.Store.SetInt(PrefLastDay, Today());
+            if (VfxCanvas.Instance is { } vfx) vfx.ShowDiamondFly(reward, from);
+            else VfxCanvas.AddRealDiamond(reward);
+        }
         Refresh();
     }
 

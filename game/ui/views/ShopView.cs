@@ -84,8 +84,10 @@ public class ShopView : AnimateView
 
     public void RefreshMoneyAndDiamond()
     {
-        if (moneyText != null) moneyText.Value = GameData.GetCountStr(GameData.Money);
-        if (diamondText != null) diamondText.Value = GameData.GetCountStr(GameData.Diamond);
+        // the counters follow the flying icons; the wallet itself is already credited
+        var wallet = Rules.WalletDisplay.For(Scene);
+        if (moneyText != null) moneyText.Value = GameData.GetCountStr(wallet.ShownMoney);
+        if (diamondText != null) diamondText.Value = GameData.GetCountStr(wallet.ShownDiamond);
     }
 
     public void ClickFreeMoney_Callback()

@@ -132,10 +132,9 @@ public class ShopViewTests
         Assert.Equal("0", shop.diamondText.Value);
         Assert.Equal("0", MainView.Instance!.diamondText!.Value);
         Assert.Equal(new[] { "Shop BuyCoinsWithDiamond=2" }, events.Lines);
-        host.RunUntil(() => GameData.Money == money + 6170, 3f, "the pack's money in the wallet");
-        host.RunFor(0.1f);
-        Assert.Equal(GameData.GetCountStr(money + 6170), shop.moneyText!.Value);
-        Assert.Equal(shop.moneyText.Value, MainView.Instance.moneyText!.Value);
+        Assert.Equal(money + 6170, GameData.Money); // in the wallet at once; the coins only count the texts up
+        host.RunUntil(() => shop.moneyText!.Value == GameData.GetCountStr(money + 6170), 3f, "the shop's money text catching up");
+        Assert.Equal(shop.moneyText!.Value, MainView.Instance.moneyText!.Value);
     }
 
     [Theory]

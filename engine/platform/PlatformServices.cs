@@ -56,6 +56,8 @@ public sealed class PlatformServices : IDisposable
 
         scene.SetService(this);
         scene.SetService(Settings);
+        Options = PlayerOptions.Load(DataFolder);
+        scene.SetService(Options);
         scene.SetService(Store);
         scene.SetService(Clock);
         scene.SetService(AppInfo);
@@ -64,6 +66,7 @@ public sealed class PlatformServices : IDisposable
         scene.SetService(Analytics);
         scene.SetService(Attribution);
         scene.SetService(Social);
+        Haptics.Input = scene.GetService<Host.InputState>();
         scene.SetService(Haptics);
         scene.SetService(AddressOpener);
         scene.SetService(Templates);
@@ -85,6 +88,7 @@ public sealed class PlatformServices : IDisposable
 
     public string DataFolder { get; }
     public AppSettings Settings { get; }
+    public PlayerOptions Options { get; }
     public IPreferenceStore Store { get; }
     public IUtcClock Clock { get; }
     public AppInfo AppInfo { get; }

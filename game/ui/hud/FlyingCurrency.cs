@@ -32,6 +32,22 @@ internal static class FlyingCurrency
         var tweens = TweenEngine.For(scene);
         int remainder = realCount - showCount;
         var seq = tweens.Sequence();
+        if (Access.Access.ReducedMotion(scene))
+        {
+            // no icons fly, but the amounts land on the same beat: reduced motion changes the look, never the play
+            float landAt = delayOnPos + firstMoveDelay + secondMoveDelay + 0.05f;
+            for (int i = 0; i < showCount; i++)
+            {
+                bool first = i == 0;
+                seq.InsertCallback(landAt + 0.25f * (i + 1) / showCount, () =>
+                {
+                    land(1);
+                    if (first) firstLanded?.Invoke();
+                });
+            }
+            seq.AppendCallback(() => land(remainder));
+            return seq;
+        }
         Vector3 targetPos = iconTemplate.Position;
         Vector3 targetScale = iconTemplate.LossyScale;
         for (int i = 0; i < showCount; i++)

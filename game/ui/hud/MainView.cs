@@ -22,6 +22,8 @@ public partial class MainView : AnimateView
 
     public Text? moneyText, diamondText, levelText;
     public Image? levelProgressImg;
+    /// <summary>The experience bar's numbers: "12 / 25 EX".</summary>
+    public Text? exText;
     public GameObject? roundMoneyBar;
     public Text? roundMoneyText;
     public Transform? moneyIconTemplate;
@@ -138,6 +140,25 @@ public partial class MainView : AnimateView
         LevelFill = fill;
         SetText(levelText, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (levelProgressImg != null) levelProgressImg.FillAmount = fill;
+        if (exText != null && MainGameController.Instance is { } game)
+            exText.Value = ExLabel(fill >= 1f || game.shouldShowLevelUpView ? game.curSceneMaxEx : game.curSceneEx, game.curSceneMaxEx);
+    }
+
+    // every point of a level has its label made when the level starts, so a jump in a round makes no string
+    private string[] exLabels = Array.Empty<string>();
+    private int exLabelsMax = -1;
+
+    private string ExLabel(int ex, int max)
+    {
+        max = Math.Max(max, 1);
+        if (max != exLabelsMax)
+        {
+            exLabelsMax = max;
+            exLabels = new string[Math.Min(max, 100_000) + 1];
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            for (int i = 0; i < exLabels.Length; i++) exLabels[i] = i.ToString(inv) + " / " + max.ToString(inv) + " EX";
+        }
+        return exLabels[Math.Clamp(ex, 0, exLabels.Length - 1)];
     }
 
     private void OnIslandReady()
@@ -252,10 +273,10 @@ public partial class MainView : AnimateView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
-        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) return;
+        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) { SayWhyTabRefused(2); return; }
         string eventName = index switch { 0 => nameof(ADVideoType.AddJumper), 1 => nameof(ADVideoType.MergeJumper), 2 => nameof(ADVideoType.AddRope), _ => "" };
         ads.ShowRewardVideo(eventName, () =>
         {
@@ -270,6 +291,13 @@ public partial class MainView : AnimateView
 
     // a greyed tab, a locked tab or a locked skill says why it does nothing
     public void SayWhyTabRefused(int tab) => Refusals.TabRefused(tab);
+
+    /// <summary>A tab's greyed advert button: the merge it has nothing for, or the video that is not there.</summary>
+    public void SayWhyTabAdsRefused(int tab)
+    {
+        if (tab == 2 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) Refusals.TabRefused(2);
+        else VfxCanvas.Instance?.ShowAdvertUnavailable();
+    }
     public void SayWhyTabLocked(int tab) => Refusals.TabLocked(tab);
     public void SayWhySkillLocked(int type) => RefusalNotices.SkillLocked(type);
     /// <summary>"Not enough money: a rope costs 120$ (you have 45$)".</summary>

@@ -68,6 +68,9 @@ public class CheckInView : Component
                 : "Day " + TodayDay.ToString(CultureInfo.InvariantCulture) + " of " + dayRewards.Length.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The greyed CLAIM: today's gift is taken.</summary>
+    public void SayAlreadyClaimed() => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast("Today's gift is claimed: come back tomorrow");
+
     public void ClickClaimBtn()
     {
         Refresh();

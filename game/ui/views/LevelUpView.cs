@@ -53,7 +53,7 @@ public class LevelUpView : PopupBaseView
         if (moneyText != null) moneyText.Value = GameData.GetCountStr(moneyEarned);
         if (getAdsBtn != null)
         {
-            getAdsBtn.Interactable = AdsManager.Instance?.IsAdsReady(AdsType.Rewarded) ?? false;
+            AdvertButton.On(getAdsBtn).ShowReadiness();
             getAdsBtn.OnClick.RemoveAllListeners();
             getAdsBtn.OnClick.AddListener(ClickGetBtn);
         }
@@ -73,6 +73,7 @@ public class LevelUpView : PopupBaseView
     public void ClickClose()
     {
         if (done) return;
+        MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
         if (closeBtn != null) closeBtn.Interactable = false;
         Finish(moneyEarned);
     }
@@ -83,13 +84,16 @@ public class LevelUpView : PopupBaseView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         ads.ShowRewardVideo(nameof(ADVideoType.IslandMoneyMultiply), () =>
         {
             // the advert may report its reward after the player already took the plain one
             if (done || IsDestroyed) return;
+            // the gift itself is play; the video earns the other four times it
+            MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
+            MoneyLedger.For(Scene).Granted(MoneySource.Adverts, 4L * moneyEarned);
             Finish(GameData.SaturatingMultiply(moneyEarned, 5));
         }, null);
     }

@@ -4,6 +4,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.Timing;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Hud;
 
@@ -21,6 +22,10 @@ public class ShopMoneyItem : Component
     public Text? buyText;
     public Button? freeBtn;
     public Text? freeTimeText;
+    /// <summary>The free button's caption: "FREE" when the money is ready, what it waits for while the clock runs.</summary>
+    public Text? freeText;
+    public const string FreeCaption = "FREE", WaitingCaption = "NEXT FREE";
+    private int freeLeft;
 
     public Routine? freeTimeCoro;
     public int _index;
@@ -43,9 +48,35 @@ public class ShopMoneyItem : Component
             freeBtn?.GameObject.SetActive(true);
             buyBtn?.GameObject.SetActive(false);
             Bind(freeBtn, ClickBuyMoneyFree);
+            BindRefusal(freeBtn, SayWhenFree);
         }
-        else Bind(buyBtn, ClickBuyMoneyByDiamonds);
+        else
+        {
+            Bind(buyBtn, ClickBuyMoneyByDiamonds);
+            BindRefusal(buyBtn, SayDiamondsShort);
+        }
     }
+
+    private static void BindRefusal(Button? btn, Action action)
+    {
+        if (btn == null) return;
+        btn.OnRefused.RemoveAllListeners();
+        btn.OnRefused.AddListener(action);
+    }
+
+    /// <summary>A greyed pack: "Not enough diamonds: this pack costs 50 (you have 12)".</summary>
+    public void SayDiamondsShort()
+    {
+        if (data == null) return;
+        VfxCanvas.Instance?.ShowToast(NotEnoughDiamonds("this pack", data.needDiamond));
+    }
+
+    public static string NotEnoughDiamonds(string what, int price)
+        => $"Not enough diamonds: {what} costs {GameData.GetCountStr(price)} (you have {GameData.GetCountStr(GameData.Diamond)})";
+
+    /// <summary>The greyed free button: when the next free money comes.</summary>
+    public void SayWhenFree()
+        => VfxCanvas.Instance?.ShowToast(freeLeft > 0 ? "Free money again in " + FormatTime(freeLeft) : "Free money is on its way");
 
     private static void Bind(Button? btn, Action action)
     {
@@ -77,12 +108,15 @@ public class ShopMoneyItem : Component
         if (freeBtn != null) freeBtn.Interactable = false;
         while (true)
         {
+            freeLeft = Math.Max(showTime, 0);
             if (showTime <= 0)
             {
                 if (freeTimeText != null) freeTimeText.Value = "00:00:00";
+                if (freeText != null) freeText.Value = FreeCaption;
                 if (freeBtn != null) freeBtn.Interactable = true;
                 yield break;
             }
+            if (freeText != null) freeText.Value = WaitingCaption;
             if (freeTimeText != null) freeTimeText.Value = FormatTime(showTime);
             showTime--;
             yield return Wait.Seconds(1f);
@@ -128,6 +162,7 @@ public class ShopMoneyItem : Component
     private void FlyMoney()
     {
         int amount = PackMoney;
+        MoneyLedger.For(Scene).Granted(MoneySource.Shop, amount);
         var from = iconTran?.Position ?? Transform.Position;
         if (VfxCanvas.Instance is { } vfx) vfx.ShowMoneyFly(amount, from);
         else VfxCanvas.AddRealMoney(amount);

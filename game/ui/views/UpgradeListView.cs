@@ -270,7 +270,7 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         int p = curPopupIndex;

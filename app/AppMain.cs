@@ -41,6 +41,8 @@ public static class AppMain
             ["shop"] = Demos.ShopSkinsDemo.Shop(null),
             ["shop-counting"] = Demos.ShopSkinsDemo.Shop(1234),
             ["shop-claim"] = Demos.ShopSkinsDemo.Shop(null, claim: true),
+            ["shop-buy-on-save"] = Demos.ShopSkinsDemo.Grant(free: false),
+            ["shop-free-on-save"] = Demos.ShopSkinsDemo.Grant(free: true),
             ["skins"] = Demos.ShopSkinsDemo.Skins,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
             ["leaderboard-first"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(0)),

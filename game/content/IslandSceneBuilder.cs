@@ -422,6 +422,8 @@ public static class IslandSceneBuilder
             var normal = Skin(s, root.Transform, "NormalSkin", new Outfit(Color.FromHex("#FF3B3B"), Color.FromHex("#1F4E9E"), Color.FromHex("#3B2314"), Band: true));
             var king = Skin(s, root.Transform, "KingSkin", new Outfit(Color.FromHex("#7B2CBF"), Color.FromHex("#2A1B4D"), Color.FromHex("#3B2314"), Crown: true));
             normal.Transform.LocalScale = king.Transform.LocalScale = new Vector3(1.15f);
+            // the follower a slot behind is at most this much nearer the camera: the character stays in front of it
+            normal.GetComponent<FigurePose>()!.liftTowardCamera = king.GetComponent<FigurePose>()!.liftTowardCamera = 0.6f;
             var ring = Prim(s, "YouRing", root.Transform, Shape.Disc, new Vector3(0.95f, 1f, 0.95f), new Color(1f, 0.84f, 0.2f, 0.85f), new Vector3(0f, 0.03f, 0f));
             ring.Lit = false;
             Prim(s, "YouRingHole", ring.Transform, Shape.Disc, new Vector3(0.72f, 1f, 0.72f), new Color(0.48f, 0.79f, 0.31f, 1f), new Vector3(0f, 0.004f, 0f)).Lit = false;

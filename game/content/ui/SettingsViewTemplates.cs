@@ -37,7 +37,7 @@ internal static class SettingsViewTemplates
         return root;
     }
 
-    private const float WindowChoicesHeight = 3 * 170f;
+    private const float WindowChoicesHeight = 3 * 170f + 160f;
 
     /// <summary>The window's own choices, below the sound and vibration switches: playing in the background, the battery
     /// saver and muting in the background, one compact row each from <paramref name="top"/> down.</summary>
@@ -52,6 +52,10 @@ internal static class SettingsViewTemplates
         var mute = SwitchRow(scene, card, "Mute", "Mute when unfocused", SpriteNames.Speaker, Grey, top - 340, compact: true);
         view.muteBtnGreen = Switch(scene, mute, "MuteBtnGreen", true, () => view.ClickMuteBtn(true)).GameObject;
         view.muteBtnRed = Switch(scene, mute, "MuteBtnRed", false, () => view.ClickMuteBtn(false)).GameObject;
+        var export = Button(scene, card, "ExportBtn", V(0.5f, 1), V(-195, top - 510), V(370, 120), Blue, view.ClickExportBtn, radius: 60);
+        Label(scene, export.Transform, "Text", "EXPORT SAVE", V(0.5f, 0.5f), V(0, 0), V(330, 100), 40);
+        var import = Button(scene, card, "ImportBtn", V(0.5f, 1), V(195, top - 510), V(370, 120), Purple, view.ClickImportBtn, radius: 60);
+        Label(scene, import.Transform, "Text", "IMPORT SAVE", V(0.5f, 0.5f), V(0, 0), V(330, 100), 40);
     }
 
     private static Transform SwitchRow(Scene scene, Transform card, string name, string caption, string sprite, Color tint, float y, bool compact = false)

@@ -9,6 +9,7 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["triggers"] = TriggerBench.Run,
         ["bot"] = BotBench.Run,
         ["draw"] = DrawBench.Run,
         ["store-writes"] = StoreWritesBench.Run,

@@ -152,6 +152,35 @@ public class EngineHost : IDisposable
         Tap(g);
     }
 
+    /// <summary>A press of a key on one frame and its release on the next, as the keyboard would send them.</summary>
+    public void PressKey(Key key, bool withShift = false)
+    {
+        if (withShift) Input.QueueKey(Key.Shift, true);
+        Input.QueueKey(key, true);
+        Step();
+        Input.QueueKey(key, false);
+        if (withShift) Input.QueueKey(Key.Shift, false);
+        Step();
+    }
+
+    /// <summary>A press of a controller button on one frame and its release on the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        Input.QueuePad(button, true);
+        Step();
+        Input.QueuePad(button, false);
+        Step();
+    }
+
+    /// <summary>The left stick pushed to a side for one frame, then let go.</summary>
+    public void PushStick(Vector2 direction)
+    {
+        Input.SetPadStick(direction);
+        Step();
+        Input.SetPadStick(Vector2.Zero);
+        Step();
+    }
+
     /// <summary>The app lost (true) or regained (false) focus.</summary>
     public void SetPaused(bool paused) => SetFocus(!paused);
 

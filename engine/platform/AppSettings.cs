@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -125,7 +124,9 @@ public sealed partial class AppSettings
     {
         if (string.IsNullOrEmpty(key)) return "(empty)";
         if (key.Length <= 6) return new string('*', key.Length);
-        return new string('*', key.Length - 2) + key[^2..];
+        // the stars tell the length of a key of sane size; a huge one is not written out star by star
+        if (key.Length > 40) return new string('*', 38) + LogText.Quote(key[^2..]);
+        return new string('*', key.Length - 2) + LogText.Quote(key[^2..]);
     }
 
     private static readonly (string Word, AdNetworkBehaviour Behaviour)[] AdBehaviours =
@@ -178,7 +179,7 @@ public sealed partial class AppSettings
         {
             case "packageId":
                 if (IsPackageId(value)) PackageId = value;
-                else problems.Add($"{source}: \"{value}\" is not a package id (dotted names of letters, digits and '_'); using {DefaultPackageId}");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not a package id (dotted names of letters, digits and '_'); using {DefaultPackageId}");
                 break;
             case "adAppKey": AdAppKey = value; break;
             case "analyticsKey": AnalyticsKey = value; break;
@@ -186,12 +187,12 @@ public sealed partial class AppSettings
             case "socialAppId": SocialAppId = value; break;
             case "adBehaviour":
                 if (TryParseAdBehaviour(value, out var b)) AdBehaviour = b;
-                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
                 break;
             case "antiAliasing":
                 if (Enum.TryParse<Render.AntiAliasing>(value, ignoreCase: true, out var aa) && Enum.IsDefined(aa) && !char.IsDigit(value[0]))
                     AntiAliasing = aa;
-                else problems.Add($"{source}: \"{value}\" is not an anti-aliasing choice (auto, on, off); using auto");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an anti-aliasing choice (auto, on, off); using auto");
                 break;
             case "playInBackground": PlayInBackground = Switch(value, source, PlayInBackground); break;
             case "batterySaver": BatterySaver = Switch(value, source, BatterySaver); break;
@@ -247,10 +248,10 @@ public sealed partial class AppSettings
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name == WindowKey) continue; // the window's own entry, read by ReadWindow
+                if (p.Name == WindowKey || PlayerOptions.Owns(p.Name)) continue; // the window's and the player's own entries, read elsewhere
                 if (Array.FindIndex(Names, n => n.Json == p.Name) < 0)
                 {
-                    problems.Add($"{FileName}: unknown setting '{p.Name}' ignored");
+                    problems.Add($"{FileName}: unknown setting '{LogText.Quote(p.Name, 80)}' ignored");
                     continue;
                 }
                 if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
@@ -338,12 +339,12 @@ public sealed partial class AppSettings
         {
             File.Move(path, aside);
             DamagedFileMovedTo = aside;
-            problems.Add($"{FileName} could not be read ({why}); it was kept as {Path.GetFileName(aside)} and the defaults are used");
+            problems.Add($"{FileName} could not be read ({LogText.Quote(why)}); it was kept as {Path.GetFileName(aside)} and the defaults are used");
             WriteDefaults(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add($"{FileName} could not be read ({why}) nor moved aside ({e.Message}); the defaults are used");
+            problems.Add($"{FileName} could not be read ({LogText.Quote(why)}) nor moved aside ({e.Message}); the defaults are used");
         }
     }
 
@@ -373,9 +374,5 @@ public sealed partial class AppSettings
         }
     }
 
-    private static string EntryVersion()
-    {
-        var v = (Assembly.GetEntryAssembly() ?? typeof(AppSettings).Assembly).GetName().Version;
-        return v == null ? "1.0.0" : v.ToString(3);
-    }
+    private static string EntryVersion() => BuildVersion.Number;
 }

@@ -64,6 +64,8 @@ public sealed class PlatformServices : IDisposable
 
         scene.SetService(this);
         scene.SetService(Settings);
+        Options = PlayerOptions.Load(DataFolder);
+        scene.SetService(Options);
         scene.SetService(Store);
         scene.SetService(Clock);
         scene.SetService(AppInfo);
@@ -72,6 +74,7 @@ public sealed class PlatformServices : IDisposable
         scene.SetService(Analytics);
         scene.SetService(Attribution);
         scene.SetService(Social);
+        Haptics.Input = scene.GetService<Host.InputState>();
         scene.SetService(Haptics);
         scene.SetService(AddressOpener);
         scene.SetService(Templates);
@@ -96,6 +99,7 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The rolling copies of prefs.db; null when the store is not the data folder's own file.</summary>
     public StoreBackups? Backups { get; }
     public AppSettings Settings { get; }
+    public PlayerOptions Options { get; }
     public IPreferenceStore Store { get; }
     public IUtcClock Clock { get; }
     public AppInfo AppInfo { get; }

@@ -17,6 +17,8 @@ internal sealed class CanvasDrawer
     private readonly Stack<Rectangle> scissors = new();
     private readonly Utf8Text utf8 = new();
     private CanvasScaling scaling;
+    private bool rims;
+    private static readonly Color RimColor = new(0.03f, 0.04f, 0.08f, 1f);
 
     public CanvasDrawer(FontSet fonts)
     {
@@ -31,6 +33,7 @@ internal sealed class CanvasDrawer
         art = scene.GetService<VectorArt>();
         scaling = CanvasScaling.For(new Vector2(width, height));
         scissors.Clear();
+        rims = ui.ButtonRims;
         var list = ui.Canvases;
         for (int i = 0; i < list.Count; i++)
         {
@@ -71,7 +74,12 @@ internal sealed class CanvasDrawer
             var graphic = g.GetComponent<Graphic>();
             if (graphic != null && graphic.Enabled)
             {
-                if (graphic is UI.Image img) DrawImage(img, rect, alpha, tint);
+                if (graphic is UI.Image img)
+                {
+                    if (rims && button != null && button.Enabled) DrawRim(img, rect, alpha);
+                    DrawImage(img, rect, alpha, tint);
+                    if (img.OutlineWidth > 0f) DrawOutline(img, rect, alpha);
+                }
                 else if (graphic is UI.Text text) DrawText(text, rect, alpha, tint, pressScale * t.LossyScale.Y);
             }
         }
@@ -174,6 +182,27 @@ internal sealed class CanvasDrawer
                 Gpu.RectLines(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown name: visible, not silent
         }
         if (linearClip) PopScissor();
+    }
+
+    // a dark rounded band just outside a button, drawn under it
+    private void DrawRim(UI.Image img, UIRect rect, float alpha)
+    {
+        if (img.Color.A * alpha <= 0.001f || rect.Width <= 0f || rect.Height <= 0f) return;
+        var sr = ToScreen(rect);
+        float e = MathF.Max(2f, 7f * scaling.Scale);
+        var r = new Rectangle(sr.X - e, sr.Y - e, sr.Width + 2 * e, sr.Height + 2 * e);
+        bool round = img.Sprite is ShapeNames.Circle or ShapeNames.Ring;
+        float radius = round ? MathF.Min(r.Width, r.Height) * 0.5f : img.CornerRadius * scaling.Scale + e;
+        Gpu.RectRounded(r, Roundness(radius, r), CornerSegments, RaylibConvert.ToColor(RimColor.WithAlpha(alpha)));
+    }
+
+    private void DrawOutline(UI.Image img, UIRect rect, float alpha)
+    {
+        var color = img.OutlineColor.WithAlpha(img.OutlineColor.A * alpha);
+        if (color.A <= 0.001f) return;
+        var sr = ToScreen(rect);
+        float w = MathF.Max(2f, img.OutlineWidth * scaling.Scale);
+        Gpu.RectLines(new Rectangle(sr.X - w, sr.Y - w, sr.Width + 2 * w, sr.Height + 2 * w), w, RaylibConvert.ToColor(color));
     }
 
     private void DrawRadialPolygon(UI.Image img, UIRect rect, Color color)

@@ -10,12 +10,30 @@ namespace Loopvault.Engine.Render;
 /// </summary>
 public static class WindowRunner
 {
-    private static readonly (KeyboardKey raw, Key key)[] keyMap =
+    private static readonly (KeyboardKey raw, Key key)[] keyMap = BuildKeyMap();
+
+    private static (KeyboardKey raw, Key key)[] BuildKeyMap()
     {
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.M, Key.M), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
-    };
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+        };
+        for (char c = 'A'; c <= 'Z'; c++)
+            map.Add((Enum.Parse<KeyboardKey>(c.ToString()), Enum.Parse<Key>(c.ToString())));
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Enum.Parse<KeyboardKey>(digits[i]), Enum.Parse<Key>("D" + i)));
+            map.Add((Enum.Parse<KeyboardKey>("Kp" + i), Enum.Parse<Key>("D" + i)));
+        }
+        for (int i = 1; i <= 12; i++) map.Add((Enum.Parse<KeyboardKey>("F" + i), Enum.Parse<Key>("F" + i)));
+        return map.ToArray();
+    }
 
     /// <summary>Runs until the window closes, the host quits or <see cref="WindowOptions.MaxSeconds"/> pass. Returns the exit code.</summary>
     public static int Run(EngineHost host, WindowOptions options)
@@ -33,6 +51,8 @@ public static class WindowRunner
         }
         Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()})");
         if (!options.ExactSize) PlaceWindow(options);
+        if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
+        if (options.Icon != null) SetIcon(options.Icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
         Raylib.SetWindowMinSize(180, 320);
         // frames are paced here, after presenting, so the time a frame takes can be told from the wait for the next
@@ -48,6 +68,8 @@ public static class WindowRunner
         bool shotTaken = false, firstFrameLogged = false, drewLast = true;
         float elapsed = 0f;
         var pointer = new PointerFeed();
+        var pads = new GamepadFeed();
+        using var rumble = new GamepadRumble(host.Scene, pads);
         using var clicks = X11ClickCounter.TryOpen();
         int exitCode = 0;
         var log = options.FrameLog ?? new FrameLog();
@@ -85,6 +107,10 @@ public static class WindowRunner
                     if (Raylib.IsKeyReleased(raw) || quick) input.QueueKey(key, false);
                 }
                 pressedKeys.Clear();
+                // '?' is a character, not a key: whatever the layout, the typed character says it was asked for
+                for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+                    if (ch == '?') { input.QueueKey(Key.Question, true); input.QueueKey(Key.Question, false); }
+                pads.Poll(input);
 
                 long stepAt = System.Diagnostics.Stopwatch.GetTimestamp();
                 float dt = MathF.Min((float)((stepAt - lastStep) / (double)System.Diagnostics.Stopwatch.Frequency), FramePacer.LongestCatchUp);
@@ -148,6 +174,7 @@ public static class WindowRunner
 
             if (recording != null && recording.Commands.Count > 0 && options.ReplayLog != null)
                 Replay(recording, options.ReplayFrames, options.ReplayLog, options.TargetFps);
+            if (options.EmptyFrames > 0 && options.EmptyLog != null) Empty(options.EmptyFrames, options.EmptyLog, options.TargetFps);
 
             if (options.ScreenshotPath != null && !shotTaken && !host.HasQuit)
             {
@@ -210,6 +237,18 @@ public static class WindowRunner
         return Raylib.IsWindowReady();
     }
 
+    /// <summary>The window's icon, drawn from the game's own picture at the size desktops show in task bars.</summary>
+    private static unsafe void SetIcon(UI.VectorDrawing drawing)
+    {
+        const int size = 64;
+        var pixels = UI.VectorRaster.Render(drawing, size);
+        fixed (byte* p = pixels)
+        {
+            // the library copies the pixels, so they need to live only for the call
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
     /// <summary>Draws the recorded frame again and again through plain calls, timing each whole frame.</summary>
     private static void Replay(FrameRecording recording, int frames, FrameLog into, int rate)
     {
@@ -224,6 +263,22 @@ public static class WindowRunner
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, counts);
+            pacer.Wait(rate);
+        }
+    }
+
+    /// <summary>Presents frames that only clear the window, timing each: what a frame costs before anything is drawn.</summary>
+    private static void Empty(int frames, FrameLog into, int rate)
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        var pacer = new FramePacer();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.EndDrawing();
+            into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, default);
             pacer.Wait(rate);
         }
     }

@@ -8,6 +8,8 @@ using Loopvault.Game.UI.Framework;
 namespace Loopvault.App.Tests;
 
 /// <summary>Backups taken while playing, and a save carried to another folder through the command line.</summary>
+// game components keep class-level instances: games in this process run one at a time
+[Collection("Game in this process")]
 public class SaveTransferTests
 {
     [Fact]
@@ -39,7 +41,7 @@ public class SaveTransferTests
         using (var play = AppProcess.Start("--headless", "--bot", "--seconds", "900", "--data", from.Path, "--seed", "3"))
             Assert.Equal(0, play.WaitForExit(TimeSpan.FromSeconds(120)));
         var played = SavedProgress.Read(from.Path);
-        Assert.True(played.Jumpers.Length > 2, "the bot played too little: " + played);
+        Assert.True(played.AddJumperLevel > 5 && played.Level > 1, "the bot played too little: " + played);
         using (var fresh = AppProcess.Start("--headless", "--seconds", "1", "--data", to.Path))
             Assert.Equal(0, fresh.WaitForExit(TimeSpan.FromSeconds(60)));
 

@@ -11,7 +11,7 @@ namespace Loopvault.Game.UI.Views;
 /// Sound and vibration switches, each drawn by a green (on) and a red (off) button of which one shows, and the
 /// button that opens the game's store page for rating. The switches are stored at once; the view keeps no state.
 /// </summary>
-public class SettingsView : AnimateView
+public partial class SettingsView : AnimateView
 {
     public GameObject? soundBtnGreen, soundBtnRed;
     public GameObject? viberBtnGreen, viberBtnRed;
@@ -38,6 +38,7 @@ public class SettingsView : AnimateView
         viberBtnGreen?.SetActive(viber);
         viberBtnRed?.SetActive(!viber);
         InitWindowChoices();
+        InitAccessRows();
     }
 
     /// <param name="flag">True from the green button: the sound is on and goes off.</param>
@@ -71,14 +72,24 @@ public class SettingsView : AnimateView
         if (info == null || opener == null)
         {
             Log.Write("ClickRateBtn: no way to open the store page here");
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateNothingOpened);
             return;
         }
         string address = AppInfo.StoreAddressPrefix + info.PackageId;
-        if (opener.HasHandlerFor("market") && opener.Open(address)) return;
+        if (opener.HasHandlerFor("market") && opener.Open(address))
+        {
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateStoreOpened);
+            return;
+        }
         string web = info.StoreWebAddress;
         Log.Write($"ClickRateBtn: nothing opens \"{address}\" on this desktop; opening {web} instead");
-        opener.Open(web);
+        bool opened = opener.Open(web);
+        Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(opened ? RateWebOpened : RateNothingOpened);
     }
+
+    public const string RateStoreOpened = "Opened the store page: thank you!";
+    public const string RateWebOpened = "Opened the store page in your browser: thank you!";
+    public const string RateNothingOpened = "Nothing on this computer could open the store page";
 
     // ------------------------------------------------------------------ window and power
     // The window's own choices live in settings.json (AppSettings), not in the save: they belong to this desktop.

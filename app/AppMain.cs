@@ -57,6 +57,8 @@ public static class AppMain
             ["focus-shop"] = Demos.InputDemo.Focus(Key.S, Key.Down),
             ["focus-settings"] = Demos.InputDemo.Focus(Key.O, Key.Down, Key.Down),
             ["badges"] = Demos.InputDemo.Badges,
+            ["away"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(2 * 3600 + 15 * 60)),
+            ["away-capped"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(3 * 86400 + 5 * 3600)),
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 
@@ -71,6 +73,8 @@ public static class AppMain
             return 2;
         }
         if (o.Help) { Console.WriteLine(UsageText()); return 0; }
+        if (o.Version) { Console.WriteLine(VersionLine); return 0; }
+        if (o.WriteIcons != null) return WriteIcons(o.WriteIcons);
 
         Func<HostOptions, bool, EngineHost> factory = Loopvault.Game.GameHost.CreateForApp;
         if (o.SceneName != null && !DemoScenes.TryGetValue(o.SceneName, out factory!))
@@ -85,6 +89,7 @@ public static class AppMain
             return ExitNoDisplay;
         }
 
+        UnixProcess.PrepareForPlay();
         string dataDir;
         string? throwAway = null;
         try
@@ -92,22 +97,31 @@ public static class AppMain
             // a demo scene never touches the player's own folder unless told to ("island" is the game itself)
             if (o.DataDirectory == null && o.SceneName != null && !IsGameScene(o.SceneName)) throwAway = Path.Combine(Path.GetTempPath(), "loopvault-scene-" + Guid.NewGuid().ToString("N"));
             dataDir = Path.GetFullPath(o.DataDirectory ?? throwAway ?? DefaultDataDirectory());
-            Directory.CreateDirectory(dataDir);
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
+            else Directory.CreateDirectory(dataDir, UnixProcess.FolderMode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"Cannot use the data folder: {LogText.Quote(e.Message)}");
+            return ExitFolderUnusable;
         }
         // one running copy per data folder: a second would overwrite the first one's progress
-        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
         if (folderLock == null)
         {
+            if (lockProblem != null)
+            {
+                Console.Error.WriteLine($"Cannot use the data folder {LogText.Quote(dataDir)}: {lockProblem}.");
+                return ExitFolderUnusable;
+            }
             Console.Error.WriteLine($"The data folder {dataDir} is in use by another running copy of Loopvault.");
             return ExitFolderInUse;
         }
+        int tightened = UnixProcess.Tighten(dataDir);
         // the engine's log file: rotated, and a full or unwritable disk is reported once instead of crashing the game
         using var logFile = LogFile.AttachFileOnly(dataDir);
+        Log.Write(VersionLine); // every run's first line says what wrote the lines after it
+        if (tightened > 0) Log.Write($"App: {tightened} entries of the data folder were readable by others; now only by their owner");
         if (CultureSupport.FallbackNotice is { } notice) Log.Write(notice);
         using var stop = new StopSignals();
 
@@ -131,6 +145,8 @@ public static class AppMain
             {
                 rc = WindowRunner.Run(host, new WindowOptions
                 {
+                    ShownTitle = "Loopvault " + BuildVersion.Display,
+                    Icon = Loopvault.Game.Content.UI.GameIcon.Drawing(),
                     AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
                     MaxSeconds = o.Seconds,
                     ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
@@ -164,6 +180,32 @@ public static class AppMain
         return rc;
     }
 
+    /// <summary>The icon files of the release archives, drawn from the same picture the window shows.</summary>
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            var drawing = Loopvault.Game.Content.UI.GameIcon.Drawing();
+            foreach (int size in Loopvault.Game.Content.UI.GameIcon.Sizes)
+            {
+                var dir = Path.Combine(folder, $"{size}x{size}", "apps");
+                Directory.CreateDirectory(dir);
+                PngFile.Write(Path.Combine(dir, Loopvault.Game.Content.UI.GameIcon.Name + ".png"), Loopvault.Engine.UI.VectorRaster.Render(drawing, size), size, size);
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the icons into {folder}: {LogText.Quote(e.Message)}");
+            return 1;
+        }
+    }
+
+    /// <summary>"Loopvault 0.1.0 (abc1234)": what --version prints and log.txt starts each run with.</summary>
+    public static string VersionLine => "Loopvault " + BuildVersion.Display;
+
+    /// <summary>The data folder cannot be used at all (read-only, full, not a folder of files).</summary>
+    public const int ExitFolderUnusable = 1;
     /// <summary>Another running copy holds the data folder.</summary>
     public const int ExitFolderInUse = 3;
     /// <summary>The run ended with progress that never reached the disk.</summary>

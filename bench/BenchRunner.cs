@@ -9,10 +9,12 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["triggers"] = TriggerBench.Run,
         ["bot"] = BotBench.Run,
         ["draw"] = DrawBench.Run,
         ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
+        ["away"] = AwayBench.Run,
     };
 
     public static int Run(string[] args)

@@ -55,15 +55,15 @@ internal sealed class GamepadRumble : IDisposable
         {
             int f = open(node, ORdWr | ONonBlock);
             if (f < 0) continue;
-            if (!HasRumble(f)) { close(f); continue; }
-            if (NameOf(f) == name) { if (fallback >= 0) close(fallback); fd = f; break; }
-            if (fallback < 0) fallback = f; else close(f);
+            if (!HasRumble(f)) { _ = close(f); continue; }
+            if (NameOf(f) == name) { if (fallback >= 0) _ = close(fallback); fd = f; break; }
+            if (fallback < 0) fallback = f; else _ = close(f);
         }
         if (fd < 0) fd = fallback;
-        else if (fallback >= 0) close(fallback);
+        else if (fallback >= 0) _ = close(fallback);
         if (fd < 0)
         {
-            if (!saidUnavailable) Log.Write("Haptics: the controller offers no rumble this game can reach (no force-feedback node, or no permission on /dev/input)");
+            if (!saidUnavailable) Log.Write("Haptics: the controller has no rumble this game can reach (no force-feedback node, or no permission on /dev/input)");
             saidUnavailable = true;
             return;
         }
@@ -96,7 +96,7 @@ internal sealed class GamepadRumble : IDisposable
 
     private void Close()
     {
-        if (fd >= 0) close(fd);
+        if (fd >= 0) _ = close(fd);
         fd = -1;
         effectId = -1;
     }

@@ -140,6 +140,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return scope;
     }
 
+    private readonly List<Action> afterTransaction = new();
+
+    public void AfterTransaction(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (transactionDepth > 0) afterTransaction.Add(action);
+        else action();
+    }
+
+    private void RunAfterTransaction()
+    {
+        if (afterTransaction.Count == 0) return;
+        var due = afterTransaction.ToArray();
+        afterTransaction.Clear();
+        foreach (var a in due) a();
+    }
+
     /// <summary>Writes every pending set in one transaction, unless a <see cref="Transaction"/> is open.</summary>
     public void Commit() => Commit(retryNow: false, syncNow: false);
 
@@ -253,7 +270,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         public void Dispose()
         {
             if (store.transactionDepth == 0) return;
-            if (--store.transactionDepth == 0) store.Commit(retryNow: true, syncNow: false);
+            if (--store.transactionDepth != 0) return;
+            store.Commit(retryNow: true, syncNow: false);
+            store.RunAfterTransaction();
         }
     }
 

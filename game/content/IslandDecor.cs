@@ -57,8 +57,9 @@ public static class IslandDecor
 
     private static bool NearWaitingLine(Vector3 p)
     {
-        for (int k = 0; k < 12; k++)
-            if (Vector3.Distance(p, IslandSceneBuilder.SlotPoint(k)) < 1.3f) return true;
+        // the slots the first islands fill (a bigger island pushes its rim decoration out of the way)
+        for (int k = 0; k < 21; k++)
+            if (Vector3.Distance(p, IslandSceneBuilder.SlotPoint(k)) < 0.9f) return true;
         return false;
     }
 

@@ -6,6 +6,7 @@ using Loopvault.Engine.UI;
 using Loopvault.Game.Content;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
@@ -75,6 +76,7 @@ public class RewardPopupView : PopupBaseView
         switch (rewardType)
         {
             case RewardPopupType.LotsOfMoney:
+                MoneyLedger.For(Scene).Granted(MoneySource.Adverts, moneyAdd);
                 moneyAdd = (int)(rewardMoneyFactor * (game?.GetCurPathMoneyProduction() ?? 1f));
                 if (addMoneyText != null) addMoneyText.Value = GameData.GetCountStr(moneyAdd);
                 break;
@@ -96,7 +98,7 @@ public class RewardPopupView : PopupBaseView
                 break;
             }
         }
-        if (getBtn != null) getBtn.Interactable = Ads?.IsAdsReady(AdsType.Rewarded) ?? false;
+        if (getBtn != null) AdvertButton.On(getBtn).ShowReadiness();
         if (closeBtn != null)
         {
             var close = closeBtn.Transform;
@@ -141,16 +143,18 @@ public class RewardPopupView : PopupBaseView
         var ads = Ads;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         if (getBtn != null) getBtn.Interactable = false;
+        if (getBtn?.GetComponent<AdvertButton>() is { } advert) advert.waitingForVideo = false;
         var type = rewardType;
         ads.ShowRewardVideo(eventName, () =>
         {
             // the reward may come after the player already closed the offer
             if (closed || IsDestroyed) return;
-            Grant(type);
+            // the reward is on the disk the moment the video pays it; its coins only count the text up
+            using (GameData.Store.Transaction()) Grant(type);
             ClickClose();
         }, null);
     }

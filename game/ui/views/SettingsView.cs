@@ -36,6 +36,7 @@ public partial class SettingsView : AnimateView
         soundBtnRed?.SetActive(!sound);
         viberBtnGreen?.SetActive(viber);
         viberBtnRed?.SetActive(!viber);
+        InitWindowChoices();
         InitAccessRows();
     }
 
@@ -70,13 +71,59 @@ public partial class SettingsView : AnimateView
         if (info == null || opener == null)
         {
             Log.Write("ClickRateBtn: no way to open the store page here");
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateNothingOpened);
             return;
         }
         string address = AppInfo.StoreAddressPrefix + info.PackageId;
-        if (opener.HasHandlerFor("market") && opener.Open(address)) return;
+        if (opener.HasHandlerFor("market") && opener.Open(address))
+        {
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateStoreOpened);
+            return;
+        }
         string web = info.StoreWebAddress;
         Log.Write($"ClickRateBtn: nothing opens \"{address}\" on this desktop; opening {web} instead");
-        opener.Open(web);
+        bool opened = opener.Open(web);
+        Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(opened ? RateWebOpened : RateNothingOpened);
+    }
+
+    public const string RateStoreOpened = "Opened the store page: thank you!";
+    public const string RateWebOpened = "Opened the store page in your browser: thank you!";
+    public const string RateNothingOpened = "Nothing on this computer could open the store page";
+
+    // ------------------------------------------------------------------ window and power
+    // The window's own choices live in settings.json (AppSettings), not in the save: they belong to this desktop.
+
+    public GameObject? backgroundBtnGreen, backgroundBtnRed;
+    public GameObject? batteryBtnGreen, batteryBtnRed;
+    public GameObject? muteBtnGreen, muteBtnRed;
+
+    private AppSettings? Choices => Scene.GetService<AppSettings>();
+
+    public void InitWindowChoices()
+    {
+        var c = Choices;
+        ShowSwitch(backgroundBtnGreen, backgroundBtnRed, c?.PlayInBackground ?? true);
+        ShowSwitch(batteryBtnGreen, batteryBtnRed, c?.BatterySaver ?? false);
+        ShowSwitch(muteBtnGreen, muteBtnRed, c?.MuteWhenUnfocused ?? false);
+    }
+
+    private static void ShowSwitch(GameObject? green, GameObject? red, bool on)
+    {
+        green?.SetActive(on);
+        red?.SetActive(!on);
+    }
+
+    /// <param name="flag">True from the green button: the choice is on and goes off.</param>
+    public void ClickBackgroundBtn(bool flag) => Choose(flag, c => c.PlayInBackground = !flag, backgroundBtnGreen, backgroundBtnRed);
+    public void ClickBatteryBtn(bool flag) => Choose(flag, c => c.BatterySaver = !flag, batteryBtnGreen, batteryBtnRed);
+    public void ClickMuteBtn(bool flag) => Choose(flag, c => c.MuteWhenUnfocused = !flag, muteBtnGreen, muteBtnRed);
+
+    private void Choose(bool flag, Action<AppSettings> set, GameObject? green, GameObject? red)
+    {
+        ShowSwitch(green, red, !flag);
+        if (Choices is not { } c) return;
+        set(c);
+        c.SaveChoices();
     }
 
     public void ClickClose()

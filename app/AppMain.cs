@@ -57,6 +57,7 @@ public static class AppMain
             ["focus-shop"] = Demos.InputDemo.Focus(Key.S, Key.Down),
             ["focus-settings"] = Demos.InputDemo.Focus(Key.O, Key.Down, Key.Down),
             ["badges"] = Demos.InputDemo.Badges,
+            ["buy-by-key"] = Demos.InputDemo.BuyByKey,
             ["away"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(2 * 3600 + 15 * 60)),
             ["away-capped"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(3 * 86400 + 5 * 3600)),
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),

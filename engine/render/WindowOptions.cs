@@ -45,6 +45,8 @@ public sealed class WindowOptions
     /// <summary>Stands in for the window's own focus and minimised state (a measurement that plays each state in turn);
     /// null asks the window.</summary>
     public Func<(bool Focused, bool Minimised)>? WindowState { get; set; }
+    /// <summary>The loop stopped on an error that nothing handled; the window still quits the game (saving) after this.</summary>
+    public Action<Exception>? OnCrash { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

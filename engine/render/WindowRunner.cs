@@ -189,6 +189,7 @@ public static class WindowRunner
         {
             Log.Write("Window: " + e);
             Console.Error.WriteLine(e);
+            options.OnCrash?.Invoke(e);
             exitCode = 1;
         }
         finally

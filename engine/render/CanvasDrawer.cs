@@ -62,7 +62,7 @@ internal sealed class CanvasDrawer : IDisposable
     /// smooths edges by multisampling, which a texture of ours would not.</summary>
     public bool CacheStillImages { get; set; } = true;
 
-    private readonly List<CanvasItem> items = new();
+    private readonly List<CanvasItem> items = new(1024);
     private readonly CanvasLayer layer = new();
     private bool collecting;
 

@@ -24,8 +24,9 @@ internal sealed class CanvasLayer : IDisposable
     // values, and room for a few views' worth of images, so an image that appears costs no allocation
     private readonly Dictionary<UI.Graphic, Track> tracks = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<UI.Graphic> gone = new(256);
-    private readonly List<(UI.Graphic graphic, long signature)> built = new();
-    private readonly List<Vector4> loose = new();
+    // room for a busy canvas from the start: a list that grows mid-round would allocate
+    private readonly List<(UI.Graphic graphic, long signature)> built = new(1024);
+    private readonly List<Vector4> loose = new(1024);
     private RenderTexture2D target;
     private bool hasTarget;
     private long frame;

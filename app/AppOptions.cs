@@ -21,6 +21,13 @@ public sealed class AppOptions
     public string? WriteIcons { get; private set; }
     /// <summary>How the local ad network answers; null leaves it to settings.json.</summary>
     public AdNetworkBehaviour? Ads { get; private set; }
+    /// <summary>Write the save into this file and exit.</summary>
+    public string? ExportSave { get; private set; }
+    /// <summary>Replace the save with this file (after checking it) and exit.</summary>
+    public string? ImportSave { get; private set; }
+
+    /// <summary>The longest run the frame counter holds: a 32-bit count of frames at 60 a second (about 414 days).</summary>
+    public const int MaxSeconds = int.MaxValue / 60;
 
     public const string Usage = """
         Usage: loopvault [options]
@@ -37,6 +44,9 @@ public sealed class AppOptions
                              (default: "adBehaviour" of settings.json, else normal)
           --version          print the game's version and exit
           --write-icons DIR  write the game's icon as PNG files (DIR/NxN/apps/loopvault.png) and exit
+          --export-save FILE write the save into FILE and exit
+          --import-save FILE check FILE and, if it holds a plausible island, make it the save (the old one is kept
+                             in backups/ of the data folder); then exit
           --help             this text
         Keys: Space tap, Esc close view, F3 debug overlay, F11 full screen, F12 screenshot, M sound on/off.
         SIGTERM, SIGINT and SIGHUP save and close like the window's close button.
@@ -67,7 +77,9 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f) || float.IsInfinity(s))
-                        throw new FormatException($"--seconds needs a positive number, not '{v}'");
+                        throw new FormatException($"--seconds needs a positive number, not '{LogText.Quote(v, 80)}'");
+                    if (s > MaxSeconds)
+                        throw new FormatException($"--seconds goes up to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (the frame counter's reach at 60 frames a second, over a year), not '{LogText.Quote(v, 80)}'");
                     o.Seconds = s;
                     break;
                 }
@@ -75,7 +87,7 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
-                        throw new FormatException($"--seed needs a whole number, not '{v}'");
+                        throw new FormatException($"--seed needs a whole number, not '{LogText.Quote(v, 80)}'");
                     o.Seed = s;
                     break;
                 }
@@ -83,7 +95,7 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !(p >= 0f && p <= 1f))
-                        throw new FormatException($"--bot-accuracy needs a number from 0 to 1, not '{v}'");
+                        throw new FormatException($"--bot-accuracy needs a number from 0 to 1, not '{LogText.Quote(v, 80)}'");
                     o.BotAccuracy = p;
                     o.Bot = true;
                     break;
@@ -92,7 +104,7 @@ public sealed class AppOptions
                 {
                     var v = Value();
                     if (!AppSettings.TryParseAdBehaviour(v, out var b))
-                        throw new FormatException($"--ads needs one of {AppSettings.AdBehaviourWords}, not '{v}'");
+                        throw new FormatException($"--ads needs one of {AppSettings.AdBehaviourWords}, not '{LogText.Quote(v, 80)}'");
                     o.Ads = b;
                     break;
                 }
@@ -100,11 +112,14 @@ public sealed class AppOptions
                 case "--data": o.DataDirectory = Value(); break;
                 case "--write-icons": o.WriteIcons = Value(); break;
                 case "--scene": o.SceneName = Value(); break;
-                default: throw new FormatException($"Unknown option '{a}'");
+                case "--export-save": o.ExportSave = Value(); break;
+                case "--import-save": o.ImportSave = Value(); break;
+                default: throw new FormatException($"Unknown option '{LogText.Quote(a, 80)}'");
             }
         }
+        if (o.ExportSave != null && o.ImportSave != null) throw new FormatException("--export-save and --import-save go one at a time");
         if (o.Headless && o.Screenshot != null) throw new FormatException("--screenshot needs a window; drop --headless");
-        if (o.Headless && o.Seconds == null && !o.Bot) throw new FormatException("--headless needs --seconds N (or --bot)");
+        if (o.Headless && o.Seconds == null && !o.Bot && o.ExportSave == null && o.ImportSave == null) throw new FormatException("--headless needs --seconds N (or --bot)");
         return o;
     }
 }

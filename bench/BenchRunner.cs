@@ -15,6 +15,7 @@ public static class BenchRunner
         ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
         ["away"] = AwayBench.Run,
+        ["power"] = PowerBench.Run,
     };
 
     public static int Run(string[] args)

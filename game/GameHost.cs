@@ -21,6 +21,8 @@ public sealed class GameHost : EngineHost
         GameData.Store = Services.Store;
         GameData.Analytics = Services.Analytics;
         GameData.Clock = Services.Clock;
+        var frames = Scene.Time;
+        GameData.RealSeconds = () => frames.RealtimeSinceStartup;
         IslandSceneBuilder.Build(Scene, ropeHolders);
         var notices = new List<string>(Services.Notices);
         if (GameDataManager.Instance?.MapDataKeptUnder is { } key)

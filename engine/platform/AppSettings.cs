@@ -31,6 +31,7 @@ public sealed partial class AppSettings
         ("playInBackground", "LOOPVAULT_PLAY_IN_BACKGROUND"),
         ("batterySaver", "LOOPVAULT_BATTERY_SAVER"),
         ("muteWhenUnfocused", "LOOPVAULT_MUTE_WHEN_UNFOCUSED"),
+        ("edgeSmoothing", "LOOPVAULT_EDGE_SMOOTHING"),
     };
 
     private readonly List<string> problems = new();
@@ -47,6 +48,8 @@ public sealed partial class AppSettings
     public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
     /// <summary>Edge smoothing of the window: "auto" (on where a GPU renders, off under a software renderer), "on" or "off".</summary>
     public Render.AntiAliasing AntiAliasing { get; private set; } = Render.AntiAliasing.Auto;
+    /// <summary>"on" (the default) smooths edges with a screen-space pass wherever multisampling is off; "off" draws them plain.</summary>
+    public bool EdgeSmoothing { get; private set; } = true;
 
     // The player's own choices of how the window behaves; the settings view changes them and SaveChoices keeps them.
     /// <summary>The game goes on while the window is in the background; off holds the game until it has focus again.</summary>
@@ -103,7 +106,7 @@ public sealed partial class AppSettings
     public string Describe()
         => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
            $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}, anti-aliasing {AntiAliasing.ToString().ToLowerInvariant()}, " +
-           $"play in background {OnOff(PlayInBackground)}, battery saver {OnOff(BatterySaver)}, mute when unfocused {OnOff(MuteWhenUnfocused)}";
+           $"play in background {OnOff(PlayInBackground)}, battery saver {OnOff(BatterySaver)}, mute when unfocused {OnOff(MuteWhenUnfocused)}, edge smoothing {OnOff(EdgeSmoothing)}";
 
     private static string OnOff(bool on) => on ? "on" : "off";
 
@@ -124,7 +127,9 @@ public sealed partial class AppSettings
     {
         if (string.IsNullOrEmpty(key)) return "(empty)";
         if (key.Length <= 6) return new string('*', key.Length);
-        return new string('*', key.Length - 2) + key[^2..];
+        // the stars tell the length of a key of sane size; a huge one is not written out star by star
+        if (key.Length > 40) return new string('*', 38) + LogText.Quote(key[^2..]);
+        return new string('*', key.Length - 2) + LogText.Quote(key[^2..]);
     }
 
     private static readonly (string Word, AdNetworkBehaviour Behaviour)[] AdBehaviours =
@@ -177,7 +182,7 @@ public sealed partial class AppSettings
         {
             case "packageId":
                 if (IsPackageId(value)) PackageId = value;
-                else problems.Add($"{source}: \"{value}\" is not a package id (dotted names of letters, digits and '_'); using {DefaultPackageId}");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not a package id (dotted names of letters, digits and '_'); using {DefaultPackageId}");
                 break;
             case "adAppKey": AdAppKey = value; break;
             case "analyticsKey": AnalyticsKey = value; break;
@@ -185,16 +190,21 @@ public sealed partial class AppSettings
             case "socialAppId": SocialAppId = value; break;
             case "adBehaviour":
                 if (TryParseAdBehaviour(value, out var b)) AdBehaviour = b;
-                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
                 break;
             case "antiAliasing":
                 if (Enum.TryParse<Render.AntiAliasing>(value, ignoreCase: true, out var aa) && Enum.IsDefined(aa) && !char.IsDigit(value[0]))
                     AntiAliasing = aa;
-                else problems.Add($"{source}: \"{value}\" is not an anti-aliasing choice (auto, on, off); using auto");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an anti-aliasing choice (auto, on, off); using auto");
                 break;
             case "playInBackground": PlayInBackground = Switch(value, source, PlayInBackground); break;
             case "batterySaver": BatterySaver = Switch(value, source, BatterySaver); break;
             case "muteWhenUnfocused": MuteWhenUnfocused = Switch(value, source, MuteWhenUnfocused); break;
+            case "edgeSmoothing":
+                if (string.Equals(value, "on", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = true;
+                else if (string.Equals(value, "off", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = false;
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an edge smoothing choice (on, off); using on");
+                break;
         }
     }
 
@@ -249,7 +259,7 @@ public sealed partial class AppSettings
                 if (p.Name == WindowKey || PlayerOptions.Owns(p.Name)) continue; // the window's and the player's own entries, read elsewhere
                 if (Array.FindIndex(Names, n => n.Json == p.Name) < 0)
                 {
-                    problems.Add($"{FileName}: unknown setting '{p.Name}' ignored");
+                    problems.Add($"{FileName}: unknown setting '{LogText.Quote(p.Name, 80)}' ignored");
                     continue;
                 }
                 if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
@@ -337,12 +347,12 @@ public sealed partial class AppSettings
         {
             File.Move(path, aside);
             DamagedFileMovedTo = aside;
-            problems.Add($"{FileName} could not be read ({why}); it was kept as {Path.GetFileName(aside)} and the defaults are used");
+            problems.Add($"{FileName} could not be read ({LogText.Quote(why)}); it was kept as {Path.GetFileName(aside)} and the defaults are used");
             WriteDefaults(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add($"{FileName} could not be read ({why}) nor moved aside ({e.Message}); the defaults are used");
+            problems.Add($"{FileName} could not be read ({LogText.Quote(why)}) nor moved aside ({e.Message}); the defaults are used");
         }
     }
 
@@ -364,6 +374,7 @@ public sealed partial class AppSettings
             w.WriteBoolean("playInBackground", d.PlayInBackground);
             w.WriteBoolean("batterySaver", d.BatterySaver);
             w.WriteBoolean("muteWhenUnfocused", d.MuteWhenUnfocused);
+            w.WriteString("edgeSmoothing", d.EdgeSmoothing ? "on" : "off");
             w.WriteEndObject();
         }
         catch (Exception e) when (FileWriteFailure.Is(e))

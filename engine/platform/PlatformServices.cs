@@ -25,6 +25,12 @@ public sealed class PlatformServices : IDisposable
         foreach (var p in Settings.Problems)
             if (!Settings.KeyProblems.Contains(p)) Report("Settings: " + p);
 
+        if (CrashReport.TakeUnreported(DataFolder) is { } crash)
+        {
+            Log.Write("Crash: " + crash);
+            notices.Add(crash);
+        }
+
         Clock = options.Clock ?? SystemUtcClock.Instance;
         if (options.Store != null) Store = options.Store;
         else
@@ -35,6 +41,7 @@ public sealed class PlatformServices : IDisposable
                 if (sqlite.RecoveredFromDamage) notices.Add(sqlite.DamageMessage!);
                 Store = sqlite;
                 ownsStore = true;
+                Backups = new StoreBackups(DataFolder, sqlite, options.Clock ?? SystemUtcClock.Instance);
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {
@@ -72,6 +79,7 @@ public sealed class PlatformServices : IDisposable
         scene.SetService(Templates);
         // the sets of one frame reach the disk as one transaction
         scene.AddPhaseHandler(Scene.FramePhase.EndOfFrame, Store.Commit);
+        if (Backups is { } backups) scene.AddPhaseHandler(Scene.FramePhase.EndOfFrame, () => backups.Tick(scene.Time.UnscaledTime));
 
         AdOverlay = AdOverlayView.Build(scene, Ads);
         scene.CreateObject("HapticNudge").AddComponent<Render.CameraNudge>();
@@ -87,6 +95,8 @@ public sealed class PlatformServices : IDisposable
     }
 
     public string DataFolder { get; }
+    /// <summary>The rolling copies of prefs.db; null when the store is not the data folder's own file.</summary>
+    public StoreBackups? Backups { get; }
     public AppSettings Settings { get; }
     public PlayerOptions Options { get; }
     public IPreferenceStore Store { get; }

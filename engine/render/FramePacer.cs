@@ -34,7 +34,7 @@ public sealed class FramePacer
     }
 
     /// <summary>
-    /// Frames a second the window draws: none while minimised, at most 10 in the background, at most 30 with the
+    /// Frames a second the window draws: none while minimised, 8 in the background, at most 30 with the
     /// battery saver, else <paramref name="target"/>.
     /// </summary>
     public static int DrawRate(bool focused, bool minimised, bool batterySaver, int target)
@@ -46,7 +46,8 @@ public sealed class FramePacer
     }
 
     public const int CatchUpFrames = 4;
-    public const int BackgroundRate = 10;
+    // under ten: a background window is glanced at, and this keeps it under a sixth of a focused window's power
+    public const int BackgroundRate = 8;
     public const int BatterySaverRate = 30;
     /// <summary>How often a minimised window wakes to keep game time with the clock.</summary>
     public const int MinimisedStepRate = 10;

@@ -63,7 +63,7 @@ internal sealed class GamepadRumble : IDisposable
         else if (fallback >= 0) _ = close(fallback);
         if (fd < 0)
         {
-            if (!saidUnavailable) Log.Write("Haptics: the controller offers no rumble this game can reach (no force-feedback node, or no permission on /dev/input)");
+            if (!saidUnavailable) Log.Write("Haptics: the controller has no rumble this game can reach (no force-feedback node, or no permission on /dev/input)");
             saidUnavailable = true;
             return;
         }

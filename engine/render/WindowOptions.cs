@@ -21,6 +21,8 @@ public sealed class WindowOptions
     public bool Resizable { get; set; } = true;
     /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
+    /// <summary>Where multisampling is off, smooth the scene's edges with a cheap screen-space pass instead.</summary>
+    public bool EdgeSmoothing { get; set; } = true;
     public int TargetFps { get; set; } = 60;
     /// <summary>Write a PNG of the last drawn frame here on exit (absolute or relative to the working folder).</summary>
     public string? ScreenshotPath { get; set; }
@@ -45,6 +47,8 @@ public sealed class WindowOptions
     /// <summary>Stands in for the window's own focus and minimised state (a measurement that plays each state in turn);
     /// null asks the window.</summary>
     public Func<(bool Focused, bool Minimised)>? WindowState { get; set; }
+    /// <summary>The loop stopped on an error that nothing handled; the window still quits the game (saving) after this.</summary>
+    public Action<Exception>? OnCrash { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

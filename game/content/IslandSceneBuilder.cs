@@ -103,11 +103,16 @@ public static class IslandSceneBuilder
             child.OrthographicSize = 11.6f;
 
             // island
-            Prim(s, "Sea", null, Shape.Disc, new Vector3(140, 1, 140), Color.FromHex("#36B3C9"), new Vector3(0, -0.06f, 0)).Lit = false;
+            var sea = Prim(s, "Sea", null, Shape.Disc, new Vector3(140, 1, 140), Color.FromHex("#36B3C9"), new Vector3(0, -0.06f, 0));
+            sea.Lit = false;
             var island = s.CreateObject("Island");
-            Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
-            Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
+            var sand = Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
+            var grass = Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
             IslandDecor.Build(s);
+            IslandDecor.BuildBandProps(s);
+            var theme = island.AddComponent<IslandTheme>();
+            theme.grass = grass; theme.sand = sand; theme.sea = sea; theme.camera = cam;
+            theme.decor = s.Find("Decor")!.Transform;
             // a jetty at the near shore, among the decoration, so it moves out with the shore as the island grows
             const float pierLength = 7.5f;
             var decor = s.Find("Decor")!.Transform;
@@ -422,6 +427,8 @@ public static class IslandSceneBuilder
             var normal = Skin(s, root.Transform, "NormalSkin", new Outfit(Color.FromHex("#FF3B3B"), Color.FromHex("#1F4E9E"), Color.FromHex("#3B2314"), Band: true));
             var king = Skin(s, root.Transform, "KingSkin", new Outfit(Color.FromHex("#7B2CBF"), Color.FromHex("#2A1B4D"), Color.FromHex("#3B2314"), Crown: true));
             normal.Transform.LocalScale = king.Transform.LocalScale = new Vector3(1.15f);
+            // the follower a slot behind is at most this much nearer the camera: the character stays in front of it
+            normal.GetComponent<FigurePose>()!.liftTowardCamera = king.GetComponent<FigurePose>()!.liftTowardCamera = 0.6f;
             var ring = Prim(s, "YouRing", root.Transform, Shape.Disc, new Vector3(0.95f, 1f, 0.95f), new Color(1f, 0.84f, 0.2f, 0.85f), new Vector3(0f, 0.03f, 0f));
             ring.Lit = false;
             Prim(s, "YouRingHole", ring.Transform, Shape.Disc, new Vector3(0.72f, 1f, 0.72f), new Color(0.48f, 0.79f, 0.31f, 1f), new Vector3(0f, 0.004f, 0f)).Lit = false;

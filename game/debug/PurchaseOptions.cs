@@ -93,6 +93,10 @@ public sealed class PurchaseOptions
         return null;
     }
 
+    /// <summary>Whether the guide lets the player buy in this chain yet (the jumper chain from the guide's upgrade step on,
+    /// the character chain once the guide is over).</summary>
+    public static bool ChainOpen(PurchaseKind kind) => kind == PurchaseKind.JumperUpgrade ? GuideAllowsJumperSteps() : GameData.GetIsGuideFinished();
+
     private static bool GuideAllowsJumperSteps() => GameData.GetIsGuideFinished() || GameData.GetGuideStep() >= 3;
 
     private static bool StepOpen(int index, int count, Func<int, int> islandLevel, int level)

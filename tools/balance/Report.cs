@@ -121,11 +121,26 @@ public static class Report
         sb.Append("### Targets (p50)\n\n| target | measured | |\n|---|---|---|\n");
         sb.Append(CultureInfo.InvariantCulture, $"| first jumper affordable by 30 s | {F(jumper)} s | {Pass(jumper is <= 30)} |\n");
         sb.Append(CultureInfo.InvariantCulture, $"| a purchase affordable at least every 45 s, minutes 0–10 (longest wait) | {F(wait)} s | {Pass(wait <= 45)} |\n");
-        sb.Append(CultureInfo.InvariantCulture, $"| play earns at least half the money (default strategy) | {F(play, "0.00")} | {Pass(play >= 0.5)} |\n");
-        sb.Append(CultureInfo.InvariantCulture, $"| island level 6 or more at the end (no adverts, 60 min) | {F(level, "0")} | {Pass(level >= 6)} |\n");
+        sb.Append(CultureInfo.InvariantCulture, $"| play earns at least half the money (default strategy) | {F(play, "0.00")} | {(o.Strategy == Game.Debug.BotStrategy.Default ? Pass(play >= 0.5) : "")} |\n");
+        sb.Append(CultureInfo.InvariantCulture, $"| island level at the end (6 or more for no adverts over 60 min) | {F(level, "0")} | {(Strategies.Name(o.Strategy) == "no-adverts" && o.Minutes >= 60 ? Pass(level >= 6) : "")} |\n");
+        int falls = ok.Count(r => Falls(r.Merged));
+        var shown = ok.SelectMany(r => r.Merged).GroupBy(m => m.Level).OrderBy(g => g.Key)
+            .Select(g => $"{g.Key}: {g.GroupBy(m => m.Success).OrderByDescending(x => x.Count()).First().Key} {g.First().Income}");
+        sb.Append(CultureInfo.InvariantCulture, $"| higher jumper levels never show a lower success bonus or income (merge view) | {falls}/{ok.Count} seeds saw a fall; most shown: {string.Join(", ", shown)} | {Pass(falls == 0)} |\n");
         if (ratios.Count > 0)
             sb.Append(CultureInfo.InvariantCulture, $"| each upgrade step costs 20–80% of the p50 wallet when it becomes available | {ratios.Count(r => r is >= 0.2 and <= 0.8)}/{ratios.Count} steps in range (ratios {F(ratios.Min(), "0.00")}–{F(ratios.Max(), "0.00")}) | {Pass(ratios.All(r => r is >= 0.2 and <= 0.8))} |\n");
         sb.Append('\n');
+    }
+
+    private static double Number(string shown) => double.TryParse(shown.Trim('+', '%', 'x'), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    /// <summary>Whether a later, higher level showed a lower bonus or income than an earlier one.</summary>
+    private static bool Falls(List<LevelShown> merged)
+    {
+        var byLevel = merged.OrderBy(m => m.Level).ToList();
+        for (int i = 1; i < byLevel.Count; i++)
+            if (Number(byLevel[i].Success) < Number(byLevel[i - 1].Success) || Number(byLevel[i].Income) < Number(byLevel[i - 1].Income)) return true;
+        return false;
     }
 
     private sealed record StepRatio(string Chain, int Index, int Cost, double T, double Wallet, double Ratio, int Seeds);

@@ -17,8 +17,13 @@ public sealed class SeedResult
     public double LongestWait { get; set; }
     public List<Sample> Samples { get; set; } = new();
     public List<StepSeen> Steps { get; set; } = new();
+    /// <summary>What the merge view showed for each jumper level the first time one was merged.</summary>
+    public List<LevelShown> Merged { get; set; } = new();
     public string? Error { get; set; }
 }
+
+/// <summary>A jumper level's success bonus and income factor as the merge view showed them.</summary>
+public sealed record LevelShown(int Level, double T, string Success, string Income);
 
 /// <summary>The island every few seconds: level, wallet, money earned so far (all sources) and purchases so far.</summary>
 public sealed record Sample(double T, int Level, long Wallet, long Earned, int Purchases);

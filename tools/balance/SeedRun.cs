@@ -107,10 +107,19 @@ public static class SeedRun
 
             foreach (var kind in new[] { PurchaseKind.JumperUpgrade, PurchaseKind.CharacterUpgrade })
             {
-                if (options.NextStep(kind) is not { } step || game.curSceneLevel < step.IslandLevel) continue;
+                if (!PurchaseOptions.ChainOpen(kind) || options.NextStep(kind) is not { } step || game.curSceneLevel < step.IslandLevel) continue;
                 string chain = kind == PurchaseKind.JumperUpgrade ? "jumper" : "character";
                 if (!result.Steps.Any(s => s.Chain == chain && s.Index == step.Index))
                     result.Steps.Add(new StepSeen(chain, step.Index, Math.Round(t, 1), GameData.Money, step.Cost));
+            }
+
+            int maxMerged = GameData.GetMaxJumperMergedLevel();
+            if (maxMerged > 1 && !result.Merged.Any(m => m.Level == maxMerged) && GameDataManager.Instance?.jumperConfigData is { Count: > 0 } rows)
+            {
+                // the merge view's own texts, with the success rate the crowd has at that moment
+                var row = rows[Math.Min(maxMerged, rows.Count) - 1];
+                float s = JumperController.Instance?.config_JumperSuccessRate ?? 0f;
+                result.Merged.Add(new LevelShown(maxMerged, Math.Round(t, 1), Game.UI.Views.MergeJumperView.SuccessRateText(s, row.FailReduce), "x" + row.IncomeFactor));
             }
 
             if (t + 1e-9 >= nextSample)

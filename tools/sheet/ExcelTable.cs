@@ -22,7 +22,11 @@ public class ExcelTable
         TableName = name ?? "";
     }
 
-    /// <summary>Reads every cell of the sheet's used range as text ("" for a cell without value).</summary>
+    /// <summary>
+    /// Reads the sheet's used range: its extent, and the text of every cell that holds something ("" for the others,
+    /// made when asked for). Only filled cells are visited, so a stray value far out at XFD1048576 costs one cell,
+    /// not the rectangle up to it.
+    /// </summary>
     public ExcelTable(IXLWorksheet sheet)
     {
         TableName = sheet.Name;
@@ -31,36 +35,63 @@ public class ExcelTable
         var last = used.LastCell().Address;
         NumberOfRows = last.RowNumber;
         NumberOfColumns = last.ColumnNumber;
-        for (int r = 1; r <= NumberOfRows; r++)
+        foreach (var cell in sheet.CellsUsed())
         {
-            var row = new Dictionary<int, ExcelTableCell>();
-            cells[r] = row;
-            for (int c = 1; c <= NumberOfColumns; c++)
-                row[c] = new ExcelTableCell(r, c, CellText(sheet.Cell(r, c)));
+            int r = cell.Address.RowNumber, c = cell.Address.ColumnNumber;
+            string text;
+            try { text = CellText(cell); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // the calculation engine could not work the formula out: the converter refuses the cell if it reads it
+                text = "";
+                errors[(r, c)] = $"its formula {Quote(cell.FormulaA1)} cannot be worked out ({Quote(e.Message)})";
+            }
+            if (!errors.ContainsKey((r, c)) && IsErrorValue(text)) errors[(r, c)] = $"it holds the error {text}" + (cell.HasFormula ? $" (formula {Quote(cell.FormulaA1)})" : "");
+            if (!cells.TryGetValue(r, out var row)) cells[r] = row = new Dictionary<int, ExcelTableCell>();
+            row[c] = new ExcelTableCell(r, c, text);
         }
     }
 
+    private readonly Dictionary<(int, int), string> errors = new();
+
+    /// <summary>Why the cell has no usable value (an error value, a formula that cannot be worked out); null when it has one.</summary>
+    public string? ErrorAt(int row, int column) => errors.TryGetValue((row, column), out var why) ? why : null;
+
+    private static readonly string[] ErrorValues = { "#N/A", "#DIV/0!", "#VALUE!", "#REF!", "#NAME?", "#NUM!", "#NULL!", "#GETTING_DATA", "#SPILL!", "#CALC!" };
+
+    private static bool IsErrorValue(string text) => text.Length > 1 && text[0] == '#' && Array.IndexOf(ErrorValues, text) >= 0;
+
+    private static string ErrorText(string kind) => kind switch
+    {
+        "NoValueAvailable" => "#N/A",
+        "DivisionByZero" => "#DIV/0!",
+        "CellValue" => "#VALUE!",
+        "CellReference" => "#REF!",
+        "NameNotRecognized" => "#NAME?",
+        "NumberInvalid" => "#NUM!",
+        "NullValue" => "#NULL!",
+        _ => "#VALUE!",
+    };
+
+    private static string Quote(string? text) => LogText.Quote(text, 80);
+
     /// <summary>
-    /// The text of a cell's value, numbers in the invariant form ("0.25", never "0,25") so a table reads the same
-    /// on every machine. A formula gives its result.
+    /// The text of a cell's value, numbers in the invariant form ("0.25", never "0,25") whatever the cell's number
+    /// format, so a table reads the same on every machine. A formula is worked out by the calculation engine, not
+    /// taken from the result the file may carry, which a program that did not calculate leaves empty or stale.
     /// </summary>
     public static string CellText(IXLCell cell)
     {
         if (cell.IsEmpty()) return "";
-        object? value;
-        if (cell.HasFormula)
-        {
-            // a workbook saved by a spreadsheet program carries the results; ours may not, so work them out then
-            value = cell.CachedValue;
-            if (value == null || value is string { Length: 0 }) value = cell.Value;
-        }
-        else value = cell.Value;
+        object? value = cell.Value;
         return value switch
         {
             null => "",
             string s => s,
             double d => d.ToString("R", CultureInfo.InvariantCulture),
             bool b => b ? "TRUE" : "FALSE",
+            // the calculation engine gives a formula's error as a value of its own error kind, not as text
+            Enum e when e.GetType().Name.Contains("Error", StringComparison.Ordinal) => ErrorText(e.ToString()),
             DateTime t => t.ToString("s", CultureInfo.InvariantCulture),
             TimeSpan t => t.ToString("c", CultureInfo.InvariantCulture),
             IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),

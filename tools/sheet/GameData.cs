@@ -32,5 +32,5 @@ public static class GameData
     /// <summary>The debug log's message for a cell that did not convert.</summary>
     public static string SheetTool_ErrorMessage(SheetConversion result)
         => "解析错误！ \n表:" + result.Sheet + " \n字段:" + result.Field + "  \n第" + result.Row.ToString(CultureInfo.InvariantCulture)
-           + "行,第" + result.Column.ToString(CultureInfo.InvariantCulture) + "列 \nvalue = " + result.Value;
+           + "行,第" + result.Column.ToString(CultureInfo.InvariantCulture) + "列 \nvalue = " + LogText.Quote(result.Value, 80);
 }

@@ -24,9 +24,10 @@ public sealed class SheetConversion
         SheetFailure.NotXlsx => "not an .xlsx workbook",
         SheetFailure.OpenFailed => "cannot open the workbook: " + OneLine(Error?.Message),
         // the type checks name the text themselves; anything else gets it added
-        _ => $"sheet \"{Sheet}\", field \"{Field}\", row {Row}, column {Column}: {OneLine(Error?.Message)}"
-             + (Error is FormatException ? "" : $" (value \"{OneLine(Value)}\")"),
+        _ => $"sheet \"{Loopvault.Engine.Platform.LogText.Quote(Sheet, 80)}\", field \"{Loopvault.Engine.Platform.LogText.Quote(Field, 80)}\", row {Row}, column {Column}: {OneLine(Error?.Message)}"
+             + (Error is FormatException ? "" : $" (value \"{Loopvault.Engine.Platform.LogText.Quote(Value, 80)}\")"),
     };
 
-    private static string OneLine(string? text) => (text ?? "").ReplaceLineEndings(" ").Trim();
+    // one line of sane length, whatever the workbook or the library said
+    private static string OneLine(string? text) => Loopvault.Engine.Platform.LogText.Quote((text ?? "").ReplaceLineEndings(" ").Trim(), 240);
 }

@@ -53,22 +53,22 @@ public static class SheetConverter
                 AppendString(sb, table.TableName);
                 sb.Append(":[");
                 bool firstRecord = true;
+                var fields = Fields(table, ref field, ref row, ref column);
                 if (table.NumberOfRows > 3)
                 {
                     for (row = FirstDataRow; row <= table.NumberOfRows; row++)
                     {
                         column = 1; field = ""; value = table.GetValue(row, 1);
-                        if (value.Length == 0) break;
+                        if (value.Length == 0 && table.ErrorAt(row, 1) == null) break;
+                        Check(table, row, 1);
                         sb.Append(firstRecord ? "\n  {" : ",\n  {");
                         firstRecord = false;
                         bool firstMember = true;
-                        for (column = 1; column <= table.NumberOfColumns; column++)
+                        foreach (var (at, name, type) in fields)
                         {
-                            field = table.GetValue(NameRow, column).Replace("*", "");
-                            value = "";
-                            string type = table.GetValue(TypeRow, column);
-                            if (field.Length == 0 || field.StartsWith('#') || type.Length == 0) continue;
+                            column = at; field = name;
                             value = table.GetValue(row, column);
+                            Check(table, row, column);
                             if (!firstMember) sb.Append(',');
                             firstMember = false;
                             AppendString(sb, field);
@@ -87,6 +87,40 @@ public static class SheetConverter
         {
             return new SheetConversion { Failure = SheetFailure.BadCell, Error = e, Sheet = sheet, Field = field, Row = row, Column = column, Value = value };
         }
+    }
+
+    /// <summary>
+    /// The columns that make a record: named in row 1 ("*" dropped, not starting with "#") and typed in row 3. Only the
+    /// cells that hold something are looked at, so a stray cell far to the right costs nothing. A name used twice is
+    /// refused: the second would silently win in every record.
+    /// </summary>
+    private static List<(int column, string field, string type)> Fields(ExcelTable table, ref string field, ref int row, ref int column)
+    {
+        var list = new List<(int, string, string)>();
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!table.cells.TryGetValue(NameRow, out var names)) return list;
+        foreach (int c in names.Keys.Where(c => c <= table.NumberOfColumns).OrderBy(c => c))
+        {
+            row = NameRow; column = c; field = "";
+            Check(table, NameRow, c);
+            string name = names[c].Value.Replace("*", "");
+            field = name;
+            string type = table.GetCell(TypeRow, c)?.Value ?? "";
+            if (name.Length == 0 || name.StartsWith('#') || type.Length == 0) continue;
+            row = TypeRow;
+            Check(table, TypeRow, c);
+            row = NameRow;
+            if (seen.TryGetValue(name, out int first))
+                throw new FormatException($"the field name \"{LogText.Quote(name, 80)}\" is used twice (column {first.ToString(CultureInfo.InvariantCulture)} and column {c.ToString(CultureInfo.InvariantCulture)})");
+            seen[name] = c;
+            list.Add((c, name, type));
+        }
+        return list;
+    }
+
+    private static void Check(ExcelTable table, int row, int column)
+    {
+        if (table.ErrorAt(row, column) is { } why) throw new FormatException(why);
     }
 
     private static void AppendValue(StringBuilder sb, string type, string text, bool language)

@@ -42,7 +42,7 @@ internal static class SettingsViewTemplates
     private static void VersionBlock(Scene scene, Transform card)
     {
         var block = Rect(scene, card, "VersionBlock", V(0.5f, 0), V(0, 8), V(760, 40), pivot: V(0.5f, 0));
-        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 40), 27, Grey, bold: false);
+        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 44), 30, Ink, bold: false);
     }
 
     private const float WindowRowStep = 130f;
@@ -93,8 +93,8 @@ internal static class SettingsViewTemplates
         var entry = Button(scene, card, "CheckInBtn", V(0.5f, 1), V(0, -200), V(700, 200), new Color(0.93f, 0.95f, 0.98f), view.ClickCheckInBtn, radius: 40);
         Icon(scene, entry.Transform, "Calendar", SpriteNames.Calendar, V(0, 0.5f), V(30, 0), 140);
         Label(scene, entry.Transform, "Caption", "Daily check-in", V(0, 0.5f), V(200, 30), V(460, 70), 48, Ink, align: TextAnchor.MiddleLeft);
-        view.clickInfoText = Label(scene, entry.Transform, "ClickInfo", "Diamonds every day", V(0, 0.5f), V(200, -36), V(460, 56), 36, Grey, bold: false, align: TextAnchor.MiddleLeft);
-        view.timeInfoText = Label(scene, card, "TimeInfo", "", V(0.5f, 0), V(0, 220), V(700, 60), 36, Grey, bold: false);
+        view.clickInfoText = Label(scene, entry.Transform, "ClickInfo", "Diamonds every day", V(0, 0.5f), V(200, -36), V(460, 56), 36, NoteGrey, bold: false, align: TextAnchor.MiddleLeft);
+        view.timeInfoText = Label(scene, card, "TimeInfo", "", V(0.5f, 0), V(0, 220), V(700, 60), 36, NoteGrey, bold: false);
         var dot = Icon(scene, entry.Transform, "RedPoint", SpriteNames.Circle, V(1, 1), V(-10, -10), 44, Red);
         view.checkInRedPoint = dot.GameObject;
         ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
@@ -117,7 +117,7 @@ internal static class SettingsViewTemplates
         var header = Panel(scene, card.Transform, "Header", V(0.5f, 1), V(0, 0), V(900, 150), Green, radius: 44, shadow: 0);
         Icon(scene, header.Transform, "Calendar", SpriteNames.Calendar, V(0, 0.5f), V(40, 0), 104);
         Label(scene, header.Transform, "Title", "DAILY CHECK-IN", V(0.5f, 0.5f), V(40, 0), V(640, 120), 60);
-        view.infoText = Label(scene, card.Transform, "Info", "", V(0.5f, 1), V(0, -180), V(800, 60), 40, Grey);
+        view.infoText = Label(scene, card.Transform, "Info", "", V(0.5f, 1), V(0, -180), V(800, 60), 40, NoteGrey);
 
         int n = view.dayRewards.Length;
         view.dayChecks = new GameObject[n];

@@ -62,7 +62,7 @@ internal static class ShopViewTemplate
         }
         view.shopMoneyItems = items;
         view.moneyDataArray = data;
-        Label(scene, card, "Note", "Packs grow with your island's income.", V(0.5f, 0), V(0, 22), V(860, 56), 32, Grey, bold: false);
+        Label(scene, card, "Note", "Packs grow with your island's income.", V(0.5f, 0), V(0, 22), V(860, 56), 32, NoteGrey, bold: false);
         return root;
     }
 

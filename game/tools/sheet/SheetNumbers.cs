@@ -1,4 +1,5 @@
 using System.Globalization;
+using Loopvault.Engine.Platform;
 
 namespace Loopvault.Game.Tools.Sheet;
 
@@ -10,7 +11,7 @@ public static class SheetNumbers
     {
         if (text.Length == 0) return 0;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
-        throw new FormatException($"\"{text}\" is not a whole number");
+        throw new FormatException($"\"{LogText.Quote(text, 80)}\" is not a whole number");
     }
 
     /// <summary>A decimal number with "." as the decimal point whatever the machine's language; empty is 0.</summary>
@@ -18,6 +19,6 @@ public static class SheetNumbers
     {
         if (text.Length == 0) return 0f;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
-        throw new FormatException($"\"{text}\" is not a number (the decimal point is \".\")");
+        throw new FormatException($"\"{LogText.Quote(text, 80)}\" is not a number (the decimal point is \".\")");
     }
 }

@@ -22,6 +22,8 @@ public partial class MainView : AnimateView
 
     public Text? moneyText, diamondText, levelText;
     public Image? levelProgressImg;
+    /// <summary>The experience bar's numbers: "12 / 25 EX".</summary>
+    public Text? exText;
     public GameObject? roundMoneyBar;
     public Text? roundMoneyText;
     public Transform? moneyIconTemplate;
@@ -138,6 +140,25 @@ public partial class MainView : AnimateView
         LevelFill = fill;
         SetText(levelText, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (levelProgressImg != null) levelProgressImg.FillAmount = fill;
+        if (exText != null && MainGameController.Instance is { } game)
+            exText.Value = ExLabel(fill >= 1f || game.shouldShowLevelUpView ? game.curSceneMaxEx : game.curSceneEx, game.curSceneMaxEx);
+    }
+
+    // every point of a level has its label made when the level starts, so a jump in a round makes no string
+    private string[] exLabels = Array.Empty<string>();
+    private int exLabelsMax = -1;
+
+    private string ExLabel(int ex, int max)
+    {
+        max = Math.Max(max, 1);
+        if (max != exLabelsMax)
+        {
+            exLabelsMax = max;
+            exLabels = new string[Math.Min(max, 100_000) + 1];
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            for (int i = 0; i < exLabels.Length; i++) exLabels[i] = i.ToString(inv) + " / " + max.ToString(inv) + " EX";
+        }
+        return exLabels[Math.Clamp(ex, 0, exLabels.Length - 1)];
     }
 
     private void OnIslandReady()

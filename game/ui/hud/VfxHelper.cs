@@ -84,8 +84,9 @@ public sealed class VfxHelper : Component
         });
     }
 
-    /// <summary>Seconds after a label's last amount within which the next one at the same rope joins it.</summary>
-    public float joinWindow = 0.35f;
+    /// <summary>Seconds after a label's last amount within which the next one at the same rope joins it: a little over
+    /// one turn of a rope, so the figures crossing a rope turn after turn count up one label, not a stack of them.</summary>
+    public float joinWindow = 0.7f;
     /// <summary>How near (world units) the next paid jump must be to count as the same rope.</summary>
     public float joinDistance = 1.6f;
 

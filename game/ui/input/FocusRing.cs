@@ -148,7 +148,16 @@ public sealed class FocusRing : Component
         return MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0) : new Vector2(0, MathF.Sign(s.Y));
     }
 
-    protected override void LateUpdate() => Revalidate();
+    protected override void LateUpdate()
+    {
+        // a round begins: the controller's A is the jump now, not whatever button the ring would move to
+        bool playing = Core.MainGameController.Instance is { IsGamePlaying: true };
+        if (playing && !wasPlaying) Hide();
+        wasPlaying = playing;
+        Revalidate();
+    }
+
+    private bool wasPlaying;
 
     // the focused button went away (a view closed, a row scrolled off, the guide moved on): the ring goes to the nearest one left
     private void Revalidate()

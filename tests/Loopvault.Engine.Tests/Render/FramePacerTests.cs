@@ -8,35 +8,29 @@ public class FramePacerTests
     [Theory]
     [InlineData(true, false, false, 60)]
     [InlineData(true, false, true, 30)]
-    [InlineData(false, false, false, 10)]
-    [InlineData(false, false, true, 10)]
+    [InlineData(false, false, false, 8)]
+    [InlineData(false, false, true, 8)]
     [InlineData(false, true, false, 0)]
     [InlineData(true, true, true, 0)]
     public void The_window_draws_less_the_less_it_is_seen(bool focused, bool minimised, bool batterySaver, int rate)
         => Assert.Equal(rate, FramePacer.DrawRate(focused, minimised, batterySaver, 60));
 
     [Fact]
-    public void Frames_are_never_early_and_a_slow_frame_is_made_up_by_the_next_ones()
+    public void Frames_are_never_early_and_slow_frames_are_made_up_by_the_next_ones()
     {
         var pacer = new FramePacer();
-        pacer.Wait(60);
+        // the first wait at a new rate counts from now
         long start = Stopwatch.GetTimestamp();
-        long previous = start;
-        var gaps = new List<double>();
-        for (int i = 0; i < 30; i++)
+        var due = new List<double>();
+        for (int i = 1; i <= 30; i++)
         {
-            if (i == 10) Thread.Sleep(30); // a frame that took two frames' time
+            if (i == 10) Thread.Sleep(50); // a frame that took three frames' time
             pacer.Wait(60);
-            long now = Stopwatch.GetTimestamp();
-            gaps.Add((now - previous) * 1000.0 / Stopwatch.Frequency);
-            previous = now;
+            due.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency - i * 1000.0 / 60);
         }
-        double seconds = (previous - start) / (double)Stopwatch.Frequency;
-        // 30 frames at 60 a second are due after half a second, the slow one included; never sooner
-        Assert.True(seconds >= 0.5 - 1e-3, $"30 frames took {seconds:0.000} s");
-        Assert.True(seconds < 0.75, $"30 frames took {seconds:0.000} s");
-        Assert.All(gaps.Take(10), g => Assert.True(g >= 16.0, $"a frame came after {g:0.00} ms"));
-        // after the slow frame the next one follows at once
-        Assert.True(gaps[11] < 8.0, $"the frame after the slow one waited {gaps[11]:0.00} ms");
+        // each frame comes at its time or after it, never before
+        Assert.All(due, late => Assert.True(late > -0.05, $"a frame came {-late:0.00} ms early"));
+        // and the frames after the slow one follow without a wait until the count is made up: the 30th is on time
+        Assert.True(due[^1] < 12, $"the 30th frame came {due[^1]:0.00} ms late");
     }
 }

@@ -141,7 +141,7 @@ public class ShopViewTests
     [InlineData("soon", "00:00:00", true)]     // not a number: as never claimed
     [InlineData("", "00:00:00", true)]         // nor is an empty text
     [InlineData("0", "00:00:00", true)]
-    [InlineData("+100", "02:01:40", false)]    // a claim stamped in the future: longer than two hours
+    [InlineData("+100", "02:00:00", false)]    // a claim stamped in the future counts as one made now: two hours, no longer
     [InlineData("-7000", "00:03:20", false)]
     public void A_stored_claim_time_is_read_as_UTC_seconds_and_one_that_is_no_number_counts_as_never_claimed(string stored, string shown, bool ready)
     {

@@ -60,7 +60,8 @@ public static class WindowRunner
         Raylib.SetTargetFPS(0);
         var settings = host.Scene.GetService<Platform.AppSettings>();
 
-        var frame = new FrameRenderer { SmoothEdges = smoothEdges };
+        // multisampled edges would be lost in the canvas's layer of still images: keep it to single-sampled windows
+        var frame = new FrameRenderer { SmoothEdges = smoothEdges, CacheCanvas = !msaa };
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
         var mixer = Audio.AudioMixer.Of(host.Scene);
         mixer.UseDeviceOrSilent();

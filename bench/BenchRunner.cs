@@ -9,11 +9,14 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["triggers"] = TriggerBench.Run,
         ["bot"] = BotBench.Run,
         ["draw"] = DrawBench.Run,
         ["draw-smoothing"] = DrawBench.RunSmoothing,
         ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
+        ["away"] = AwayBench.Run,
+        ["power"] = PowerBench.Run,
     };
 
     public static int Run(string[] args)

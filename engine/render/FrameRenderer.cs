@@ -23,6 +23,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public FontSet Fonts { get; } = new();
 
+    /// <summary>Draw the canvas's still images from a layer (<see cref="CanvasLayer"/>).</summary>
+    public bool CacheCanvas { get => canvas.CacheStillImages; set => canvas.CacheStillImages = value; }
+
     public void Draw(Scene.Scene s, int width, int height)
     {
         var reg = RenderRegistry.Of(s);
@@ -55,6 +58,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
+        canvas.Dispose();
         smoothing.Dispose();
         labels.Dispose();
         Fonts.Dispose();

@@ -22,6 +22,7 @@ public abstract class Component
     public Scene Scene => GameObject.Scene;
     public FrameClock Time => GameObject.Scene.Time;
     public GameRandom Random => GameObject.Scene.Random;
+    public GameRandom Looks => GameObject.Scene.Looks;
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
     public bool IsDestroyed { get; internal set; }

@@ -1,6 +1,9 @@
 namespace Loopvault.Engine.Scene;
 
-/// <summary>The one seeded random source of a host, so a headless run is reproducible.</summary>
+/// <summary>
+/// A seeded random stream. A scene holds two: <see cref="Scene.Random"/> for play (anything that changes state) and
+/// <see cref="Scene.Looks"/> for effects, so a confetti burst more or less never changes a seeded run.
+/// </summary>
 public sealed class GameRandom
 {
     private const int FloatSteps = 1 << 24;
@@ -9,6 +12,9 @@ public sealed class GameRandom
     public GameRandom(int seed) { rng = new Random(seed); Seed = seed; }
 
     public int Seed { get; private set; }
+
+    /// <summary>The looks stream's seed for a host seed: apart from the play stream's, still fixed by it.</summary>
+    public static int LooksSeed(int seed) => unchecked((int)((uint)seed * 2654435761u ^ 0x6C6F6F6Bu));
 
     public void Reseed(int seed) { rng = new Random(seed); Seed = seed; }
 

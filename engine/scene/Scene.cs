@@ -48,6 +48,7 @@ public sealed class Scene
     public Scene(int seed = 0)
     {
         Random = new GameRandom(seed);
+        Looks = new GameRandom(GameRandom.LooksSeed(seed));
         Time = new FrameClock();
         Routines = new RoutineRunner(this);
         Invokes = new InvokeScheduler(this);
@@ -58,7 +59,10 @@ public sealed class Scene
     }
 
     public FrameClock Time { get; }
+    /// <summary>The play stream: crossings, rivals, rewards, every draw that changes state.</summary>
     public GameRandom Random { get; }
+    /// <summary>The looks stream: confetti, flying icons, wobbles; never read by anything that changes state.</summary>
+    public GameRandom Looks { get; }
     public RoutineRunner Routines { get; }
     public InvokeScheduler Invokes { get; }
     public MessageDispatcher Messages { get; }

@@ -70,8 +70,13 @@ public static class IslandSceneBuilder
         return start + new Vector3(SlotSpacing * col, 0f, -SlotSpacing * row);
     }
 
-    public static void Build(Scene s)
+    public static void Build(Scene s) => Build(s, HolderCount);
+
+    /// <summary>The island with <paramref name="holderCount"/> rope-holder pairs (more than the table's limit only for
+    /// the bench's heavier loads) and a running path for every count of standing ropes.</summary>
+    public static void Build(Scene s, int holderCount)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(holderCount, 1);
         using (s.DeferCreationHooks())
         {
             WalkSurface.For(s).SetDisc(Vector3.Zero, 60f);
@@ -138,14 +143,14 @@ public static class IslandSceneBuilder
 
             // ropes
             var holdersRoot = s.CreateObject("RopeHolders");
-            var holders = new GameObject[HolderCount];
-            for (int i = 0; i < HolderCount; i++) holders[i] = BuildHolderPair(s, holdersRoot.Transform, i);
+            var holders = new GameObject[holderCount];
+            for (int i = 0; i < holderCount; i++) holders[i] = BuildHolderPair(s, holdersRoot.Transform, i);
 
             // paths: the root stands at the loop's start, so growing it with the island keeps the start in place
             var pathsRoot = s.CreateObject("Paths");
             pathsRoot.Transform.Position = OnCircle(-90f, PathRadius);
-            var paths = new GameObject[HolderCount];
-            for (int n = 1; n <= HolderCount; n++)
+            var paths = new GameObject[holderCount];
+            for (int n = 1; n <= holderCount; n++)
             {
                 var p = s.CreateObject("Path_" + n, pathsRoot.Transform);
                 var pts = LoopPoints(n);
@@ -257,6 +262,7 @@ public static class IslandSceneBuilder
             // the crew's uniform: overalls and a cap in the pair's colour, nothing like the runners' shirts
             BodyShapes(s, body.Transform, new Outfit(Color.FromHex("#2F3E5C"), Color.FromHex("#2F3E5C"), Color.FromHex("#5A3A22"), holderColor), rightArm: false);
             holder.AddComponent<BlobShadow>().Radius = 0.4f;
+            holder.AddComponent<Loopvault.Game.UI.Access.FigureMarks>();
             var anim = holder.AddComponent<Animator>();
             anim.AddState("Swing", 0.8333333f);
             anim.Speed = side == 0 ? 1f : -1f;
@@ -406,6 +412,17 @@ public static class IslandSceneBuilder
 
         HumanScript h = character ? root.AddComponent<CharacterScript>() : root.AddComponent<HumanScript>();
         h.sMove = mover; h.navAgent = agent; h.humanTrigger = trigger; h.IsCharacter = character;
+        var marks = root.AddComponent<Loopvault.Game.UI.Access.FigureMarks>();
+        marks.human = h;
+        if (!character)
+        {
+            // above the head, clear of the hair and of the floating money text
+            var badgeGo = s.CreateObject("LevelBadge", root.Transform);
+            var badge = badgeGo.AddComponent<WorldText>();
+            badge.Size = 0.42f; badge.Offset = new Vector3(0f, 1.78f, 0f); badge.Outline = 0.14f;
+            badge.Enabled = false;
+            marks.badge = badge;
+        }
         if (character)
         {
             // the player's own: a touch bigger, a red shirt with a white headband, and a gold ring at its feet

@@ -25,6 +25,12 @@ public class ScriptedPlayer : Component
     public float reaction = 0.12f;
     /// <summary>Seconds of standing still between rounds (purchases happen in it).</summary>
     public float pauseBetweenRounds = 1.2f;
+    /// <summary>How it spends and whether it watches videos.</summary>
+    public BotStrategy strategy = BotStrategy.Default;
+
+    private bool WatchesAdverts => strategy != BotStrategy.NoAdverts;
+    private PurchaseOptions? options;
+    private readonly List<PurchaseOption> offered = new();
 
     public int Rounds { get; private set; }
     public int Taps { get; private set; }
@@ -114,6 +120,7 @@ public class ScriptedPlayer : Component
     /// <summary>One purchase, cheapest useful first: merge, then a rope, then a jumper; false when none is affordable.</summary>
     private bool TryBuy(MainGameController game, MainView view, JumperController crowd)
     {
+        if (strategy is BotStrategy.GreedyCheapest or BotStrategy.SaveForBestReturn) return TryBuyChosen(game, view);
         if (crowd.CheckCouldMergeJumper() && IslandEconomy.For(Scene).IsMoneyEnough(IslandEconomy.For(Scene).GetTabMoneyAt(2)))
         {
             game.ClickMergeJumper(false);
@@ -152,6 +159,39 @@ public class ScriptedPlayer : Component
         return false;
     }
 
+    /// <summary>The cheapest affordable purchase, or the best return once it is affordable (nothing else meanwhile).</summary>
+    private bool TryBuyChosen(MainGameController game, MainView view)
+    {
+        (options ??= new PurchaseOptions(Scene)).Collect(offered);
+        if (offered.Count == 0) return false;
+        PurchaseOption pick;
+        if (strategy == BotStrategy.GreedyCheapest)
+        {
+            var affordable = offered.Where(o => o.Affordable).ToList();
+            if (affordable.Count == 0) return false;
+            pick = affordable.MinBy(o => o.Price);
+        }
+        else
+        {
+            pick = offered.MaxBy(o => o.ReturnPerMoney);
+            if (!pick.Affordable) return false;
+        }
+        return Buy(game, view, pick.Kind);
+    }
+
+    private bool Buy(MainGameController game, MainView view, PurchaseKind kind)
+    {
+        switch (kind)
+        {
+            case PurchaseKind.Merge: game.ClickMergeJumper(false); Merges++; return true;
+            case PurchaseKind.Rope: game.ClickAddRopeHolders(false); RopesBought++; return true;
+            case PurchaseKind.Jumper: game.ClickAddJumper(false); JumpersBought++; return true;
+            case PurchaseKind.JumperUpgrade: view.ClickJumperUpgradeView(); return true;
+            case PurchaseKind.CharacterUpgrade: view.ClickCharacterUpgradeView(); return true;
+            default: return false;
+        }
+    }
+
     /// <summary>Opens the start view of a skill that is free (unlocked, neither running nor cooling down).</summary>
     private bool TryStartSkill(MainView view)
     {
@@ -167,7 +207,7 @@ public class ScriptedPlayer : Component
     /// <summary>Opens the popup of a cooling skill, once between two rounds, when a video is ready to end the cooldown.</summary>
     private bool TryCoolingSkillAdvert(MainView view)
     {
-        if (skillAdvertThisBreak || !GameData.GetIsGuideFinished() || !AdvertReady) return false;
+        if (!WatchesAdverts || skillAdvertThisBreak || !GameData.GetIsGuideFinished() || !AdvertReady) return false;
         if (MainView.IsIncomeColddown && Unlocked(view.specialIncome)) view.ClickSpecial_IncomeBtn();
         else if (MainView.IsTapColddown && Unlocked(view.specialTap)) view.ClickSpecial_AutoTapBtn();
         else if (MainView.IsSuccessRateColddown && Unlocked(view.specialSuccess)) view.ClickSpecial_SuccessBtn();
@@ -194,7 +234,7 @@ public class ScriptedPlayer : Component
     /// <summary>Presses the popup's advert button the first time the popup is seen with a video ready.</summary>
     private bool TryAdvert(BaseContext top, Transform root)
     {
-        if (ReferenceEquals(advertTriedFor, top) || !AdvertReady) return false;
+        if (!WatchesAdverts || ReferenceEquals(advertTriedFor, top) || !AdvertReady) return false;
         advertTriedFor = top;
         if (!ViewButtons.Press(root, "AdsBtn")) return false;
         AdvertsRequested++;
@@ -248,6 +288,9 @@ public class ScriptedPlayer : Component
                 if (!ViewButtons.Press(root, "GetBtn")) return ViewButtons.Press(root, "CloseBtn");
                 SkillsStarted++;
                 return true;
+            case AwayEarningsViewContext:
+                // the video triples what the island earned alone
+                return TryAdvert(top, root) || ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
             case FreeJumpBoardViewContext:
             case MergeJumperViewContext:
                 return ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
@@ -284,6 +327,7 @@ public class ScriptedPlayer : Component
         {
             ["seconds"] = Math.Round(Time.UnscaledTime, 1),
             ["accuracy"] = accuracy,
+            ["strategy"] = strategy.ToString(),
             ["rounds"] = Rounds,
             ["taps"] = Taps,
             ["missedWindows"] = MissedWindows,
@@ -311,11 +355,12 @@ public class ScriptedPlayer : Component
     }
 
     /// <summary>Puts a scripted player into a host's scene.</summary>
-    public static ScriptedPlayer Attach(EngineHost host, float accuracy = 0.85f)
+    public static ScriptedPlayer Attach(EngineHost host, float accuracy = 0.85f, BotStrategy strategy = BotStrategy.Default)
     {
         ArgumentNullException.ThrowIfNull(host);
         var bot = host.Scene.CreateObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
         bot.accuracy = accuracy;
+        bot.strategy = strategy;
         return bot;
     }
 

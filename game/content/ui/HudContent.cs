@@ -38,6 +38,10 @@ public static class HudContent
             var vfx = BuildVfxCanvas(scene, ui.Transform);
             var helper = BuildVfxHelper(scene);
             DebugOverlayContent.Build(scene, ui.Transform);
+            KeyOverlayContent.Build(scene, ui.Transform);
+            root.GameObject.AddComponent<Loopvault.Game.UI.Input.FocusRing>();
+            // after the HUD is built: it takes the groups' places as laid out
+            root.GameObject.AddComponent<Loopvault.Game.UI.Access.UiScaler>();
             ViewTemplatesContent.RegisterAll(scene);
             return new Built { MainView = main, VfxCanvas = vfx, VfxHelper = helper, GameRoot = root };
         }

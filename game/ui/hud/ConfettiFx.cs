@@ -42,7 +42,7 @@ public sealed class ConfettiFx : Component
     {
         if (burst) return;
         burst = true;
-        var rnd = Random;
+        var rnd = Looks;
         pieces = new Piece[Math.Max(0, count)];
         float cone = spread * MathF.PI / 180f;
         for (int i = 0; i < pieces.Length; i++)

@@ -74,6 +74,7 @@ public partial class MainView : AnimateView
     private PopupQueue Popups => popups ??= PopupQueue.For(Scene);
     private SkillTimers Timers => timers ??= SkillTimers.For(Scene);
     private FreeMoneyClock FreeMoney => FreeMoneyClock.For(Scene);
+    private WalletDisplay Wallet => WalletDisplay.For(Scene);
     private HudLayout Layout => layout ??= new HudLayout(this);
     private HudLayout? layout;
     private IslandEconomy? economy;
@@ -191,7 +192,7 @@ public partial class MainView : AnimateView
 
     public void RefreshMoneyText()
     {
-        SetText(moneyText, GameData.GetCountStr(GameData.Money));
+        SetText(moneyText, GameData.GetCountStr(Wallet.ShownMoney));
         RefreshBottomBtns();
         RefreshUpArrows();
         RefreshShopMoney();
@@ -199,7 +200,7 @@ public partial class MainView : AnimateView
 
     public void RefreshDiamondText()
     {
-        SetText(diamondText, GameData.GetCountStr(GameData.Diamond));
+        SetText(diamondText, GameData.GetCountStr(Wallet.ShownDiamond));
         RefreshShopMoney();
     }
 
@@ -360,7 +361,7 @@ public partial class MainView : AnimateView
     private void OnRoundMoneyFlying(int amount)
     {
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        // the round's money is owed until its coins land; each lands with what is still owed in one commit
+        // the round's money is paid in full, with what was owed, before its coins leave; they only count the text up
         AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false, Economy.PayRoundMoney);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
@@ -376,7 +377,7 @@ public partial class MainView : AnimateView
         float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
-        return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
+        return FlyingCurrency.Fly(Scene, 0, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
             firstMoveDelay, secondMoveDelay, setEase, credit, FlyingCurrency.CoinLanded);
     }
 

@@ -45,7 +45,8 @@ public sealed class VfxHelper : Component
 
     private void PlayFx(GameObject? template, Vector3 pos, float scale)
     {
-        if (template == null) return;
+        // reduced motion: the burst is left out, whatever called for it
+        if (template == null || Access.Access.ReducedMotion(Scene)) return;
         var fx = Scene.Instantiate(template);
         fx.Transform.Position = pos;
         fx.Transform.LocalScale = new Vector3(scale);

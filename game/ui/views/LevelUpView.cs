@@ -73,9 +73,9 @@ public class LevelUpView : PopupBaseView
     public void ClickClose()
     {
         if (done) return;
-        FlyRoundMoney(moneyEarned);
+        MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
         if (closeBtn != null) closeBtn.Interactable = false;
-        Finish();
+        Finish(moneyEarned);
     }
 
     public void ClickGetBtn()
@@ -91,16 +91,23 @@ public class LevelUpView : PopupBaseView
         {
             // the advert may report its reward after the player already took the plain one
             if (done || IsDestroyed) return;
-            FlyRoundMoney(moneyEarned * 5);
-            Finish();
+            // the gift itself is play; the video earns the other four times it
+            MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
+            MoneyLedger.For(Scene).Granted(MoneySource.Adverts, 4L * moneyEarned);
+            Finish(GameData.SaturatingMultiply(moneyEarned, 5));
         }, null);
     }
 
-    private void Finish()
+    private void Finish(int reward)
     {
         done = true;
         var game = MainGameController.Instance;
-        game?.UpgradeLevel();
+        // the reward and the level it pays for reach the disk in one commit; the coins only count the text up
+        using (GameData.Store.Transaction())
+        {
+            FlyRoundMoney(reward);
+            game?.UpgradeLevel();
+        }
         var main = game?.mainView ?? MainView.Instance;
         main?.RefreshTabMoneyAt(3);
         main?.CheckTournament();

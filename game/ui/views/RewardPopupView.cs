@@ -6,6 +6,7 @@ using Loopvault.Engine.UI;
 using Loopvault.Game.Content;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
@@ -75,6 +76,7 @@ public class RewardPopupView : PopupBaseView
         switch (rewardType)
         {
             case RewardPopupType.LotsOfMoney:
+                MoneyLedger.For(Scene).Granted(MoneySource.Adverts, moneyAdd);
                 moneyAdd = (int)(rewardMoneyFactor * (game?.GetCurPathMoneyProduction() ?? 1f));
                 if (addMoneyText != null) addMoneyText.Value = GameData.GetCountStr(moneyAdd);
                 break;
@@ -110,7 +112,7 @@ public class RewardPopupView : PopupBaseView
                 close.GameObject.SetActive(true);
                 var full = close.LocalScale;
                 close.LocalScale = full * 0.2f;
-                close.ScaleTo(full, 0.5f).SetIgnoreTimeScale(true);
+                close.ScaleTo(full, UI.Access.Access.PopIn(Scene, 0.5f)).SetIgnoreTimeScale(true);
             }, this).SetIgnoreTimeScale(true);
         }
         eventName = PlacementOf(rewardType);
@@ -151,7 +153,8 @@ public class RewardPopupView : PopupBaseView
         {
             // the reward may come after the player already closed the offer
             if (closed || IsDestroyed) return;
-            Grant(type);
+            // the reward is on the disk the moment the video pays it; its coins only count the text up
+            using (GameData.Store.Transaction()) Grant(type);
             ClickClose();
         }, null);
     }

@@ -4,6 +4,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.Timing;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
+using Loopvault.Game.Rules;
 using Loopvault.Game.Services;
 using Loopvault.Game.UI.Hud;
 
@@ -133,9 +134,13 @@ public class ShopMoneyItem : Component
     public void ClickBuyMoneyByDiamonds()
     {
         if (data == null || GameData.Diamond < data.needDiamond) return;
-        GameData.Diamond -= data.needDiamond;
+        // the diamonds paid and the money bought reach the disk in one commit; the coins only count the text up
+        using (GameData.Store.Transaction())
+        {
+            GameData.Diamond -= data.needDiamond;
+            FlyMoney();
+        }
         MainView.Instance?.RefreshDiamondText();
-        FlyMoney();
         SendMessageUpwards("RefreshMoneyAndDiamond");
         GameData.SendEvent("Shop", new Dictionary<string, string> { [ADEventPoint.BuyCoinsWithDiamond.ToString()] = _index.ToString(CultureInfo.InvariantCulture) });
     }
@@ -144,14 +149,20 @@ public class ShopMoneyItem : Component
     {
         // a second tap before the button greys out claims nothing
         if (freeBtn != null && !freeBtn.Interactable) return;
-        FlyMoney();
-        if (freeBtn != null) freeBtn.Interactable = false;
-        SendMessageUpwards("ClickFreeMoney_Callback");
+        // the money, the claim's stamp and its count in one commit: a kill can neither keep the stamp and lose the
+        // money nor keep the money and let the row be claimed again
+        using (GameData.Store.Transaction())
+        {
+            FlyMoney();
+            if (freeBtn != null) freeBtn.Interactable = false;
+            SendMessageUpwards("ClickFreeMoney_Callback");
+        }
     }
 
     private void FlyMoney()
     {
         int amount = PackMoney;
+        MoneyLedger.For(Scene).Granted(MoneySource.Shop, amount);
         var from = iconTran?.Position ?? Transform.Position;
         if (VfxCanvas.Instance is { } vfx) vfx.ShowMoneyFly(amount, from);
         else VfxCanvas.AddRealMoney(amount);

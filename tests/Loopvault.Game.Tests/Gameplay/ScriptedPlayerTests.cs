@@ -13,7 +13,12 @@ public class ScriptedPlayerTests
     public void The_scripted_player_plays_rounds_buys_and_reports_its_progress()
     {
         var host = Start(GuideDone(s => s.SetInt("money", 200)));
-        using var json = JsonDocument.Parse(ScriptedPlayer.RunHeadless(host, 180f));
+        var bot = ScriptedPlayer.Attach(host);
+        host.RunFor(180f);
+        // a merge under way holds its new jumper outside the line-up until it lands
+        host.RunUntil(() => !Crowd.startMerging, 10f, "the merge under way to end");
+        using var json = JsonDocument.Parse(bot.Report());
+        host.Quit();
         var r = json.RootElement;
         Assert.True(r.GetProperty("rounds").GetInt32() >= 3);
         Assert.True(r.GetProperty("taps").GetInt32() > 0);

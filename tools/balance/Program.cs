@@ -1,0 +1,1 @@
+return Loopvault.Balance.Lab.Run(args, Console.Out, Console.Error);

@@ -30,6 +30,14 @@ public static class IconArt
         foreach (var name in SpriteNames.All)
             if (Build(name) is { } drawing) art.Register(name, drawing);
         for (int i = 0; i < RopeSkins.Materials.Length; i++) art.Register(RopeSkinName(i), RopeSkin(RopeSkins.Materials[i]));
+        // a HUD without an island (a test's, a rig's) still shows a figure on the cards; the island's own pictures
+        // of its figures take these names when it is built
+        var stand = Build(SpriteNames.Jumper);
+        if (stand == null) return;
+        for (int i = 0; i < 2; i++)
+            if (!art.Contains(FigurePortrait.CharacterName(i))) art.Register(FigurePortrait.CharacterName(i), stand);
+        for (int level = 1; level <= IslandSceneBuilder.JumperColors.Length; level++)
+            if (!art.Contains(FigurePortrait.JumperName(level))) art.Register(FigurePortrait.JumperName(level), stand);
     }
 
     /// <summary>The picture of rope skin <paramref name="index"/>: the rope itself, in its own colours and pattern.</summary>
@@ -55,8 +63,9 @@ public static class IconArt
         foreach (float a in new[] { from, to })
         {
             float x = cx + r * MathF.Cos(a * MathF.PI / 180f), y = cy + r * MathF.Sin(a * MathF.PI / 180f);
-            d.RotatedRect(x, y - 0.02f, 0.07f, 0.2f, 0.5f, 0.1f, 0f, Color.FromHex("#5A3A22"));
-            d.Circle(x, y + 0.08f, 0.04f, Color.FromHex("#7A4E25"));
+            // a grip hanging from the rope's end (the pivot is the grip's own top middle)
+            d.RotatedRect(x, y - 0.02f, 0.07f, 0.2f, 0.035f, 0f, 0f, Color.FromHex("#5A3A22"));
+            d.Circle(x, y + 0.18f, 0.045f, Color.FromHex("#7A4E25"));
         }
         return d;
     }

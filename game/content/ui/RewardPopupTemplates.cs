@@ -41,7 +41,7 @@ internal static class RewardPopupTemplates
         var rope = Rect(scene, card, "NewRopeSkin", V(0.5f, 1), V(0, 0), V(860, 760));
         Header(scene, rope.Transform, "NEW ROPE SKIN", Orange, Color.White);
         var ropeBack = Panel(scene, rope.Transform, "RopeBack", V(0.5f, 1), V(0, -190), V(700, 300), new Color(0.93f, 0.95f, 0.98f), radius: 40, shadow: 6);
-        view.ropeImg = Icon(scene, ropeBack.Transform, "RopeImg", SpriteNames.RopeSwatch, V(0.5f, 1), V(0, -10), 170);
+        view.ropeImg = Icon(scene, ropeBack.Transform, "RopeImg", SpriteNames.RopeSwatch, V(0.5f, 1), V(0, 0), 220);
         // the skin's own pattern laid along a short straight rope
         Panel(scene, ropeBack.Transform, "PatternEdge", V(0.5f, 0), V(0, 34), V(612, 68), new Color(0.16f, 0.19f, 0.27f, 0.35f), radius: 12, shadow: 4);
         var band = Rect(scene, ropeBack.Transform, "Pattern", V(0.5f, 0), V(0, 40), V(600, 56));

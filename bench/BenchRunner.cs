@@ -9,10 +9,13 @@ public static class BenchRunner
         ["prefs"] = PrefsBench.Run,
         ["motion"] = MotionBench.Run,
         ["round"] = RoundBench.Run,
+        ["triggers"] = TriggerBench.Run,
         ["bot"] = BotBench.Run,
         ["draw"] = DrawBench.Run,
         ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
+        ["away"] = AwayBench.Run,
+        ["power"] = PowerBench.Run,
     };
 
     public static int Run(string[] args)

@@ -14,20 +14,23 @@ public sealed class GameHost : EngineHost
 {
     private readonly string? tempDataFolder;
 
-    private GameHost(HostOptions options, bool headless, string? tempDataFolder) : base(options, headless)
+    private GameHost(HostOptions options, bool headless, string? tempDataFolder, int ropeHolders) : base(options, headless)
     {
         this.tempDataFolder = tempDataFolder;
         Services = PlatformServices.Create(options, Scene, headless, logToFile: false);
         GameData.Store = Services.Store;
         GameData.Analytics = Services.Analytics;
         GameData.Clock = Services.Clock;
-        IslandSceneBuilder.Build(Scene);
+        var frames = Scene.Time;
+        GameData.RealSeconds = () => frames.RealtimeSinceStartup;
+        IslandSceneBuilder.Build(Scene, ropeHolders);
         var notices = new List<string>(Services.Notices);
         if (GameDataManager.Instance?.MapDataKeptUnder is { } key)
             notices.Add($"Your island could not be read, so a new island has started. The old record was kept in the save as \"{key}\".");
         var card = Scene.FindObjectOfType<UI.Hud.NoticeCard>(includeInactive: true);
         if (notices.Count > 0) card?.Show(notices);
         Scene.CreateObject("SaveNotice").AddComponent<UI.Hud.SaveNotice>().card = card;
+        Scene.CreateObject("AwayWatch").AddComponent<UI.Hud.AwayWatch>();
     }
 
     public PlatformServices Services { get; }
@@ -35,7 +38,10 @@ public sealed class GameHost : EngineHost
     /// <summary>A headless game; without a data folder it gets a throw-away one, so a test leaves nothing behind.</summary>
     public static GameHost CreateHeadless(HostOptions options) => Create(options, headless: true);
 
-    public static GameHost Create(HostOptions options, bool headless)
+    public static GameHost Create(HostOptions options, bool headless) => Create(options, headless, IslandSceneBuilder.HolderCount);
+
+    /// <summary>A game whose island has <paramref name="ropeHolders"/> rope-holder pairs (the bench's heavier loads).</summary>
+    public static GameHost Create(HostOptions options, bool headless, int ropeHolders)
     {
         ArgumentNullException.ThrowIfNull(options);
         string? temp = null;
@@ -45,7 +51,7 @@ public sealed class GameHost : EngineHost
             Directory.CreateDirectory(temp);
             options.DataDirectory = temp;
         }
-        return new GameHost(options, headless, temp);
+        return new GameHost(options, headless, temp, ropeHolders);
     }
 
     /// <summary>The app's factory signature.</summary>

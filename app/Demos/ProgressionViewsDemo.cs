@@ -25,6 +25,14 @@ public static class ProgressionViewsDemo
         return host;
     };
 
+    /// <summary>The "While you were away" popup for an absence of that many seconds, priced at the island's production.</summary>
+    public static BaseContext Away(long seconds)
+    {
+        float production = Loopvault.Game.Core.MainGameController.Instance?.GetCurPathMoneyProduction() ?? 1f;
+        return new AwayEarningsViewContext(new Loopvault.Game.Rules.AwayPayment(seconds, Loopvault.Game.Rules.AwayEarnings.SecondsPaidFor(seconds),
+            Loopvault.Game.Rules.AwayEarnings.AmountFor(seconds, production)));
+    }
+
     /// <summary>Taps the next jumper step of the open jumper upgrade list, so its purchase popup shows.</summary>
     public static void OpenNextJumperStep()
     {

@@ -15,7 +15,7 @@ internal static unsafe partial class AlsaQuiet
     {
         if (installed || !OperatingSystem.IsLinux()) return;
         installed = true;
-        try { snd_lib_error_set_handler(&Ignore); }
+        try { _ = snd_lib_error_set_handler(&Ignore); } // the previous handler is of no use to us
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

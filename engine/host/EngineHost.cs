@@ -33,14 +33,56 @@ public class EngineHost : IDisposable
     /// <summary>Raised after every frame (the window draws here).</summary>
     public event Action? FrameCompleted;
 
-    /// <summary>One frame of the given real seconds (a headless frame by default).</summary>
+    /// <summary>One frame of the given real seconds (a headless frame by default). While the game is held in the
+    /// background (<see cref="IsHeld"/>) no game time passes and input is dropped.</summary>
     public void Step(float realDelta)
     {
         if (quit) throw new InvalidOperationException("The host has quit");
         Input.BeginFrame();
-        Scene.RunFrame(realDelta);
+        if (!IsHeld) Scene.RunFrame(realDelta);
         Input.EndFrame();
         FrameCompleted?.Invoke();
+    }
+
+    /// <summary>The window has the player's attention (focused, not minimised).</summary>
+    public bool IsFocused { get; private set; } = true;
+    public bool IsMinimised { get; private set; }
+
+    /// <summary>The player's "Play in background" choice; on when the scene has no settings.</summary>
+    public bool PlaysInBackground => Scene.GetService<Platform.AppSettings>()?.PlayInBackground ?? true;
+
+    /// <summary>The game stands still: the window is in the background and the player chose not to play there.</summary>
+    public bool IsHeld => !IsFocused && !PlaysInBackground;
+
+    /// <summary>Raised after the focus changed and the pause hooks ran.</summary>
+    public event Action? FocusChanged;
+
+    private bool mutedForFocus;
+
+    /// <summary>
+    /// The window gained or lost focus, or was minimised or restored. Leaving and coming back raise the app's pause
+    /// hooks (where the game saves) and commit what they wrote at once, since a held game runs no frame to commit it.
+    /// </summary>
+    public void SetFocus(bool focused, bool minimised = false)
+    {
+        bool attentive = focused && !minimised;
+        IsMinimised = minimised;
+        if (attentive == IsFocused) return;
+        IsFocused = attentive;
+        Scene.RaiseApplicationPause(!attentive);
+        Scene.GetService<Storage.IPreferenceStore>()?.Commit();
+        var settings = Scene.GetService<Platform.AppSettings>();
+        if (!attentive && settings is { MuteWhenUnfocused: true })
+        {
+            Audio.AudioMixer.Of(Scene).Muted = true;
+            mutedForFocus = true;
+        }
+        else if (attentive && mutedForFocus)
+        {
+            Audio.AudioMixer.Of(Scene).Muted = false;
+            mutedForFocus = false;
+        }
+        FocusChanged?.Invoke();
     }
 
     public void Step() => Step(FrameDelta);
@@ -110,8 +152,37 @@ public class EngineHost : IDisposable
         Tap(g);
     }
 
+    /// <summary>A press of a key on one frame and its release on the next, as the keyboard would send them.</summary>
+    public void PressKey(Key key, bool withShift = false)
+    {
+        if (withShift) Input.QueueKey(Key.Shift, true);
+        Input.QueueKey(key, true);
+        Step();
+        Input.QueueKey(key, false);
+        if (withShift) Input.QueueKey(Key.Shift, false);
+        Step();
+    }
+
+    /// <summary>A press of a controller button on one frame and its release on the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        Input.QueuePad(button, true);
+        Step();
+        Input.QueuePad(button, false);
+        Step();
+    }
+
+    /// <summary>The left stick pushed to a side for one frame, then let go.</summary>
+    public void PushStick(Vector2 direction)
+    {
+        Input.SetPadStick(direction);
+        Step();
+        Input.SetPadStick(Vector2.Zero);
+        Step();
+    }
+
     /// <summary>The app lost (true) or regained (false) focus.</summary>
-    public void SetPaused(bool paused) => Scene.RaiseApplicationPause(paused);
+    public void SetPaused(bool paused) => SetFocus(!paused);
 
     /// <summary>The quit path of the app: quit hooks (where the game saves), then teardown. Runs once.</summary>
     public void Quit()

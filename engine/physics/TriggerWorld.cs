@@ -32,13 +32,14 @@ public sealed class TriggerWorld
     {
         // a copy of a live collider arrives carrying the original's number; it needs one of its own
         if (c.physicsId == 0 || (byId.TryGetValue(c.physicsId, out var holder) && holder != c)) c.physicsId = ++nextId;
-        if (byId.TryAdd(c.physicsId, c)) colliders.Add(c);
+        if (byId.TryAdd(c.physicsId, c)) { colliders.Add(c); orderStale = true; }
     }
 
     internal void Remove(Collider c)
     {
         if (!byId.Remove(c.physicsId)) return;
         colliders.Remove(c);
+        orderStale = true;
         ended.Clear();
         foreach (var key in contacts)
             if ((int)(key >> 32) == c.physicsId || (int)key == c.physicsId) ended.Add(key);
@@ -79,7 +80,17 @@ public sealed class TriggerWorld
     /// <summary>Are the two colliders touching as of the last physics step?</summary>
     public bool AreTouching(Collider a, Collider b) => contacts.Contains(Key(a.physicsId, b.physicsId));
 
+    /// <summary>Stopwatch ticks spent resolving contacts since the world was made (the bench's share of a frame).</summary>
+    public long ResolveTicks { get; private set; }
+
     internal void Resolve()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { ResolveContacts(); }
+        finally { ResolveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started; }
+    }
+
+    private void ResolveContacts()
     {
         int n = colliders.Count;
         if (shapes.Length < n) shapes = new WorldShape[Math.Max(n, shapes.Length * 2)];
@@ -98,24 +109,7 @@ public sealed class TriggerWorld
         }
 
         current.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            var lo = lows[i];
-            var hi = highs[i];
-            bool ti = triggers[i];
-            for (int j = i + 1; j < n; j++)
-            {
-                // most pairs are apart: turn them away on their boxes along the axes before touching either collider
-                var lj = lows[j];
-                var hj = highs[j];
-                if (lj.X > hi.X || lo.X > hj.X || lj.Y > hi.Y || lo.Y > hj.Y || lj.Z > hi.Z || lo.Z > hj.Z) continue;
-                if (!ti && !triggers[j]) continue;
-                var ci = colliders[i];
-                var cj = colliders[j];
-                if (ci.GameObject == cj.GameObject) continue;
-                if (WorldShape.Overlap(shapes[i], shapes[j])) current.Add(Key(ci.physicsId, cj.physicsId));
-            }
-        }
+        if (BroadPhase) SweepPairs(n); else AllPairs(n);
 
         ended.Clear();
         foreach (var key in contacts) if (!current.Contains(key)) ended.Add(key);
@@ -139,6 +133,121 @@ public sealed class TriggerWorld
             FlushExits();
         }
     }
+
+    /// <summary>
+    /// Off: every pair is tried, as the contacts are defined. On (the default): only pairs whose boxes meet along x
+    /// are, found by a sweep over the boxes sorted by their low x; the same contacts come out in the same order.
+    /// </summary>
+    public bool BroadPhase { get; set; } = true;
+
+    /// <summary>Pairs the broad phase put forward in the last step (all pairs when it is off).</summary>
+    public int PairsTried { get; private set; }
+
+    private void AllPairs(int n)
+    {
+        int tried = 0;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 1; j < n; j++)
+            {
+                tried++;
+                if (Touches(i, j)) AddContact(i, j);
+            }
+        PairsTried = tried;
+    }
+
+    // the colliders' indices by the low x of their boxes; kept from step to step, so sorting is an insertion sort over
+    // an almost sorted list, and started afresh when colliders come or go
+    private int[] order = new int[64];
+    private float[] keys = new float[64];
+    private int[] loose = new int[16];
+    private long[] pairs = new long[256];
+    private int orderedCount = -1;
+    private bool orderStale = true;
+
+    private void SweepPairs(int n)
+    {
+        if (order.Length < n) { order = new int[shapes.Length]; keys = new float[shapes.Length]; }
+        if (orderStale || orderedCount != n)
+        {
+            for (int k = 0; k < n; k++) order[k] = k;
+            orderStale = false;
+            orderedCount = n;
+        }
+        // a box without a low or high x (a position gone NaN) cannot be sorted: it is tried against everything
+        int looseCount = 0, sorted = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = order[k];
+            if (float.IsNaN(lows[i].X) || float.IsNaN(highs[i].X))
+            {
+                if (looseCount == loose.Length) Array.Resize(ref loose, loose.Length * 2);
+                loose[looseCount++] = i;
+                continue;
+            }
+            order[sorted] = i;
+            keys[sorted] = lows[i].X;
+            sorted++;
+        }
+        for (int k = 1; k < sorted; k++)
+        {
+            float key = keys[k];
+            if (keys[k - 1] <= key) continue;
+            int idx = order[k], m = k - 1;
+            while (m >= 0 && keys[m] > key) { keys[m + 1] = keys[m]; order[m + 1] = order[m]; m--; }
+            keys[m + 1] = key; order[m + 1] = idx;
+        }
+        // the loose ones go last, so the next step finds the list as it left it
+        for (int k = 0; k < looseCount; k++) order[sorted + k] = loose[k];
+
+        int count = 0, tried = 0;
+        for (int a = 0; a < sorted; a++)
+        {
+            int i = order[a];
+            float hiX = highs[i].X;
+            // sorted by low x: a later box meets this one along x exactly when it starts before this one ends
+            for (int b = a + 1; b < sorted && keys[b] <= hiX; b++)
+            {
+                tried++;
+                if (Touches(i, order[b])) AddPair(ref count, i, order[b]);
+            }
+        }
+        for (int k = 0; k < looseCount; k++)
+            for (int o = 0; o < n; o++)
+            {
+                int i = loose[k], j = order[o];
+                // a pair of two loose ones is tried once
+                if (j == i || (o >= sorted && o - sorted < k)) continue;
+                tried++;
+                if (Touches(i, j)) AddPair(ref count, i, j);
+            }
+        PairsTried = tried;
+        // the contacts in the order the all-pairs pass meets them: by the first index, then the second
+        var found = pairs.AsSpan(0, count);
+        found.Sort();
+        for (int k = 0; k < count; k++) AddContact((int)(found[k] >> 32), (int)found[k]);
+    }
+
+    private void AddPair(ref int count, int i, int j)
+    {
+        if (count == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        pairs[count++] = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
+    }
+
+    /// <summary>The contact test of one pair of indices into the collider list.</summary>
+    private bool Touches(int i, int j)
+    {
+        // most pairs are apart: turn them away on their boxes along the axes before touching either collider
+        var lo = lows[i];
+        var hi = highs[i];
+        var lj = lows[j];
+        var hj = highs[j];
+        if (lj.X > hi.X || lo.X > hj.X || lj.Y > hi.Y || lo.Y > hj.Y || lj.Z > hi.Z || lo.Z > hj.Z) return false;
+        if (!triggers[i] && !triggers[j]) return false;
+        if (colliders[i].GameObject == colliders[j].GameObject) return false;
+        return WorldShape.Overlap(shapes[i], shapes[j]);
+    }
+
+    private void AddContact(int i, int j) => current.Add(Key(colliders[i].physicsId, colliders[j].physicsId));
 
     private void RaiseEnter(Collider a, Collider b)
     {

@@ -38,7 +38,8 @@ public sealed class AdOverlayView : Component
         var shade = Node(scene, "Shade", canvasGo.Transform, Vector2.Zero, Vector2.Zero);
         shade.Stretch();
         var bg = shade.GameObject.AddComponent<Image>();
-        bg.Color = new Color(0.08f, 0.09f, 0.13f, 0.96f);
+        // opaque: the popup under a video must not show through its texts
+        bg.Color = new Color(0.08f, 0.09f, 0.13f, 1f);
         bg.BleedToWindow = true;
 
         var play = Node(scene, "Play", canvasGo.Transform, new Vector2(0, 180), new Vector2(260, 260)).GameObject.AddComponent<Image>();

@@ -11,6 +11,9 @@ namespace Loopvault.Engine.Platform;
 public sealed class AnalyticsService : IAnalytics, IDisposable
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>Where the file goes when it passes <see cref="MaxBytes"/>, as log.txt goes to log.1.txt.</summary>
+    public const string PreviousFileName = "analytics.1.jsonl";
+    public const long DefaultMaxBytes = 1024 * 1024;
     private const int MaxHeldEvents = 1000;
 
     private readonly IUtcClock clock;
@@ -19,13 +22,17 @@ public sealed class AnalyticsService : IAnalytics, IDisposable
     private FileStream? stream;
     private bool reportedFailure, started, off, crashHooked, disposed;
 
-    public AnalyticsService(string dataFolder, IUtcClock? clock = null)
+    public AnalyticsService(string dataFolder, IUtcClock? clock = null, long maxBytes = DefaultMaxBytes)
     {
+        if (maxBytes < 1024) throw new ArgumentOutOfRangeException(nameof(maxBytes), "Keep at least 1 KiB of events");
         Path = System.IO.Path.Combine(dataFolder ?? throw new ArgumentNullException(nameof(dataFolder)), FileName);
         this.clock = clock ?? SystemUtcClock.Instance;
+        MaxBytes = maxBytes;
     }
 
     public string Path { get; }
+    /// <summary>analytics.jsonl is moved to analytics.1.jsonl before it grows past this, so it cannot fill the disk.</summary>
+    public long MaxBytes { get; }
     public bool IsStarted => started;
     public AnalyticsBuilder? Options { get; private set; }
     /// <summary>Why the service is off, or why the last write failed; null when all is well.</summary>
@@ -127,7 +134,15 @@ public sealed class AnalyticsService : IAnalytics, IDisposable
         try
         {
             // unbuffered: a line that fails (disk full) must not linger in a buffer that Dispose would flush and throw again
-            stream ??= new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            stream ??= OpenAppend();
+            if (stream.Length > 0 && stream.Length + line.Length > MaxBytes)
+            {
+                // one earlier file is kept, whole lines only, as with the log
+                stream.Dispose();
+                stream = null;
+                File.Move(Path, System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Path)!, PreviousFileName), overwrite: true);
+                stream = OpenAppend();
+            }
             stream.Write(line.GetBuffer(), 0, (int)line.Length);
             stream.Flush();
             if (reportedFailure) { reportedFailure = false; Problem = null; Log.Write($"Analytics: {FileName} is writable again"); }
@@ -146,6 +161,9 @@ public sealed class AnalyticsService : IAnalytics, IDisposable
             return false;
         }
     }
+
+    private FileStream OpenAppend()
+        => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     private static string Stamp(DateTime t)
         => t.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -29,6 +28,10 @@ public sealed partial class AppSettings
         ("socialAppId", "LOOPVAULT_SOCIAL_APP_ID"),
         ("adBehaviour", "LOOPVAULT_AD_BEHAVIOUR"),
         ("antiAliasing", "LOOPVAULT_ANTI_ALIASING"),
+        ("playInBackground", "LOOPVAULT_PLAY_IN_BACKGROUND"),
+        ("batterySaver", "LOOPVAULT_BATTERY_SAVER"),
+        ("muteWhenUnfocused", "LOOPVAULT_MUTE_WHEN_UNFOCUSED"),
+        ("edgeSmoothing", "LOOPVAULT_EDGE_SMOOTHING"),
     };
 
     private readonly List<string> problems = new();
@@ -45,6 +48,19 @@ public sealed partial class AppSettings
     public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
     /// <summary>Edge smoothing of the window: "auto" (on where a GPU renders, off under a software renderer), "on" or "off".</summary>
     public Render.AntiAliasing AntiAliasing { get; private set; } = Render.AntiAliasing.Auto;
+    /// <summary>"on" (the default) smooths edges with a screen-space pass wherever multisampling is off; "off" draws them plain.</summary>
+    public bool EdgeSmoothing { get; private set; } = true;
+
+    // The player's own choices of how the window behaves; the settings view changes them and SaveChoices keeps them.
+    /// <summary>The game goes on while the window is in the background; off holds the game until it has focus again.</summary>
+    public bool PlayInBackground { get; set; } = true;
+    /// <summary>The focused window draws at most 30 frames a second instead of 60.</summary>
+    public bool BatterySaver { get; set; }
+    /// <summary>The game is silent while the window is in the background.</summary>
+    public bool MuteWhenUnfocused { get; set; }
+
+    /// <summary>The folder settings.json was read from; null for the built-in defaults.</summary>
+    public string? Folder { get; private set; }
 
     public bool AdAppKeyValid => IsAdAppKey(AdAppKey);
     public bool AnalyticsKeyValid => IsAnalyticsKey(AnalyticsKey);
@@ -70,7 +86,7 @@ public sealed partial class AppSettings
     public static AppSettings Load(string dataFolder, Func<string, string?>? environment = null, string? version = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var s = new AppSettings(version ?? EntryVersion());
+        var s = new AppSettings(version ?? EntryVersion()) { Folder = dataFolder };
         var path = Path.Combine(dataFolder, FileName);
         var fromFile = s.ReadFile(path);
         for (int i = 0; i < Names.Length; i++)
@@ -89,14 +105,31 @@ public sealed partial class AppSettings
     /// <summary>One log line with every setting, keys masked.</summary>
     public string Describe()
         => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
-           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}, anti-aliasing {AntiAliasing.ToString().ToLowerInvariant()}";
+           $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}, anti-aliasing {AntiAliasing.ToString().ToLowerInvariant()}, " +
+           $"play in background {OnOff(PlayInBackground)}, battery saver {OnOff(BatterySaver)}, mute when unfocused {OnOff(MuteWhenUnfocused)}, edge smoothing {OnOff(EdgeSmoothing)}";
+
+    private static string OnOff(bool on) => on ? "on" : "off";
+
+    /// <summary>"true", "on", "1" and "yes" (any case) are on; "false", "off", "0" and "no" are off.</summary>
+    public static bool TryParseSwitch(string? text, out bool on)
+    {
+        on = false;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "true" or "on" or "1" or "yes": on = true; return true;
+            case "false" or "off" or "0" or "no": return true;
+            default: return false;
+        }
+    }
 
     /// <summary>Shows only the last two characters of a key; short keys are hidden entirely.</summary>
     public static string Mask(string? key)
     {
         if (string.IsNullOrEmpty(key)) return "(empty)";
         if (key.Length <= 6) return new string('*', key.Length);
-        return new string('*', key.Length - 2) + key[^2..];
+        // the stars tell the length of a key of sane size; a huge one is not written out star by star
+        if (key.Length > 40) return new string('*', 38) + LogText.Quote(key[^2..]);
+        return new string('*', key.Length - 2) + LogText.Quote(key[^2..]);
     }
 
     private static readonly (string Word, AdNetworkBehaviour Behaviour)[] AdBehaviours =
@@ -149,7 +182,7 @@ public sealed partial class AppSettings
         {
             case "packageId":
                 if (IsPackageId(value)) PackageId = value;
-                else problems.Add($"{source}: \"{value}\" is not a package id (dotted names of letters, digits and '_'); using {DefaultPackageId}");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not a package id (dotted names of letters, digits and '_'); using {DefaultPackageId}");
                 break;
             case "adAppKey": AdAppKey = value; break;
             case "analyticsKey": AnalyticsKey = value; break;
@@ -157,14 +190,29 @@ public sealed partial class AppSettings
             case "socialAppId": SocialAppId = value; break;
             case "adBehaviour":
                 if (TryParseAdBehaviour(value, out var b)) AdBehaviour = b;
-                else problems.Add($"{source}: \"{value}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an ad behaviour ({AdBehaviourWords}); using normal");
                 break;
             case "antiAliasing":
                 if (Enum.TryParse<Render.AntiAliasing>(value, ignoreCase: true, out var aa) && Enum.IsDefined(aa) && !char.IsDigit(value[0]))
                     AntiAliasing = aa;
-                else problems.Add($"{source}: \"{value}\" is not an anti-aliasing choice (auto, on, off); using auto");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an anti-aliasing choice (auto, on, off); using auto");
+                break;
+            case "playInBackground": PlayInBackground = Switch(value, source, PlayInBackground); break;
+            case "batterySaver": BatterySaver = Switch(value, source, BatterySaver); break;
+            case "muteWhenUnfocused": MuteWhenUnfocused = Switch(value, source, MuteWhenUnfocused); break;
+            case "edgeSmoothing":
+                if (string.Equals(value, "on", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = true;
+                else if (string.Equals(value, "off", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = false;
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an edge smoothing choice (on, off); using on");
                 break;
         }
+    }
+
+    private bool Switch(string value, string source, bool fallback)
+    {
+        if (TryParseSwitch(value, out bool on)) return on;
+        problems.Add($"{source}: \"{value}\" is not on or off (true, false); using {OnOff(fallback)}");
+        return fallback;
     }
 
     private void Check()
@@ -208,14 +256,15 @@ public sealed partial class AppSettings
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name == WindowKey) continue; // the window's own entry, read by ReadWindow
+                if (p.Name == WindowKey || PlayerOptions.Owns(p.Name)) continue; // the window's and the player's own entries, read elsewhere
                 if (Array.FindIndex(Names, n => n.Json == p.Name) < 0)
                 {
-                    problems.Add($"{FileName}: unknown setting '{p.Name}' ignored");
+                    problems.Add($"{FileName}: unknown setting '{LogText.Quote(p.Name, 80)}' ignored");
                     continue;
                 }
                 if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
                 else if (p.Value.ValueKind == JsonValueKind.Number) values[p.Name] = p.Value.GetRawText();
+                else if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) values[p.Name] = p.Value.GetRawText();
                 else if (p.Value.ValueKind != JsonValueKind.Null) problems.Add($"{FileName}: '{p.Name}' must be a text; the default is used");
             }
         }
@@ -245,6 +294,29 @@ public sealed partial class AppSettings
     /// <summary>Keeps the window placement in settings.json beside the other settings (a file that cannot be read is
     /// left alone: the next start sets it aside and says so). Returns false when it could not be written.</summary>
     public static bool SaveWindow(string dataFolder, WindowPlacement placement)
+        => Merge(dataFolder, root => root[WindowKey] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["x"] = placement.X, ["y"] = placement.Y, ["width"] = placement.Width, ["height"] = placement.Height,
+        });
+
+    /// <summary>Writes the player's window choices into settings.json beside the other settings; false when there is no
+    /// folder or the file could not be written (the choices still hold for this session).</summary>
+    public bool SaveChoices()
+    {
+        if (Folder == null) return false;
+        bool ok = Merge(Folder, root =>
+        {
+            root["playInBackground"] = PlayInBackground;
+            root["batterySaver"] = BatterySaver;
+            root["muteWhenUnfocused"] = MuteWhenUnfocused;
+        });
+        if (!ok) Log.Write($"Settings: the window choices could not be written to {FileName}; they hold until the game closes");
+        return ok;
+    }
+
+    /// <summary>Changes entries of settings.json and keeps every other one; a file that cannot be read is left alone
+    /// (the next start sets it aside and says so).</summary>
+    private static bool Merge(string dataFolder, Action<System.Text.Json.Nodes.JsonObject> change)
     {
         var path = Path.Combine(dataFolder, FileName);
         try
@@ -257,10 +329,7 @@ public sealed partial class AppSettings
                 root = o;
             }
             else root = new System.Text.Json.Nodes.JsonObject();
-            root[WindowKey] = new System.Text.Json.Nodes.JsonObject
-            {
-                ["x"] = placement.X, ["y"] = placement.Y, ["width"] = placement.Width, ["height"] = placement.Height,
-            };
+            change(root);
             var tmp = path + ".tmp";
             File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(tmp, path, overwrite: true);
@@ -278,12 +347,12 @@ public sealed partial class AppSettings
         {
             File.Move(path, aside);
             DamagedFileMovedTo = aside;
-            problems.Add($"{FileName} could not be read ({why}); it was kept as {Path.GetFileName(aside)} and the defaults are used");
+            problems.Add($"{FileName} could not be read ({LogText.Quote(why)}); it was kept as {Path.GetFileName(aside)} and the defaults are used");
             WriteDefaults(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add($"{FileName} could not be read ({why}) nor moved aside ({e.Message}); the defaults are used");
+            problems.Add($"{FileName} could not be read ({LogText.Quote(why)}) nor moved aside ({e.Message}); the defaults are used");
         }
     }
 
@@ -302,6 +371,10 @@ public sealed partial class AppSettings
             w.WriteString("socialAppId", d.SocialAppId);
             w.WriteString("adBehaviour", AdBehaviourWord(d.AdBehaviour));
             w.WriteString("antiAliasing", d.AntiAliasing.ToString().ToLowerInvariant());
+            w.WriteBoolean("playInBackground", d.PlayInBackground);
+            w.WriteBoolean("batterySaver", d.BatterySaver);
+            w.WriteBoolean("muteWhenUnfocused", d.MuteWhenUnfocused);
+            w.WriteString("edgeSmoothing", d.EdgeSmoothing ? "on" : "off");
             w.WriteEndObject();
         }
         catch (Exception e) when (FileWriteFailure.Is(e))
@@ -310,9 +383,5 @@ public sealed partial class AppSettings
         }
     }
 
-    private static string EntryVersion()
-    {
-        var v = (Assembly.GetEntryAssembly() ?? typeof(AppSettings).Assembly).GetName().Version;
-        return v == null ? "1.0.0" : v.ToString(3);
-    }
+    private static string EntryVersion() => BuildVersion.Number;
 }

@@ -25,6 +25,12 @@ public sealed class PlatformServices : IDisposable
         foreach (var p in Settings.Problems)
             if (!Settings.KeyProblems.Contains(p)) Report("Settings: " + p);
 
+        if (CrashReport.TakeUnreported(DataFolder) is { } crash)
+        {
+            Log.Write("Crash: " + crash);
+            notices.Add(crash);
+        }
+
         Clock = options.Clock ?? SystemUtcClock.Instance;
         if (options.Store != null) Store = options.Store;
         else
@@ -35,6 +41,8 @@ public sealed class PlatformServices : IDisposable
                 if (sqlite.RecoveredFromDamage) notices.Add(sqlite.DamageMessage!);
                 Store = sqlite;
                 ownsStore = true;
+                Backups = new StoreBackups(DataFolder, sqlite, options.Clock ?? SystemUtcClock.Instance);
+                ApplyPendingImport(sqlite, options.Clock ?? SystemUtcClock.Instance);
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {
@@ -56,6 +64,8 @@ public sealed class PlatformServices : IDisposable
 
         scene.SetService(this);
         scene.SetService(Settings);
+        Options = PlayerOptions.Load(DataFolder);
+        scene.SetService(Options);
         scene.SetService(Store);
         scene.SetService(Clock);
         scene.SetService(AppInfo);
@@ -64,11 +74,13 @@ public sealed class PlatformServices : IDisposable
         scene.SetService(Analytics);
         scene.SetService(Attribution);
         scene.SetService(Social);
+        Haptics.Input = scene.GetService<Host.InputState>();
         scene.SetService(Haptics);
         scene.SetService(AddressOpener);
         scene.SetService(Templates);
         // the sets of one frame reach the disk as one transaction
         scene.AddPhaseHandler(Scene.FramePhase.EndOfFrame, Store.Commit);
+        if (Backups is { } backups) scene.AddPhaseHandler(Scene.FramePhase.EndOfFrame, () => backups.Tick(scene.Time.UnscaledTime));
 
         AdOverlay = AdOverlayView.Build(scene, Ads);
         scene.CreateObject("HapticNudge").AddComponent<Render.CameraNudge>();
@@ -84,7 +96,10 @@ public sealed class PlatformServices : IDisposable
     }
 
     public string DataFolder { get; }
+    /// <summary>The rolling copies of prefs.db; null when the store is not the data folder's own file.</summary>
+    public StoreBackups? Backups { get; }
     public AppSettings Settings { get; }
+    public PlayerOptions Options { get; }
     public IPreferenceStore Store { get; }
     public IUtcClock Clock { get; }
     public AppInfo AppInfo { get; }
@@ -109,6 +124,27 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>Set once the services are disposed: some progress of this run never reached the disk.</summary>
     public bool EndedUnsaved { get; private set; }
+
+    /// <summary>A save the player chose to import while playing; it replaces the save at the next start, before anything reads it.</summary>
+    public const string PendingImportFile = "import-pending.db";
+
+    private void ApplyPendingImport(SqlitePreferenceStore store, IUtcClock clock)
+    {
+        var pending = System.IO.Path.Combine(DataFolder, PendingImportFile);
+        if (!File.Exists(pending)) return;
+        var values = SqlitePreferenceStore.TryRead(pending, out var why);
+        if (values == null)
+        {
+            Report($"Prefs: The save chosen for import could not be read ({why}); your own save was kept.");
+            File.Delete(pending);
+            return;
+        }
+        var kept = StoreBackups.BeforeImportPath(DataFolder, clock.UtcNow);
+        store.BackupTo(kept);
+        store.ReplaceAll(values);
+        File.Delete(pending);
+        Report($"Prefs: The imported save is loaded. The save it replaced was kept as {kept}.");
+    }
 
     /// <summary>Opens the app's own store page.</summary>
     public bool OpenStorePage() => AddressOpener.Open(AppInfo.StoreAddress);

@@ -29,6 +29,8 @@ public sealed class CameraNudge : Component
 
     private void Nudge()
     {
+        // reduced motion: the impact is still felt on a controller, the picture stays still
+        if (Scene.GetService<PlayerOptions>() is { ReducedMotion: true }) return;
         left = Duration;
         NudgeCount++;
     }

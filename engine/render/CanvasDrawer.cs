@@ -8,7 +8,7 @@ using Transform = Loopvault.Engine.Scene.Transform;
 namespace Loopvault.Engine.Render;
 
 /// <summary>Draws every canvas over the scene, scaled from the reference size and centred in the window.</summary>
-internal sealed class CanvasDrawer
+internal sealed class CanvasDrawer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly VectorPainter sprites;
@@ -17,6 +17,8 @@ internal sealed class CanvasDrawer
     private readonly Stack<Rectangle> scissors = new();
     private readonly Utf8Text utf8 = new();
     private CanvasScaling scaling;
+    private bool rims;
+    private static readonly Color RimColor = new(0.03f, 0.04f, 0.08f, 1f);
 
     public CanvasDrawer(FontSet fonts)
     {
@@ -31,14 +33,81 @@ internal sealed class CanvasDrawer
         art = scene.GetService<VectorArt>();
         scaling = CanvasScaling.For(new Vector2(width, height));
         scissors.Clear();
+        rims = ui.ButtonRims;
         var list = ui.Canvases;
-        for (int i = 0; i < list.Count; i++)
+        items.Clear();
+        collecting = true;
+        try
         {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            DrawNode(c.Transform, 1f, Color.White, 1f, Vector2.Zero);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.IsActiveAndEnabled) continue;
+                DrawNode(c.Transform, 1f, Color.White, 1f, Vector2.Zero);
+            }
         }
+        finally { collecting = false; }
+        scissors.Clear();
+        layer.Enabled = CacheStillImages;
+        layer.Draw(this, items, width, height);
+        Gpu.EndScissor();
     }
+
+    public void Dispose() => layer.Dispose();
+
+    /// <summary>Times the still images' layer was drawn.</summary>
+    public int LayerRedraws => layer.Redraws;
+
+    /// <summary>Layers the canvas's still images into one texture (<see cref="CanvasLayer"/>); off where the window
+    /// smooths edges by multisampling, which a texture of ours would not.</summary>
+    public bool CacheStillImages { get; set; } = true;
+
+    private readonly List<CanvasItem> items = new(1024);
+    private readonly CanvasLayer layer = new();
+    private bool collecting;
+
+    /// <summary>Draws one collected item now, inside its clip.</summary>
+    internal void DrawItem(in CanvasItem item)
+    {
+        scissors.Clear();
+        if (item.Clipped) PushScissor(new Rectangle(item.Clip.X, item.Clip.Y, item.Clip.Z, item.Clip.W));
+        if (item.Text != null) DrawText(item.Text, item.Rect, item.Alpha, item.Tint, item.TextScale);
+        else if (item.Image != null)
+        {
+            if (item.Rim) DrawRim(item.Image, item.Rect, item.Alpha);
+            DrawImage(item.Image, item.Rect, item.Alpha, item.Tint);
+            if (item.Image.OutlineWidth > 0f) DrawOutline(item.Image, item.Rect, item.Alpha);
+        }
+        if (item.Clipped) PopScissor();
+    }
+
+    private void Collect(UI.Image? img, UI.Text? text, UIRect rect, float alpha, Color tint, float textScale, bool rim)
+    {
+        var item = new CanvasItem
+        {
+            Image = img, Text = text, Rect = rect, Alpha = alpha, Tint = tint, TextScale = textScale, Rim = rim,
+            Clipped = scissors.Count > 0, Clip = scissors.Count > 0 ? AsVector(scissors.Peek()) : default,
+        };
+        item.Bounds = Bounds(item);
+        if (img != null) item.Signature = CanvasItem.Sign(item, scaling, art);
+        items.Add(item);
+    }
+
+    /// <summary>Where on screen an item can leave pixels: its rectangle with shadow, rim and outline, a text with a
+    /// margin of its size for outlines and overflow.</summary>
+    private static Vector4 AsVector(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private Vector4 Bounds(in CanvasItem item)
+    {
+        if (item.Image is { } img && img.BleedToWindow) return new Vector4(-2f, -2f, scaling.ScreenSize.X + 4f, scaling.ScreenSize.Y + 4f);
+        var sr = ToScreen(item.Rect);
+        float e;
+        if (item.Image is { } im)
+            e = im.ShadowSize * scaling.Scale * 1.5f + MathF.Max(2f, 7f * scaling.Scale) + MathF.Max(2f, im.OutlineWidth * scaling.Scale) + 2f;
+        else e = MathF.Max(sr.Height, item.Text!.FontSize * scaling.Scale * item.TextScale) + 4f;
+        return new Vector4(sr.X - e, sr.Y - e, sr.Width + 2 * e, sr.Height + 2 * e);
+    }
+
 
     /// <param name="pressScale">Scale of pressed buttons above, applied as p * pressScale + pressOffset.</param>
     private void DrawNode(Transform t, float alpha, Color tint, float pressScale, Vector2 pressOffset)
@@ -71,8 +140,8 @@ internal sealed class CanvasDrawer
             var graphic = g.GetComponent<Graphic>();
             if (graphic != null && graphic.Enabled)
             {
-                if (graphic is UI.Image img) DrawImage(img, rect, alpha, tint);
-                else if (graphic is UI.Text text) DrawText(text, rect, alpha, tint, pressScale * t.LossyScale.Y);
+                if (graphic is UI.Image img) Collect(img, null, rect, alpha, tint, 1f, rims && button != null && button.Enabled);
+                else if (graphic is UI.Text text) Collect(null, text, rect, alpha, tint, pressScale * t.LossyScale.Y, false);
             }
         }
 
@@ -108,12 +177,13 @@ internal sealed class CanvasDrawer
             r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         }
         scissors.Push(r);
-        ApplyScissor(r);
+        if (!collecting) ApplyScissor(r);
     }
 
     private void PopScissor()
     {
         scissors.Pop();
+        if (collecting) return;
         if (scissors.Count > 0) ApplyScissor(scissors.Peek());
         else Gpu.EndScissor();
     }
@@ -174,6 +244,27 @@ internal sealed class CanvasDrawer
                 Gpu.RectLines(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown name: visible, not silent
         }
         if (linearClip) PopScissor();
+    }
+
+    // a dark rounded band just outside a button, drawn under it
+    private void DrawRim(UI.Image img, UIRect rect, float alpha)
+    {
+        if (img.Color.A * alpha <= 0.001f || rect.Width <= 0f || rect.Height <= 0f) return;
+        var sr = ToScreen(rect);
+        float e = MathF.Max(2f, 7f * scaling.Scale);
+        var r = new Rectangle(sr.X - e, sr.Y - e, sr.Width + 2 * e, sr.Height + 2 * e);
+        bool round = img.Sprite is ShapeNames.Circle or ShapeNames.Ring;
+        float radius = round ? MathF.Min(r.Width, r.Height) * 0.5f : img.CornerRadius * scaling.Scale + e;
+        Gpu.RectRounded(r, Roundness(radius, r), CornerSegments, RaylibConvert.ToColor(RimColor.WithAlpha(alpha)));
+    }
+
+    private void DrawOutline(UI.Image img, UIRect rect, float alpha)
+    {
+        var color = img.OutlineColor.WithAlpha(img.OutlineColor.A * alpha);
+        if (color.A <= 0.001f) return;
+        var sr = ToScreen(rect);
+        float w = MathF.Max(2f, img.OutlineWidth * scaling.Scale);
+        Gpu.RectLines(new Rectangle(sr.X - w, sr.Y - w, sr.Width + 2 * w, sr.Height + 2 * w), w, RaylibConvert.ToColor(color));
     }
 
     private void DrawRadialPolygon(UI.Image img, UIRect rect, Color color)

@@ -23,6 +23,7 @@ internal static unsafe class FrameReplay
                 case DrawKind.End3D: Raylib.EndMode3D(); break;
                 case DrawKind.DepthMask: if (c.Flag) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); break;
                 case DrawKind.Culling: Gpu.SetCulling(c.Flag); break;
+                case DrawKind.CullingHull: Gpu.SetHullCulling(); break;
                 case DrawKind.UniformFloat: Raylib.SetShaderValue(c.Shader, c.Int, c.A.X, ShaderUniformDataType.Float); break;
                 case DrawKind.UniformVec3: Raylib.SetShaderValue(c.Shader, c.Int, c.Vec, ShaderUniformDataType.Vec3); break;
                 case DrawKind.Mesh:

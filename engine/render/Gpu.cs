@@ -65,6 +65,20 @@ internal static unsafe class Gpu
 
     private const int CullMirroredBack = 0; // the library's "front" face
 
+    /// <summary>Skips the faces turned toward the camera: a part drawn a little larger this way shows only as a rim
+    /// around the part itself (the outlines of high contrast).</summary>
+    public static void HullCulling()
+    {
+        recording?.Add(new DrawCommand { Kind = DrawKind.CullingHull });
+        SetHullCulling();
+    }
+
+    internal static void SetHullCulling()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1 - CullMirroredBack);
+    }
+
     public static void ShaderFloat(Shader shader, int loc, float value)
     {
         recording?.Add(new DrawCommand { Kind = DrawKind.UniformFloat, Shader = shader, Int = loc, A = new Vector2(value, 0f) });

@@ -15,12 +15,18 @@ namespace Loopvault.Engine.Render;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     // mesh slots; the detail levels follow the part's size on screen
-    private const int Box = 0, SphereLarge = 1, SphereSmall = 2, SphereTiny = 3, DomeLarge = 4, DomeSmall = 5, DomeTiny = 6,
-        CylinderLarge = 7, CylinderSmall = 8, SleeveLarge = 9, SleeveSmall = 10, DiscLarge = 11, DiscSmall = 12, PlaneMesh = 13, MeshCount = 14;
+    internal const int Box = 0, SphereLarge = 1, SphereMedium = 2, SphereSmall = 3, SphereTiny = 4, SphereDot = 5,
+        DomeLarge = 6, DomeSmall = 7, DomeCone = 8, CylinderLarge = 9, CylinderSmall = 10, SleeveLarge = 11, SleeveSmall = 12,
+        SleeveThin = 13, DiscLarge = 14, DiscSmall = 15, PlaneMesh = 16, FlatBox = 17, MeshCount = 18;
     /// <summary>Largest world size, in units, of a part drawn with the coarse meshes.</summary>
     private const float SmallPart = 1.2f;
-    /// <summary>Largest world size of a part drawn with the coarsest ones (eyes, crown tips).</summary>
-    private const float TinyPart = 0.15f;
+    /// <summary>Largest size on screen, in pixels, of a round part drawn with the few-faced spheres: a head, an eye, a
+    /// hand, each some pixels across, looks the same with far fewer faces.</summary>
+    private const float SmallSpherePx = 24f, TinySpherePx = 7.5f, DotSpherePx = 4.5f;
+    /// <summary>Capsules thinner than this on screen (limbs) get five sides and pointed ends.</summary>
+    private const float ThinCapsulePx = 9f;
+    /// <summary>A box thinner than this on screen along one axis is drawn as its face across the other two.</summary>
+    private const float FlatBoxPx = 1.5f;
 
     private readonly Shader lit, blobShader;
     private readonly int lightDirLoc, litLoc;
@@ -28,6 +34,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Mesh[] meshes = new Mesh[MeshCount];
     private readonly Texture2D blob;
     private readonly InstanceBatch[] opaque = new InstanceBatch[MeshCount * 2];
+    private readonly InstanceBatch[] hulls = new InstanceBatch[MeshCount];
+    private bool anyHull;
+    private static readonly Color HullColor = new(0.02f, 0.02f, 0.05f, 1f);
+    /// <summary>World units the rim of an outlined part stands out.</summary>
+    public const float OutlineWidth = 0.035f;
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
     private readonly InstanceBatch one = new();
@@ -38,6 +49,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Dictionary<TubeRenderer, TubeMesh> tubeMeshes = new();
     private readonly List<TubeRenderer> goneTubes = new();
     private Vector3 viewForward;
+    private float pixelsPerUnit = 40f;
     private Vector3 viewPosition;
     private static readonly RColor White = new(255, 255, 255, 255);
 
@@ -46,8 +58,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // spheres, and capsules (a sleeve between two domes), are seen only from outside; flat parts, open cylinders
     // and boxes are drawn from both sides
-    private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereSmall or SphereTiny or DomeLarge or DomeSmall or DomeTiny
-        or SleeveLarge or SleeveSmall;
+    private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
+        or DomeLarge or DomeSmall or DomeCone or SleeveLarge or SleeveSmall or SleeveThin;
 
     public SceneDrawer()
     {
@@ -65,19 +77,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // meshes (a head is some 17 pixels across, an eye three, a limb four), big round ones (the island) smooth edges
         meshes[Box] = Upload(UnitMeshes.Box());
         meshes[SphereLarge] = Upload(UnitMeshes.Sphere(28, 18));
-        meshes[SphereSmall] = Upload(UnitMeshes.Sphere(8, 6));
-        meshes[SphereTiny] = Upload(UnitMeshes.Sphere(5, 3));
+        meshes[SphereMedium] = Upload(UnitMeshes.Sphere(8, 6));
+        meshes[SphereSmall] = Upload(UnitMeshes.Sphere(7, 4));
+        meshes[SphereTiny] = Upload(UnitMeshes.Sphere(6, 2));
+        meshes[SphereDot] = Upload(UnitMeshes.Sphere(4, 2));
         meshes[DomeLarge] = Upload(UnitMeshes.Hemisphere(28, 18));
         meshes[DomeSmall] = Upload(UnitMeshes.Hemisphere(6, 4));
-        meshes[DomeTiny] = Upload(UnitMeshes.Hemisphere(5, 2));
+        meshes[DomeCone] = Upload(UnitMeshes.Hemisphere(5, 2));
         meshes[CylinderLarge] = Upload(UnitMeshes.Cylinder(64, caps: true));
         meshes[CylinderSmall] = Upload(UnitMeshes.Cylinder(12, caps: true));
         meshes[SleeveLarge] = Upload(UnitMeshes.Cylinder(28, caps: false));
         meshes[SleeveSmall] = Upload(UnitMeshes.Cylinder(6, caps: false));
+        meshes[SleeveThin] = Upload(UnitMeshes.Cylinder(5, caps: false));
         meshes[DiscLarge] = Upload(UnitMeshes.Disc(64));
         meshes[DiscSmall] = Upload(UnitMeshes.Disc(20));
         meshes[PlaneMesh] = Upload(UnitMeshes.Plane());
+        // a mesh of its own, not the shadows' plane: the blob material leaves that one's attribute bindings its way
+        meshes[FlatBox] = Upload(UnitMeshes.Plane());
         for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
+        for (int i = 0; i < hulls.Length; i++) hulls[i] = new InstanceBatch();
 
         var img = Raylib.GenImageGradientRadial(128, 128, 0.1f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
         blob = Raylib.LoadTextureFromImage(img);
@@ -103,6 +121,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gpu.Clear(RaylibConvert.ToColor(cam.BackgroundColor));
 
         var rot = cam.Transform.Rotation;
+        // orthographic: a world unit is the same number of pixels everywhere on screen
+        pixelsPerUnit = height / MathF.Max(1e-3f, cam.OrthographicSize * 2f);
         viewPosition = cam.ViewPosition;
         viewForward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
@@ -120,6 +140,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));
 
         for (int i = 0; i < opaque.Length; i++) opaque[i].Clear();
+        if (anyHull) for (int i = 0; i < hulls.Length; i++) hulls[i].Clear();
+        anyHull = false;
         transparent.Clear();
         shadows.Clear();
         var shapes = reg.Shapes;
@@ -141,6 +163,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
             bool closed = IsClosed(i >> 1);
             if (closed != culling) Gpu.BackfaceCulling(culling = closed);
             Gpu.DrawMeshInstanced(meshes[i >> 1], litMaterial, White, opaque[i].Items);
+        }
+        if (anyHull)
+        {
+            // the enlarged back halves, flat and dark, where the part itself does not cover them
+            SetLit(ref litNow, false);
+            Gpu.HullCulling();
+            culling = true;
+            for (int i = 0; i < hulls.Length; i++)
+                if (hulls[i].Count > 0) Gpu.DrawMeshInstanced(meshes[i], litMaterial, White, hulls[i].Items);
         }
         if (culling) Gpu.BackfaceCulling(false);
         DrawTubes(reg.Tubes, ref litNow);
@@ -184,29 +215,97 @@ internal sealed unsafe class SceneDrawer : IDisposable
             new Vector3(world.M21, world.M22, world.M23).Length(),
             new Vector3(world.M31, world.M32, world.M33).Length()) * Vector3.Abs(size);
         float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
-        int detail = extent < TinyPart ? 2 : extent < SmallPart ? 1 : 0;
+        bool coarse = extent < SmallPart;
         var color = s.Color;
         bool on = s.Lit;
+        // unlit parts are markings (eyes, rings on the ground): no rim round those
+        if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
         switch (s.Shape)
         {
-            case Shape.Box: Emit(Box, on, Matrix4x4.CreateScale(size) * world, color); break;
-            case Shape.Sphere: Emit(SphereLarge + detail, on, Matrix4x4.CreateScale(size) * world, color); break;
-            case Shape.Cylinder:
-                Emit(detail == 0 ? CylinderLarge : CylinderSmall, on, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, -0.5f * size.Y, 0) * world, color);
+            case Shape.Box:
+                int thin = FlatAxis(ls, pixelsPerUnit);
+                if (thin < 0) Emit(Box, on, Matrix4x4.CreateScale(size) * world, color);
+                else Emit(FlatBox, on, FlatFace(size, thin) * world, color);
                 break;
-            case Shape.Disc: Emit(detail == 0 ? DiscLarge : DiscSmall, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
+            case Shape.Sphere: Emit(SphereFor(extent, pixelsPerUnit), on, Matrix4x4.CreateScale(size) * world, color); break;
+            case Shape.Cylinder:
+                Emit(coarse ? CylinderSmall : CylinderLarge, on, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, -0.5f * size.Y, 0) * world, color);
+                break;
+            case Shape.Disc: Emit(coarse ? DiscSmall : DiscLarge, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
             case Shape.Plane: Emit(PlaneMesh, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
             case Shape.Capsule:
             {
+                var (sleeveMesh, domeMesh) = CapsuleFor(extent, MathF.Max(ls.X, ls.Z), pixelsPerUnit);
                 bool hasBody = CapsuleParts(size, out var sleeve, out var top, out var bottom);
-                if (hasBody) Emit(detail == 0 ? SleeveLarge : SleeveSmall, on, sleeve * world, color);
-                int dome = DomeLarge + detail;
-                Emit(dome, on, top * world, color);
-                Emit(dome, on, bottom * world, color);
+                if (hasBody) Emit(sleeveMesh, on, sleeve * world, color);
+                Emit(domeMesh, on, top * world, color);
+                Emit(domeMesh, on, bottom * world, color);
                 break;
             }
         }
     }
+
+    // the same part grown by the rim's width on every axis, about its own centre
+    private void AddHull(ShapeRenderer s, in Matrix4x4 world, Vector3 size, Vector3 ls)
+    {
+        var grow = new Vector3(Grow(ls.X), Grow(ls.Y), Grow(ls.Z));
+        var g = Matrix4x4.CreateScale(grow);
+        float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
+        switch (s.Shape)
+        {
+            case Shape.Sphere: Hull(SphereFor(extent, pixelsPerUnit), g * Matrix4x4.CreateScale(size) * world); break;
+            case Shape.Capsule:
+                var (sleeveMesh, dome) = CapsuleFor(extent, MathF.Max(ls.X, ls.Z), pixelsPerUnit);
+                bool hasBody = CapsuleParts(size, out var sleeve, out var top, out var bottom);
+                var sg = new Vector3(Grow(ls.X), 1f, Grow(ls.Z));
+                if (hasBody) Hull(sleeveMesh, Matrix4x4.CreateScale(sg) * sleeve * world);
+                Hull(dome, g * top * world);
+                Hull(dome, g * bottom * world);
+                break;
+        }
+
+        static float Grow(float extentOnAxis) => extentOnAxis <= 1e-5f ? 1f : 1f + 2f * OutlineWidth / extentOnAxis;
+    }
+
+    private void Hull(int mesh, in Matrix4x4 engineWorld)
+    {
+        hulls[mesh].Add(Pack(RaylibConvert.ToDraw(engineWorld), HullColor));
+        anyHull = true;
+    }
+
+    /// <summary>The sphere mesh for a part <paramref name="extent"/> world units across at <paramref name="pixelsPerUnit"/>.</summary>
+    internal static int SphereFor(float extent, float pixelsPerUnit)
+    {
+        if (extent >= SmallPart) return SphereLarge;
+        float px = extent * pixelsPerUnit;
+        return px < DotSpherePx ? SphereDot : px < TinySpherePx ? SphereTiny : px < SmallSpherePx ? SphereSmall : SphereMedium;
+    }
+
+    /// <summary>Sleeve and end meshes of a capsule <paramref name="extent"/> long and <paramref name="width"/> across; the
+    /// ends share the sleeve's sides, so their rings meet.</summary>
+    internal static (int sleeve, int dome) CapsuleFor(float extent, float width, float pixelsPerUnit)
+    {
+        if (extent >= SmallPart) return (SleeveLarge, DomeLarge);
+        return width * pixelsPerUnit < ThinCapsulePx ? (SleeveThin, DomeCone) : (SleeveSmall, DomeSmall);
+    }
+
+    /// <summary>The axis (0 x, 1 y, 2 z) along which a box of world size <paramref name="ls"/> is thinner than a pixel and a
+    /// half, so only its broad face shows; -1 when it is a box on screen.</summary>
+    internal static int FlatAxis(Vector3 ls, float pixelsPerUnit)
+    {
+        float min = MathF.Min(ls.X, MathF.Min(ls.Y, ls.Z));
+        if (min * pixelsPerUnit >= FlatBoxPx) return -1;
+        return min == ls.Y ? 1 : min == ls.Z ? 2 : 0;
+    }
+
+    /// <summary>The unit plane (lying at y = 0) turned and sized into the middle of a box's broad faces.</summary>
+    internal static Matrix4x4 FlatFace(Vector3 size, int thinAxis) => thinAxis switch
+    {
+        // the plane's z goes to the box's y (x rotated a quarter turn), its x to the box's y for a thin x
+        2 => Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationX(MathF.PI * 0.5f),
+        0 => Matrix4x4.CreateScale(size.Y, 1f, size.Z) * Matrix4x4.CreateRotationZ(MathF.PI * 0.5f),
+        _ => Matrix4x4.CreateScale(size.X, 1f, size.Z),
+    };
 
     /// <summary>
     /// A capsule as an open sleeve (the unit cylinder) between two domes (the unit upper half-sphere), in the capsule's

@@ -16,6 +16,9 @@ public sealed class ShapeRenderer : Component
     /// <summary>When false the shape is drawn flat in its colour (no lighting), as for ground markings.</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>Drawn with a dark rim round its silhouette (high contrast); only closed round parts get one.</summary>
+    public bool Outline { get; set; }
+
     public bool IsTransparent => Color.A < 0.999f;
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(Scene).Shapes, this);

@@ -12,10 +12,17 @@ public sealed class WindowOptions
     public Action<Platform.WindowPlacement>? OnClosing { get; set; }
     /// <summary>Open at exactly <see cref="Width"/> × <see cref="Height"/> (screenshots for review), ignoring the desktop and the saved placement.</summary>
     public bool ExactSize { get; set; }
+    /// <summary>The title the window opens with; the desktop takes it as the window's class (StartupWMClass), so it stays plain.</summary>
     public string Title { get; set; } = "Loopvault";
+    /// <summary>The title shown once the window is open (the version added); null keeps <see cref="Title"/>.</summary>
+    public string? ShownTitle { get; set; }
+    /// <summary>The window's icon, drawn at start; null leaves the system's default.</summary>
+    public UI.VectorDrawing? Icon { get; set; }
     public bool Resizable { get; set; } = true;
     /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
+    /// <summary>Where multisampling is off, smooth the scene's edges with a cheap screen-space pass instead.</summary>
+    public bool EdgeSmoothing { get; set; } = true;
     public int TargetFps { get; set; } = 60;
     /// <summary>Write a PNG of the last drawn frame here on exit (absolute or relative to the working folder).</summary>
     public string? ScreenshotPath { get; set; }
@@ -32,8 +39,16 @@ public sealed class WindowOptions
     /// <summary>When above 0, the last frame is recorded and replayed this many times through plain calls into <see cref="ReplayLog"/>.</summary>
     public int ReplayFrames { get; set; }
     public FrameLog? ReplayLog { get; set; }
+    /// <summary>When above 0, this many frames that only clear the window are presented at the end, timed into <see cref="EmptyLog"/>.</summary>
+    public int EmptyFrames { get; set; }
+    public FrameLog? EmptyLog { get; set; }
     /// <summary>Polled every frame; true closes the window as the player would (a termination signal, for one).</summary>
     public Func<bool>? StopRequested { get; set; }
+    /// <summary>Stands in for the window's own focus and minimised state (a measurement that plays each state in turn);
+    /// null asks the window.</summary>
+    public Func<(bool Focused, bool Minimised)>? WindowState { get; set; }
+    /// <summary>The loop stopped on an error that nothing handled; the window still quits the game (saving) after this.</summary>
+    public Action<Exception>? OnCrash { get; set; }
     /// <summary>Called once after the window and the drawing resources exist (e.g. to start audio).</summary>
     public Action? OnWindowOpened { get; set; }
 }

@@ -10,12 +10,30 @@ namespace Loopvault.Engine.Render;
 /// </summary>
 public static class WindowRunner
 {
-    private static readonly (KeyboardKey raw, Key key)[] keyMap =
+    private static readonly (KeyboardKey raw, Key key)[] keyMap = BuildKeyMap();
+
+    private static (KeyboardKey raw, Key key)[] BuildKeyMap()
     {
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.M, Key.M), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
-    };
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+        };
+        for (char c = 'A'; c <= 'Z'; c++)
+            map.Add((Enum.Parse<KeyboardKey>(c.ToString()), Enum.Parse<Key>(c.ToString())));
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Enum.Parse<KeyboardKey>(digits[i]), Enum.Parse<Key>("D" + i)));
+            map.Add((Enum.Parse<KeyboardKey>("Kp" + i), Enum.Parse<Key>("D" + i)));
+        }
+        for (int i = 1; i <= 12; i++) map.Add((Enum.Parse<KeyboardKey>("F" + i), Enum.Parse<Key>("F" + i)));
+        return map.ToArray();
+    }
 
     /// <summary>Runs until the window closes, the host quits or <see cref="WindowOptions.MaxSeconds"/> pass. Returns the exit code.</summary>
     public static int Run(EngineHost host, WindowOptions options)
@@ -31,41 +49,52 @@ public static class WindowRunner
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()})");
+        bool smoothEdges = !msaa && options.EdgeSmoothing;
+        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
+        if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
+        if (options.Icon != null) SetIcon(options.Icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes views, not the game
         Raylib.SetWindowMinSize(180, 320);
         // frames are paced here, after presenting, so the time a frame takes can be told from the wait for the next
         Raylib.SetTargetFPS(0);
-        long frameTicks = options.TargetFps > 0 ? System.Diagnostics.Stopwatch.Frequency / options.TargetFps : 0;
+        var settings = host.Scene.GetService<Platform.AppSettings>();
 
-        var frame = new FrameRenderer();
+        // multisampled edges would be lost in the canvas's layer of still images: keep it to single-sampled windows
+        var frame = new FrameRenderer { SmoothEdges = smoothEdges, CacheCanvas = !msaa };
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
         var mixer = Audio.AudioMixer.Of(host.Scene);
         mixer.UseDeviceOrSilent();
         options.OnWindowOpened?.Invoke();
 
-        bool focused = true, shotTaken = false, firstFrameLogged = false;
+        bool shotTaken = false, firstFrameLogged = false, drewLast = true;
         float elapsed = 0f;
         var pointer = new PointerFeed();
+        var pads = new GamepadFeed();
+        using var rumble = new GamepadRumble(host.Scene, pads);
         using var clicks = X11ClickCounter.TryOpen();
         int exitCode = 0;
         var log = options.FrameLog ?? new FrameLog();
         var recording = options.ReplayFrames > 0 ? new FrameRecording() : null;
         var watch = new System.Diagnostics.Stopwatch();
-        long nextFrame = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pacer = new FramePacer();
+        long lastStep = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             while (!host.HasQuit)
             {
+                // presenting polls the window's events; a minimised window that draws nothing polls them itself
+                if (!drewLast) Raylib.PollInputEvents();
                 if (Raylib.WindowShouldClose() || (options.StopRequested?.Invoke() ?? false)) break;
 
-                bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-                if (nowFocused != focused)
+                var (nowFocused, nowMinimised) = options.WindowState?.Invoke() ?? (Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                if ((nowFocused && !nowMinimised) != host.IsFocused || nowMinimised != host.IsMinimised)
                 {
-                    focused = nowFocused;
-                    host.SetPaused(!focused);
+                    host.SetFocus(nowFocused, nowMinimised);
+                    Log.Write(nowMinimised ? "Window: minimised" : nowFocused ? "Window: focused" : "Window: in the background");
                 }
+                bool focused = host.IsFocused;
+                int drawRate = FramePacer.DrawRate(focused, host.IsMinimised, settings?.BatterySaver ?? false, options.TargetFps);
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 var input = host.Input;
@@ -80,16 +109,38 @@ public static class WindowRunner
                     if (Raylib.IsKeyReleased(raw) || quick) input.QueueKey(key, false);
                 }
                 pressedKeys.Clear();
+                // '?' is a character, not a key: whatever the layout, the typed character says it was asked for
+                for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+                    if (ch == '?') { input.QueueKey(Key.Question, true); input.QueueKey(Key.Question, false); }
+                pads.Poll(input);
 
-                float dt = Raylib.GetFrameTime();
+                long stepAt = System.Diagnostics.Stopwatch.GetTimestamp();
+                float dt = MathF.Min((float)((stepAt - lastStep) / (double)System.Diagnostics.Stopwatch.Frequency), FramePacer.LongestCatchUp);
+                lastStep = stepAt;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
-                host.Step(dt);
+                // a long frame (a low cap, a minimised window) is stepped in pieces the scene takes whole
+                float left = dt;
+                do
+                {
+                    float piece = MathF.Min(left, FramePacer.LongestStep);
+                    host.Step(piece);
+                    left -= piece;
+                } while (left > 1e-6f && !host.HasQuit);
                 float simMs = (float)watch.Elapsed.TotalMilliseconds;
                 if (host.HasQuit) break;
                 elapsed += dt;
                 bool last = options.MaxSeconds is float max && elapsed >= max;
                 bool shot = shotKey || (last && options.ScreenshotPath != null);
+
+                if (drawRate == 0 && !shot)
+                {
+                    drewLast = false;
+                    pacer.Wait(FramePacer.MinimisedStepRate);
+                    if (last) break;
+                    continue;
+                }
+                drewLast = true;
 
                 watch.Restart();
                 Raylib.BeginDrawing();
@@ -119,12 +170,13 @@ public static class WindowRunner
                 // a frame that wrote a picture or kept a copy of every request for the replay is not a drawing figure
                 bool recorded = last && recording != null;
                 if (!shot && !recorded && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
-                Pace(ref nextFrame, frameTicks);
+                pacer.Wait(drawRate);
                 if (last) break;
             }
 
             if (recording != null && recording.Commands.Count > 0 && options.ReplayLog != null)
-                Replay(recording, options.ReplayFrames, options.ReplayLog, frameTicks);
+                Replay(recording, options.ReplayFrames, options.ReplayLog, options.TargetFps);
+            if (options.EmptyFrames > 0 && options.EmptyLog != null) Empty(options.EmptyFrames, options.EmptyLog, options.TargetFps);
 
             if (options.ScreenshotPath != null && !shotTaken && !host.HasQuit)
             {
@@ -139,6 +191,7 @@ public static class WindowRunner
         {
             Log.Write("Window: " + e);
             Console.Error.WriteLine(e);
+            options.OnCrash?.Invoke(e);
             exitCode = 1;
         }
         finally
@@ -186,22 +239,23 @@ public static class WindowRunner
         return Raylib.IsWindowReady();
     }
 
-    /// <summary>Sleeps until the next frame is due (nothing when the rate is not capped).</summary>
-    private static void Pace(ref long next, long frameTicks)
+    /// <summary>The window's icon, drawn from the game's own picture at the size desktops show in task bars.</summary>
+    private static unsafe void SetIcon(UI.VectorDrawing drawing)
     {
-        if (frameTicks <= 0) return;
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        next += frameTicks;
-        if (next < now - frameTicks) next = now; // fell behind: start afresh instead of racing to catch up
-        long wait = next - now;
-        if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+        const int size = 64;
+        var pixels = UI.VectorRaster.Render(drawing, size);
+        fixed (byte* p = pixels)
+        {
+            // the library copies the pixels, so they need to live only for the call
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Draws the recorded frame again and again through plain calls, timing each whole frame.</summary>
-    private static void Replay(FrameRecording recording, int frames, FrameLog into, long frameTicks)
+    private static void Replay(FrameRecording recording, int frames, FrameLog into, int rate)
     {
         var watch = new System.Diagnostics.Stopwatch();
-        long next = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pacer = new FramePacer();
         var counts = recording.Counts();
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
@@ -211,7 +265,23 @@ public static class WindowRunner
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, counts);
-            Pace(ref next, frameTicks);
+            pacer.Wait(rate);
+        }
+    }
+
+    /// <summary>Presents frames that only clear the window, timing each: what a frame costs before anything is drawn.</summary>
+    private static void Empty(int frames, FrameLog into, int rate)
+    {
+        var watch = new System.Diagnostics.Stopwatch();
+        var pacer = new FramePacer();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.EndDrawing();
+            into.Add(0f, (float)watch.Elapsed.TotalMilliseconds, default);
+            pacer.Wait(rate);
         }
     }
 

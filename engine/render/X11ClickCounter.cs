@@ -27,15 +27,20 @@ internal sealed unsafe partial class X11ClickCounter : IDisposable
             int major = 2, minor = 2; // 2.1 and up: raw releases still arrive while the window holds the implicit button grab
             if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
             {
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 return null;
             }
             byte* bits = stackalloc byte[4];
             bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
             bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-            XISelectEvents(d, XDefaultRootWindow(d), &mask, 1);
-            XFlush(d);
+            // without the selection no click would ever be counted: fall back to the window's own pointer feed
+            if (XISelectEvents(d, XDefaultRootWindow(d), &mask, 1) != 0)
+            {
+                _ = XCloseDisplay(d);
+                return null;
+            }
+            _ = XFlush(d);
             return new X11ClickCounter(d, op);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
@@ -48,7 +53,7 @@ internal sealed unsafe partial class X11ClickCounter : IDisposable
         if (display == IntPtr.Zero) return (0, 0);
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->type != GenericEvent || cookie->extension != opcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
@@ -63,7 +68,7 @@ internal sealed unsafe partial class X11ClickCounter : IDisposable
 
     public void Dispose()
     {
-        if (display != IntPtr.Zero) { XCloseDisplay(display); display = IntPtr.Zero; }
+        if (display != IntPtr.Zero) { _ = XCloseDisplay(display); display = IntPtr.Zero; }
         NativeMemory.Free(ev);
     }
 

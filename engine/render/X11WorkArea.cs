@@ -27,10 +27,10 @@ internal static unsafe partial class X11WorkArea
                 var area = new WindowPlacement((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
                 return area.Width > 0 && area.Height > 0 ? area : null;
             }
-            finally { XFree(data); }
+            finally { _ = XFree(data); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
-        finally { if (d != IntPtr.Zero) XCloseDisplay(d); }
+        finally { if (d != IntPtr.Zero) _ = XCloseDisplay(d); }
     }
 
     [LibraryImport("libX11.so.6")] private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -26,6 +26,12 @@ public interface IPreferenceStore
     /// </summary>
     IDisposable Transaction() => NoTransaction.Instance;
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once the open <see cref="Transaction"/> has been committed (at once when none is
+    /// open), so what reports a change (an analytics line, a log line) never tells of one the disk did not get.
+    /// </summary>
+    void AfterTransaction(Action action) => action();
+
     /// <summary>Why the last commit failed (disk full, file read-only); null while saving works.</summary>
     string? WriteFailure => null;
 

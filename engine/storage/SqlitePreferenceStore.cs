@@ -60,8 +60,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             mirror.Clear();
             DamagedCopyPath = MoveAside();
             RecoveredFromDamage = true;
+            RestoredFrom = StoreBackups.RestoreNewest(System.IO.Path.GetDirectoryName(Path)!, Path);
             DamageMessage = $"Progress could not be read: {FileName} was damaged ({Describe(e)}). It was kept as " +
-                            $"{System.IO.Path.GetFileName(DamagedCopyPath)} and a fresh store was started.";
+                            $"{System.IO.Path.GetFileName(DamagedCopyPath)} and " +
+                            (RestoredFrom != null ? $"your progress was restored from the backup {System.IO.Path.GetFileName(RestoredFrom)}." : "a fresh store was started.");
             Log.Write("Prefs: " + DamageMessage);
             OpenAndLoad();
         }
@@ -79,6 +81,81 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public string? DamageMessage { get; }
     /// <summary>Where the damaged file was kept.</summary>
     public string? DamagedCopyPath { get; }
+    /// <summary>The backup that replaced a damaged file; null when there was none that opened.</summary>
+    public string? RestoredFrom { get; }
+
+    /// <summary>
+    /// Copies the store as it is now, every set so far committed first, into <paramref name="file"/> through SQLite's
+    /// online backup (the game goes on using the store meanwhile). The copy is written beside its place and moved in,
+    /// so a copy that stops half-way never stands under that name.
+    /// </summary>
+    public void BackupTo(string file)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(file);
+        Commit(retryNow: true, syncNow: false);
+        var full = System.IO.Path.GetFullPath(file);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        var tmp = full + ".part";
+        if (File.Exists(tmp)) File.Delete(tmp);
+        using (var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = tmp, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString()))
+        {
+            target.Open();
+            connection.BackupDatabase(target);
+            using var c = target.CreateCommand();
+            // a single file, readable without the WAL companions
+            c.CommandText = "PRAGMA journal_mode = DELETE;";
+            c.ExecuteNonQuery();
+        }
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    /// <summary>
+    /// Reads a save file without changing it: its values, or why it is no save (not SQLite, damaged, no table of
+    /// values, empty).
+    /// </summary>
+    public static MemoryPreferenceStore? TryRead(string file, out string? why)
+    {
+        why = null;
+        if (!File.Exists(file)) { why = "there is no such file"; return null; }
+        if (new FileInfo(file).Length == 0) { why = "the file is empty"; return null; }
+        try
+        {
+            var uri = new Uri(System.IO.Path.GetFullPath(file)).AbsoluteUri;
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            c.Open();
+            using (var check = c.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                var ok = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture);
+                if (!string.Equals(ok, "ok", StringComparison.OrdinalIgnoreCase)) { why = "the file is damaged"; return null; }
+                check.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';";
+                if (Convert.ToInt64(check.ExecuteScalar(), CultureInfo.InvariantCulture) == 0) { why = "the file holds no saved progress"; return null; }
+            }
+            var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            LoadRows(c, rows);
+            if (rows.Count == 0) { why = "the file holds no saved progress"; return null; }
+            var copy = new MemoryPreferenceStore();
+            foreach (var (k, v) in rows) v.WriteTo(copy, k);
+            return copy;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or OverflowException or IOException or UnauthorizedAccessException)
+        {
+            why = e is SqliteException { SqliteErrorCode: SqliteNotADb } ? "it is not a save file" : "it could not be read (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>Replaces every value with those of <paramref name="values"/>, in one commit.</summary>
+    public void ReplaceAll(MemoryPreferenceStore values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        using (Transaction())
+        {
+            DeleteAll();
+            foreach (var (k, v) in values.Values) v.WriteTo(this, k);
+        }
+    }
     /// <summary>The last commit failure in words for the player ("database or disk is full"); cleared when the pending sets are saved.</summary>
     public string? WriteFailure { get; private set; }
     public int UnsavedCount => unsaved.Count + (deleteAllPending ? 1 : 0);
@@ -138,6 +215,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ThrowIfDisposed();
         transactionDepth++;
         return scope;
+    }
+
+    private readonly List<Action> afterTransaction = new();
+
+    public void AfterTransaction(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (transactionDepth > 0) afterTransaction.Add(action);
+        else action();
+    }
+
+    private void RunAfterTransaction()
+    {
+        if (afterTransaction.Count == 0) return;
+        var due = afterTransaction.ToArray();
+        afterTransaction.Clear();
+        foreach (var a in due) a();
     }
 
     /// <summary>Writes every pending set in one transaction, unless a <see cref="Transaction"/> is open.</summary>
@@ -253,7 +347,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         public void Dispose()
         {
             if (store.transactionDepth == 0) return;
-            if (--store.transactionDepth == 0) store.Commit(retryNow: true, syncNow: false);
+            if (--store.transactionDepth != 0) return;
+            store.Commit(retryNow: true, syncNow: false);
+            store.RunAfterTransaction();
         }
     }
 

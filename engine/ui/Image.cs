@@ -20,6 +20,10 @@ public sealed class Image : Graphic
     /// window wider or taller than 9:16, for the eye and for taps.</summary>
     public bool BleedToWindow { get; set; }
 
+    /// <summary>A frame of this width (canvas units) drawn just outside the rectangle, even when the fill is clear; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+    public Loopvault.Engine.Scene.Color OutlineColor { get; set; } = Loopvault.Engine.Scene.Color.White;
+
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     public int FillOrigin { get; set; }

@@ -55,6 +55,9 @@ public sealed class UIEventSystem
         }
     }
 
+    /// <summary>High contrast: every button's own image is drawn with a dark rim around it.</summary>
+    public bool ButtonRims { get; set; }
+
     /// <summary>Raised for every click of an interactable button, before its listeners run (click sounds hang here).</summary>
     public event Action<Button>? ButtonClicked;
 
@@ -236,6 +239,61 @@ public sealed class UIEventSystem
         if (scene.ErrorMode == CallbackErrorMode.Throw) { a(); return; }
         try { a(); }
         catch (Exception e) { scene.ReportError(source, e); }
+    }
+
+    // ------------------------------------------------------------------ presses without the pointer
+
+    /// <summary>
+    /// True when a tap at the button's centre would land on it (it is shown, on screen, not covered, not clipped away),
+    /// whether it is greyed out or not.
+    /// </summary>
+    public bool IsReachable(Button b)
+    {
+        if (b == null || b.IsDestroyed || !b.IsActiveAndEnabled || !b.GameObject.ActiveInHierarchy) return false;
+        var rt = b.GameObject.GetComponent<RectTransform>();
+        if (rt == null || GroupAlpha(b.GameObject) <= 0.001f) return false;
+        var c = rt.CanvasRect.Center;
+        if (c.X < 0f || c.Y < 0f || c.X > CanvasScaling.Reference.X || c.Y > CanvasScaling.Reference.Y) return false;
+        var hit = HitTest(c);
+        return hit != null && Up<Button>(hit.GameObject) == b;
+    }
+
+    /// <summary>Reachable, and it would answer a tap: it is interactable, or it says why it is not.</summary>
+    public bool IsPressable(Button b)
+        => IsReachable(b) && GroupsInteractable(b.GameObject) && (b.Interactable || b.OnRefused.ListenerCount > 0);
+
+    /// <summary>What a tap on the button does, without the pointer: its click, or its refusal when greyed out.
+    /// False when a tap would not reach it or it would do nothing.</summary>
+    public bool PressAsTap(Button b)
+    {
+        if (!IsReachable(b)) return false;
+        if (b.IsInteractableInHierarchy) { Guard(b, b.Click); return true; }
+        if (!b.Interactable && GroupsInteractable(b.GameObject) && b.OnRefused.ListenerCount > 0) { Guard(b, b.OnRefused.Invoke); return true; }
+        return false;
+    }
+
+    /// <summary>Every button a tap would answer now, on every canvas, in drawing order.</summary>
+    public void CollectPressable(List<Button> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var list = Canvases;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled && IsRootCanvas(c)) Collect(c.Transform, into);
+        }
+        for (int i = into.Count - 1; i >= 0; i--)
+            if (!IsPressable(into[i])) into.RemoveAt(i);
+    }
+
+    private static void Collect(Transform t, List<Button> into)
+    {
+        var g = t.GameObject;
+        if (!g.ActiveSelf || g.IsDestroyed) return;
+        if (g.GetComponent<Button>() is { Enabled: true } b) into.Add(b);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     // ------------------------------------------------------------------ test taps

@@ -8,7 +8,14 @@ public sealed class MusicBgManager : Engine.Scene.Component
 {
     public AudioSource? audioSource;
 
-    protected override void Start() => Invoke(nameof(SetStart), 2f);
+    protected override void Start()
+    {
+        // a sound card needs the loop's samples by the time it starts; rendering them now, off the frame, keeps
+        // the first frames and the start of the music from waiting (the silent backend only keeps time)
+        if (audioSource?.Clip is { IsRendered: false } clip && AudioMixer.Of(Scene).Backend is not SilentAudioBackend)
+            clip.RenderInBackground();
+        Invoke(nameof(SetStart), 2f);
+    }
 
     private void SetStart()
     {

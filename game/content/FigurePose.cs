@@ -20,6 +20,11 @@ public class FigurePose : Component
     public Transform? armL, armR, legL, legR;
     /// <summary>Degrees an arm and a leg swing each way at a run.</summary>
     public float swing = 38f;
+    /// <summary>
+    /// World units the body is drawn nearer the camera, straight along the view: the orthographic view shows it in the
+    /// same place, but it wins the depth test against a figure that close behind it (the character over its neighbours).
+    /// </summary>
+    public float liftTowardCamera;
 
     private float runPhase, jumpTime = -1f, trip, idle;
     private bool lastJump;
@@ -77,7 +82,10 @@ public class FigurePose : Component
         trip = MathUtil.MoveTowards(trip, tripping ? 1f : 0f, dt * 5f);
         float lean = running && !tripping ? 8f : 0f;
         float pitch = lean + trip * 82f;
-        Transform.LocalPosition = new Vector3(0f, y + trip * 0.15f, trip * 0.35f);
+        var local = new Vector3(0f, y + trip * 0.15f, trip * 0.35f);
+        if (liftTowardCamera > 0f && RenderRegistry.Of(Scene).MainCamera is { } cam && Transform.Parent is { } root)
+            local += Vector3.Transform(-cam.Transform.Forward * liftTowardCamera, Quaternion.Inverse(root.Rotation));
+        Transform.LocalPosition = local;
         Transform.LocalRotation = MathUtil.Euler(pitch, 0f, 0f);
 
         // arms: opposite to the legs at a run, up and out in a jump, forward in a tumble

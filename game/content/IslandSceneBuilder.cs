@@ -46,10 +46,37 @@ public static class IslandSceneBuilder
         return list;
     }
 
-    public static Vector3 SlotPoint(int k) => k == 0 ? OnCircle(-90f, PathRadius) : OnCircle(-90f, PathRadius) + new Vector3(-0.5f - 0.62f * (k - 1), 0f, -0.45f - 0.2f * (k - 1));
+    /// <summary>Slots of the ready area: as many as the largest island's line-up (its jumper limit and the character).</summary>
+    public const int ReadySlotCount = 66;
+    /// <summary>Room between two waiting figures, along a row and from row to row.</summary>
+    public const float SlotSpacing = 0.62f;
+    private const int SlotsInRow0 = 4, SlotsPerRow = 8;
 
-    public static void Build(Scene s)
+    /// <summary>
+    /// Waiting slot <paramref name="k"/>: 0 is the loop's start; the line goes left beside the character (same depth, so
+    /// nobody stands between it and the camera), then winds in rows of eight below the start, toward the island's
+    /// near shore, never straight in front of the character. Every island of the level table holds its whole line-up
+    /// on the grass this way: an island that holds more figures is a bigger island, whose shore is further out.
+    /// </summary>
+    public static Vector3 SlotPoint(int k)
     {
+        var start = OnCircle(-90f, PathRadius);
+        if (k <= 0) return start;
+        if (k <= SlotsInRow0) return start + new Vector3(-SlotSpacing * k, 0f, 0f);
+        int i = k - SlotsInRow0 - 1, row = 1 + i / SlotsPerRow, m = i % SlotsPerRow;
+        // eight places a row, skipping the one in front of the character; every other row runs back
+        int col = m < SlotsPerRow / 2 ? m - SlotsPerRow / 2 : m - SlotsPerRow / 2 + 1;
+        if (row % 2 == 0) col = -col;
+        return start + new Vector3(SlotSpacing * col, 0f, -SlotSpacing * row);
+    }
+
+    public static void Build(Scene s) => Build(s, HolderCount);
+
+    /// <summary>The island with <paramref name="holderCount"/> rope-holder pairs (more than the table's limit only for
+    /// the bench's heavier loads) and a running path for every count of standing ropes.</summary>
+    public static void Build(Scene s, int holderCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(holderCount, 1);
         using (s.DeferCreationHooks())
         {
             WalkSurface.For(s).SetDisc(Vector3.Zero, 60f);
@@ -76,27 +103,31 @@ public static class IslandSceneBuilder
             child.OrthographicSize = 11.6f;
 
             // island
-            Prim(s, "Sea", null, Shape.Disc, new Vector3(140, 1, 140), Color.FromHex("#36B3C9"), new Vector3(0, -0.06f, 0)).Lit = false;
+            var sea = Prim(s, "Sea", null, Shape.Disc, new Vector3(140, 1, 140), Color.FromHex("#36B3C9"), new Vector3(0, -0.06f, 0));
+            sea.Lit = false;
             var island = s.CreateObject("Island");
-            Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
-            Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
+            var sand = Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
+            var grass = Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
             IslandDecor.Build(s);
-            // a pier for the waiting line
-            var pierStart = SlotPoint(1);
-            var pierDir = Vector3.Normalize(SlotPoint(2) - SlotPoint(1));
-            // a short jetty under the waiting line where it leaves the grass: deck and planks
+            IslandDecor.BuildBandProps(s);
+            var theme = island.AddComponent<IslandTheme>();
+            theme.grass = grass; theme.sand = sand; theme.sea = sea; theme.camera = cam;
+            theme.decor = s.Find("Decor")!.Transform;
+            // a jetty at the near shore, among the decoration, so it moves out with the shore as the island grows
             const float pierLength = 7.5f;
-            var pier = s.CreateObject("Pier");
-            pier.Transform.Position = pierStart + pierDir * (pierLength * 0.5f + 0.6f);
+            var decor = s.Find("Decor")!.Transform;
+            var pier = s.CreateObject("Pier", decor);
+            var pierDir = OnCircle(-118f, 1f);
+            // its root stands on the sand: the decoration's places grow with the island, the deck reaches out to sea
+            pier.Transform.Position = pierDir * (IslandRadius + 0.1f);
             pier.Transform.Rotation = MathUtil.LookRotation(pierDir, Vector3.UnitY);
-            Prim(s, "Deck", pier.Transform, Shape.Box, new Vector3(1.1f, 0.14f, pierLength), Color.FromHex("#C8965A"), new Vector3(0, -0.04f, 0));
+            Prim(s, "Deck", pier.Transform, Shape.Box, new Vector3(1.1f, 0.14f, pierLength), Color.FromHex("#C8965A"), new Vector3(0, -0.04f, pierLength * 0.5f));
             for (int k = 0; k < 9; k++)
-                Prim(s, "Plank", pier.Transform, Shape.Box, new Vector3(1.12f, 0.02f, 0.05f), Color.FromHex("#9C6F3E"), new Vector3(0, 0.035f, -pierLength * 0.5f + 0.8f * (k + 0.7f))).Lit = false;
-
+                Prim(s, "Plank", pier.Transform, Shape.Box, new Vector3(1.12f, 0.02f, 0.05f), Color.FromHex("#9C6F3E"), new Vector3(0, 0.035f, 0.8f * (k + 0.7f))).Lit = false;
 
             // ready area and start
             var ready = s.CreateObject("ReadyArea");
-            for (int k = 0; k < 10; k++)
+            for (int k = 0; k < ReadySlotCount; k++)
             {
                 var slot = s.CreateObject("Slot_" + k, ready.Transform);
                 slot.Transform.Position = SlotPoint(k);
@@ -112,14 +143,14 @@ public static class IslandSceneBuilder
 
             // ropes
             var holdersRoot = s.CreateObject("RopeHolders");
-            var holders = new GameObject[HolderCount];
-            for (int i = 0; i < HolderCount; i++) holders[i] = BuildHolderPair(s, holdersRoot.Transform, i);
+            var holders = new GameObject[holderCount];
+            for (int i = 0; i < holderCount; i++) holders[i] = BuildHolderPair(s, holdersRoot.Transform, i);
 
             // paths: the root stands at the loop's start, so growing it with the island keeps the start in place
             var pathsRoot = s.CreateObject("Paths");
             pathsRoot.Transform.Position = OnCircle(-90f, PathRadius);
-            var paths = new GameObject[HolderCount];
-            for (int n = 1; n <= HolderCount; n++)
+            var paths = new GameObject[holderCount];
+            for (int n = 1; n <= holderCount; n++)
             {
                 var p = s.CreateObject("Path_" + n, pathsRoot.Transform);
                 var pts = LoopPoints(n);
@@ -229,6 +260,7 @@ public static class IslandSceneBuilder
             // the crew's uniform: overalls and a cap in the pair's colour, nothing like the runners' shirts
             BodyShapes(s, body.Transform, new Outfit(Color.FromHex("#2F3E5C"), Color.FromHex("#2F3E5C"), Color.FromHex("#5A3A22"), holderColor), rightArm: false);
             holder.AddComponent<BlobShadow>().Radius = 0.4f;
+            holder.AddComponent<Loopvault.Game.UI.Access.FigureMarks>();
             var anim = holder.AddComponent<Animator>();
             anim.AddState("Swing", 0.8333333f);
             anim.Speed = side == 0 ? 1f : -1f;
@@ -378,12 +410,25 @@ public static class IslandSceneBuilder
 
         HumanScript h = character ? root.AddComponent<CharacterScript>() : root.AddComponent<HumanScript>();
         h.sMove = mover; h.navAgent = agent; h.humanTrigger = trigger; h.IsCharacter = character;
+        var marks = root.AddComponent<Loopvault.Game.UI.Access.FigureMarks>();
+        marks.human = h;
+        if (!character)
+        {
+            // above the head, clear of the hair and of the floating money text
+            var badgeGo = s.CreateObject("LevelBadge", root.Transform);
+            var badge = badgeGo.AddComponent<WorldText>();
+            badge.Size = 0.42f; badge.Offset = new Vector3(0f, 1.78f, 0f); badge.Outline = 0.14f;
+            badge.Enabled = false;
+            marks.badge = badge;
+        }
         if (character)
         {
             // the player's own: a touch bigger, a red shirt with a white headband, and a gold ring at its feet
             var normal = Skin(s, root.Transform, "NormalSkin", new Outfit(Color.FromHex("#FF3B3B"), Color.FromHex("#1F4E9E"), Color.FromHex("#3B2314"), Band: true));
             var king = Skin(s, root.Transform, "KingSkin", new Outfit(Color.FromHex("#7B2CBF"), Color.FromHex("#2A1B4D"), Color.FromHex("#3B2314"), Crown: true));
             normal.Transform.LocalScale = king.Transform.LocalScale = new Vector3(1.15f);
+            // the follower a slot behind is at most this much nearer the camera: the character stays in front of it
+            normal.GetComponent<FigurePose>()!.liftTowardCamera = king.GetComponent<FigurePose>()!.liftTowardCamera = 0.6f;
             var ring = Prim(s, "YouRing", root.Transform, Shape.Disc, new Vector3(0.95f, 1f, 0.95f), new Color(1f, 0.84f, 0.2f, 0.85f), new Vector3(0f, 0.03f, 0f));
             ring.Lit = false;
             Prim(s, "YouRingHole", ring.Transform, Shape.Disc, new Vector3(0.72f, 1f, 0.72f), new Color(0.48f, 0.79f, 0.31f, 1f), new Vector3(0f, 0.004f, 0f)).Lit = false;

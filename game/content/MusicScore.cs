@@ -52,8 +52,19 @@ public static class MusicScore
     /// <summary>Length of the whole loop in seconds.</summary>
     public static float Seconds => TotalSteps / StepsPerSecond;
 
-    /// <summary>Renders the loop; its length is exactly <see cref="Seconds"/>, so it joins up without a gap.</summary>
-    public static AudioClip Render()
+    /// <summary>Samples in the loop: exactly <see cref="Seconds"/>, so it joins up without a gap.</summary>
+    public static int SampleCount => (int)MathF.Round(Seconds * Synth.SampleRate);
+
+    /// <summary>
+    /// The loop every island plays, made once for the process: its samples are rendered the first time a device
+    /// asks for them (a silent run never does), since a render takes a good part of a second.
+    /// </summary>
+    public static AudioClip Shared { get; } = new("music", SampleCount, Synth.SampleRate, RenderSamples);
+
+    /// <summary>Renders the loop afresh.</summary>
+    public static AudioClip Render() => new("music", RenderSamples(), Synth.SampleRate);
+
+    private static float[] RenderSamples()
     {
         string lead = "", bass = "", arp = "";
         foreach (var s in Sections)
@@ -96,9 +107,9 @@ public static class MusicScore
             (Synth.Mix("music-drums", drums.ToArray()), 0f));
 
         // a hat ringing past the last step would make the loop longer than its bars
-        var exact = new float[(int)MathF.Round(Seconds * Synth.SampleRate)];
+        var exact = new float[SampleCount];
         Array.Copy(mixed.Samples, exact, Math.Min(exact.Length, mixed.Samples.Length));
-        return new AudioClip("music", exact, Synth.SampleRate);
+        return exact;
     }
 
     private static int CountSteps(string notes)

@@ -31,8 +31,19 @@ public class RopeLayout : Component
     public static Vector3 LoopStart => IslandSceneBuilder.OnCircle(-90f, IslandSceneBuilder.PathRadius);
 
     /// <summary>Radius of the loop with <paramref name="ropes"/> standing: small for the first ropes, so a lap stays short
-    /// and the first rope stands mid-island, and wide enough from seven on to keep ten pairs apart.</summary>
-    public static float RingRadius(int ropes) => Math.Clamp(2f + 0.27f * (Math.Max(1, ropes) - 1), 2f, IslandSceneBuilder.PathRadius);
+    /// and the first rope stands mid-island, and wide enough from seven on to keep ten pairs apart. Beyond what the loop
+    /// of the island holds (the bench's heavier loads) it widens so neighbouring ropes stay <see cref="MinRopeSpacing"/> apart.</summary>
+    public static float RingRadius(int ropes)
+    {
+        int n = Math.Max(1, ropes);
+        float r = Math.Clamp(2f + 0.27f * (n - 1), 2f, IslandSceneBuilder.PathRadius);
+        // the ropes and the start share the loop in n + 1 even arcs
+        return MathF.Max(r, (n + 1) * MinRopeSpacing / MathF.Tau);
+    }
+
+    /// <summary>Length of loop between two neighbouring ropes below which a figure could stand in both jump areas at
+    /// once: the deepest jump area (largest tap scope) plus a figure's width.</summary>
+    public const float MinRopeSpacing = 1.8f;
 
     /// <summary>A point of the loop for <paramref name="ropes"/> ropes at <paramref name="degrees"/> round its centre, for the
     /// island scale <paramref name="scale"/>; the loop grows about its start.</summary>

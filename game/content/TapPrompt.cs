@@ -6,7 +6,8 @@ namespace Loopvault.Game.Content;
 
 /// <summary>
 /// The "TAP TO JUMP!" prompt under the island. While a guide frame is up it says nothing: the frame's own bubble
-/// says it already, and the prompt would lie under the frame's dark cover.
+/// says it already, and the prompt would lie under the frame's dark cover. While the automatic tap jumps for the
+/// player, the "AUTO JUMPING..." notice takes its place: one status line at a time.
 /// </summary>
 public class TapPrompt : Component
 {
@@ -16,6 +17,8 @@ public class TapPrompt : Component
     {
         if (text == null) return;
         bool guided = MainView.Instance?.guideViewScript is { IsShowing: true };
-        if (text.Enabled == guided) text.Enabled = !guided;
+        bool auto = VfxCanvas.Instance?.autoJumpingText is { } notice && notice.GameObject.ActiveInHierarchy;
+        bool shown = !guided && !auto;
+        if (text.Enabled != shown) text.Enabled = shown;
     }
 }

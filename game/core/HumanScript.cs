@@ -48,6 +48,8 @@ public class HumanScript : BaseHumanScript
     public Action? restartAction;
     /// <summary>Another figure fell: this one stands where it is until the walk back, and neither fails nor earns.</summary>
     internal bool frozen;
+    /// <summary>The character's crossing waits for a tap right now: a tap in the open window clears this rope.</summary>
+    public bool IsAwaitingTap { get; internal set; }
 
     public const string JumpAreaTag = "JumpArea";
     public const string JumpPlatformTag = "JumpPlatform";

@@ -373,19 +373,25 @@ public class MainGameController : Component
 
     public void ShowFreeJumpBoard(bool firstTime)
     {
-        int count = GameData.FreeJumpBoardCount;
+        // a stored count beyond the holders (a hand-edited or damaged save) puts boards on the holders there are;
+        // counting up to it would wrap round past the largest int
+        int count = Math.Min(GameData.FreeJumpBoardCount, holders.Length - 1);
         for (int i = 1; i <= count; i++)
-            if (i < holders.Length && holders[i] != null) holders[i].GetComponent<MyRopeController>()?.ShowJumpBoard();
+            if (holders[i] != null) holders[i].GetComponent<MyRopeController>()?.ShowJumpBoard();
     }
 
     public void AddNewFreeJumpBoard()
     {
-        if (GameData.FreeJumpBoardCount >= holders.Length - 1) return;
-        GameData.FreeJumpBoardCount += 1;
-        int count = GameData.FreeJumpBoardCount;
+        int had = GameData.FreeJumpBoardCount;
+        if (had >= holders.Length - 1) return;
+        // a stored count below zero counts as none: the new board goes on holder 1
+        int count = Math.Max(had, 0) + 1;
+        GameData.FreeJumpBoardCount = count;
         var holder = holders[count];
         holder.GetComponent<MyRopeController>()?.ShowJumpBoard();
-        Log.Write("AAA AddNewFreeJumpBoard: " + count.ToString(CultureInfo.InvariantCulture));
+        // a board given with a reward is logged once the reward's commit has it
+        string line = "AAA AddNewFreeJumpBoard: " + count.ToString(CultureInfo.InvariantCulture);
+        GameData.Store.AfterTransaction(() => Log.Write(line));
         Scene.FindObjectOfType<CameraFocus>()?.FocusNewTargetAndReturn(holder.Transform.Position);
     }
 

@@ -23,6 +23,7 @@ internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
 
     protected override void Forget()
     {
+        h.IsAwaitingTap = false;
         mgc = null!;
         gdm = null;
         fx = null;
@@ -84,10 +85,12 @@ internal sealed class PlayerJumpRoutine(HumanScript human) : HumanJumpRoutine(hu
     // the first check comes at once; from the second on the automatic tap also ends the wait
     private bool WaitForTap()
     {
+        h.IsAwaitingTap = false;
         if (h.frozen) return Finish();
         if (mgc.jumpingFlag && !mgc.tapToJump && !(check >= 2 && gdm != null && gdm.IsTapAuto))
         {
             check++;
+            h.IsAwaitingTap = true;
             return Yield(null, WaitingForTap);
         }
         bool success = (gdm != null && gdm.IsTapAuto) || mgc.tapToJump;

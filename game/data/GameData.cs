@@ -73,6 +73,9 @@ public static partial class GameData
     public static void AddDiamond(int amount) => Diamond = SaturatingAdd(Diamond, amount);
 
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>A product held at the ends of the 32-bit range instead of wrapping round.</summary>
+    public static int SaturatingMultiply(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
     public static int MaxRankScore { get => Store.GetInt(Pref_MaxRankScore, 0); set => Store.SetInt(Pref_MaxRankScore, value); }
     public static int MaxRankIndex { get => Store.GetInt(Pref_MaxRankIndex, 9999); set => Store.SetInt(Pref_MaxRankIndex, value); }
     public static bool IsFirstLeaderboardShown { get => GetBool(Pref_IsFirstLeaderboardShown, 0); set => Set(Pref_IsFirstLeaderboardShown, value); }
@@ -245,6 +248,13 @@ public static partial class GameData
 
     /// <summary>Hands an event to the analytics service; a failing service never reaches the caller.</summary>
     public static void SendEvent(string eName, Dictionary<string, string>? eParms)
+    {
+        // inside a purchase the line waits for its commit: the log never reports what the disk did not get
+        if (store == null) LogEvent(eName, eParms);
+        else store.AfterTransaction(() => LogEvent(eName, eParms));
+    }
+
+    private static void LogEvent(string eName, Dictionary<string, string>? eParms)
     {
         var analytics = Analytics;
         if (analytics == null) return;

@@ -198,6 +198,7 @@ public class GameDataManager : Component
         if (now - exSavedAt < ExSaveInterval) return;
         exSavedAt = now;
         Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
+        Rules.AwayEarnings.For(Scene).Stamp();
         if (!exUnsaved || mapData == null) return;
         exUnsaved = false;
         GameData.Store.SetInt(RoundExKey, mapData.ex);
@@ -207,12 +208,15 @@ public class GameDataManager : Component
     {
         SaveGameData();
         Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
+        // leaving: the moment is kept; coming back is settled against it first (AwayWatch)
+        if (paused) Rules.AwayEarnings.For(Scene).Stamp();
     }
 
     protected override void OnApplicationQuit()
     {
         SaveGameData();
         Rules.IslandEconomy.For(Scene).SaveUnpaidRoundMoney();
+        Rules.AwayEarnings.For(Scene).Stamp();
         isQuitSave = true;
     }
 

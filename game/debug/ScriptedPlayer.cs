@@ -288,6 +288,9 @@ public class ScriptedPlayer : Component
                 if (!ViewButtons.Press(root, "GetBtn")) return ViewButtons.Press(root, "CloseBtn");
                 SkillsStarted++;
                 return true;
+            case AwayEarningsViewContext:
+                // the video triples what the island earned alone
+                return TryAdvert(top, root) || ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");
             case FreeJumpBoardViewContext:
             case MergeJumperViewContext:
                 return ViewButtons.Press(root, "OkBtn") || ViewButtons.Press(root, "CloseBtn");

@@ -34,8 +34,8 @@ public sealed class IslandEconomy
     /// <summary>A paid crossing raised the round money to the given amount.</summary>
     public event Action<int>? RoundMoneyChanged;
 
-    /// <summary>The round's money is credited now; a listener flies it into the wallet and credits it as it lands.
-    /// Without a listener it goes straight into the wallet.</summary>
+    /// <summary>The round's money is credited now; a listener pays it (<see cref="PayRoundMoney"/>) at once and flies
+    /// coins that count the money text up. Without a listener it goes straight into the wallet.</summary>
     public event Action<int>? RoundMoneyFlying;
 
     public List<Tab_AddJumperTable>? tab1_entity;
@@ -212,7 +212,8 @@ public sealed class IslandEconomy
         if (owed > 0)
         {
             GameData.AddMoney(owed);
-            Engine.Platform.Log.Write("Money: " + owed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of a round that was cut short paid into the wallet");
+            string line = "Money: " + owed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of a round that was cut short paid into the wallet";
+            store.AfterTransaction(() => Engine.Platform.Log.Write(line));
         }
         store.DeleteKey(UnpaidRoundMoneyKey);
         MoneyChanged?.Invoke();
@@ -320,17 +321,12 @@ public sealed class IslandEconomy
             && IslandLevel >= tab3[Math.Clamp(ropeLevel - 1, 0, tab3.Count - 1)].IslandLimit)
             return HudTip.AddRope;
         var jumperRows = allLandsData_Jumper;
-        if (jumperRows != null && CanBuyUpgrade(GameData.GetJumperMaxIndex() + 1, jumperRows.Count, i => jumperRows[i].IslandLevel, i => jumperRows[i].Cost, money))
+        if (jumperRows != null && TabRules.ShowUpArrow(GameData.GetJumperMaxIndex() + 1, jumperRows.Count, i => jumperRows[i].IslandLevel, i => jumperRows[i].Cost, IslandLevel, money))
             return HudTip.UpgradeJumper;
         var characterRows = allLandsData_Character;
-        if (characterRows != null && CanBuyUpgrade(GameData.GetCharacterMaxIndex() + 1, characterRows.Count, i => characterRows[i].IslandLevel, i => characterRows[i].Cost, money))
+        if (characterRows != null && TabRules.ShowUpArrow(GameData.GetCharacterMaxIndex() + 1, characterRows.Count, i => characterRows[i].IslandLevel, i => characterRows[i].Cost, IslandLevel, money))
             return HudTip.UpgradeCharacter;
         if (money >= GetTabMoneyAt(2) && (JumperController.Instance?.CheckCouldMergeJumper() ?? false)) return HudTip.MergeJumper;
         return HudTip.None;
     }
-
-    // a cost that is not a number never makes the upgrade look affordable
-    private static bool CanBuyUpgrade(int next, int count, Func<int, int> islandLevel, Func<int, string> cost, int money)
-        => next >= 0 && next < count && islandLevel(next) <= IslandLevel
-           && float.TryParse(cost(next), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float c) && c <= money;
 }

@@ -50,12 +50,14 @@ internal static class TabRules
     public static float ParseDecimal(string? text)
         => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
 
-    /// <summary>Whether the next upgrade row can be bought now: the island is far enough and the money suffices.</summary>
+    /// <summary>Whether the next upgrade row can be bought now: the island is far enough and the money suffices. The
+    /// upgrade arrows and the break's upgrade tips both ask this. A cost that is not a number never looks affordable.</summary>
     public static bool ShowUpArrow(int nextIndex, int rowCount, Func<int, int> islandLevelOfRow, Func<int, string> costOfRow,
         int islandLevel, int money)
     {
         if (nextIndex < 0 || nextIndex >= rowCount) return false;
-        return islandLevel >= islandLevelOfRow(nextIndex) && ParseDecimal(costOfRow(nextIndex)) <= money;
+        return islandLevel >= islandLevelOfRow(nextIndex)
+               && float.TryParse(costOfRow(nextIndex), NumberStyles.Float, CultureInfo.InvariantCulture, out float cost) && cost <= money;
     }
 
     /// <summary>Sums the additions of bought rows 0..maxIndex by the prefix of their name, first prefix first.</summary>

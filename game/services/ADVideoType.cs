@@ -19,4 +19,5 @@ public enum ADVideoType
     FreeJumper = 10,
     RopeSkin = 11,
     FreeJumpBoard = 12,
+    AwayEarnings = 13,
 }

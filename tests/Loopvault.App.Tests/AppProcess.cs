@@ -29,13 +29,14 @@ internal sealed partial class AppProcess : IDisposable
 
     /// <summary>
     /// The app under a file-size limit (the shell's ulimit -f, in 512-byte blocks): no file of its may grow past it,
-    /// as on a disk with no room left, and no root is needed. The limit's signal is ignored, so writes fail instead.
+    /// as on a disk with no room left, and no root is needed. The limit's signal is left as the shell has it: the game
+    /// itself ignores it, so its writes fail instead of the process being killed.
     /// </summary>
     public static AppProcess StartWithFileSizeLimit(int blocks, params string[] args)
     {
         var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add($"trap '' XFSZ; ulimit -f {blocks.ToString(System.Globalization.CultureInfo.InvariantCulture)} && exec dotnet \"$0\" \"$@\"");
+        psi.ArgumentList.Add($"ulimit -f {blocks.ToString(System.Globalization.CultureInfo.InvariantCulture)} && exec dotnet \"$0\" \"$@\"");
         psi.ArgumentList.Add(AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         // the runtime maps its generated code through a file of its own, which the limit would refuse at start

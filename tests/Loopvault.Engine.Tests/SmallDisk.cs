@@ -15,12 +15,13 @@ public sealed class SmallDisk : IDisposable
     /// <summary>Why a test that needs the disk is skipped where <see cref="TryMount"/> gives none.</summary>
     public const string Unavailable = "a small tmpfs cannot be mounted here (that needs root on Linux)";
 
-    public static SmallDisk? TryMount(int kilobytes)
+    /// <param name="options">more mount options, e.g. "ro" or "nr_inodes=16"</param>
+    public static SmallDisk? TryMount(int kilobytes, string? options = null)
     {
         if (!OperatingSystem.IsLinux()) return null;
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "loopvault-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
-        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", path) == 0) return new SmallDisk(path);
+        if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k" + (options == null ? "" : "," + options), "tmpfs", path) == 0) return new SmallDisk(path);
         Directory.Delete(path);
         return null;
     }
@@ -34,6 +35,16 @@ public sealed class SmallDisk : IDisposable
         try { while (true) { f.Write(block); f.Flush(); } }
         catch (IOException) { }
         return filler;
+    }
+
+    /// <summary>Makes empty files until no inode is left: the disk has room, but no new file can be made.</summary>
+    public void FillInodes()
+    {
+        for (int i = 0; i < 100_000; i++)
+        {
+            try { using (File.Create(System.IO.Path.Combine(Path, "inode-" + i))) { } }
+            catch (IOException) { return; }
+        }
     }
 
     private static int Run(string file, params string[] args)

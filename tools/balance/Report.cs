@@ -63,31 +63,31 @@ public static class Report
     {
         var sb = new StringBuilder();
         sb.Append("# Balance lab report\n\n");
-        sb.Append($"{o.Seeds} seeds × {F(o.Minutes)} minutes, strategy `{Strategies.Name(o.Strategy)}`, accuracy {F(o.Accuracy, "0.##")}; ")
-          .Append($"sets: {string.Join(", ", sets.Select(s => "`" + s.Name + "`"))}. Times in seconds of game time; — = not reached by that percentile.\n\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{o.Seeds} seeds × {F(o.Minutes)} minutes, strategy `{Strategies.Name(o.Strategy)}`, accuracy {F(o.Accuracy, "0.##")}; ")
+          .Append(CultureInfo.InvariantCulture, $"sets: {string.Join(", ", sets.Select(s => "`" + s.Name + "`"))}. Times in seconds of game time; — = not reached by that percentile.\n\n");
         foreach (var set in sets)
         {
             var ok = set.Results.Where(r => r.Error == null).ToList();
-            sb.Append($"## {set.Name}\n\n");
-            if (ok.Count < set.Results.Count) sb.Append($"{set.Results.Count - ok.Count} seed(s) failed; see milestones.csv.\n\n");
+            sb.Append(CultureInfo.InvariantCulture, $"## {set.Name}\n\n");
+            if (ok.Count < set.Results.Count) sb.Append(CultureInfo.InvariantCulture, $"{set.Results.Count - ok.Count} seed(s) failed; see milestones.csv.\n\n");
             Targets(sb, o, ok);
             sb.Append("### Milestones\n\n| milestone | p10 | p50 | p90 | seeds reaching it |\n|---|---|---|---|---|\n");
             foreach (var m in SeedRun.MilestoneNames)
             {
                 var v = ok.Select(r => r.Milestones.TryGetValue(m, out var t) ? (double?)t : null).ToList();
-                sb.Append($"| {m} | {F(Stats.Percentile(v, 10))} | {F(Stats.Percentile(v, 50))} | {F(Stats.Percentile(v, 90))} | {v.Count(x => x != null)}/{ok.Count} |\n");
+                sb.Append(CultureInfo.InvariantCulture, $"| {m} | {F(Stats.Percentile(v, 10))} | {F(Stats.Percentile(v, 50))} | {F(Stats.Percentile(v, 90))} | {v.Count(x => x != null)}/{ok.Count} |\n");
             }
             sb.Append("\n### Purchases per minute, minutes 0–10\n\n| minute | p10 | p50 | p90 |\n|---|---|---|---|\n");
             for (int m = 0; m < 10 && m < o.Minutes; m++)
             {
                 var v = ok.Select(r => (double)r.PurchasesPerMinute[m]).ToList();
-                sb.Append($"| {m + 1} | {F(Stats.Percentile(v, 10))} | {F(Stats.Percentile(v, 50))} | {F(Stats.Percentile(v, 90))} |\n");
+                sb.Append(CultureInfo.InvariantCulture, $"| {m + 1} | {F(Stats.Percentile(v, 10))} | {F(Stats.Percentile(v, 50))} | {F(Stats.Percentile(v, 90))} |\n");
             }
             sb.Append("\n### Money and waits\n\n| measure | p10 | p50 | p90 |\n|---|---|---|---|\n");
             void Row(string name, IEnumerable<double> v, string fmt = "0.#")
             {
                 var l = v.ToList();
-                sb.Append($"| {name} | {F(Stats.Percentile(l, 10), fmt)} | {F(Stats.Percentile(l, 50), fmt)} | {F(Stats.Percentile(l, 90), fmt)} |\n");
+                sb.Append(CultureInfo.InvariantCulture, $"| {name} | {F(Stats.Percentile(l, 10), fmt)} | {F(Stats.Percentile(l, 50), fmt)} | {F(Stats.Percentile(l, 90), fmt)} |\n");
             }
             Row("share of money from play", ok.Select(r => Share(r, r.MoneyPlay)), "0.00");
             Row("share of money from adverts", ok.Select(r => Share(r, r.MoneyAdverts)), "0.00");
@@ -102,12 +102,12 @@ public static class Report
             foreach (var r in set.Results)
             {
                 string M(string k) => r.Milestones.TryGetValue(k, out var t) ? F(t) : "—";
-                sb.Append($"| {r.Seed} | {M("first_jumper")} | {M("affordable_jumper")} | {M("first_upgrade")} | {M("first_merge")} | {M("first_rope")} | {M("level_2")} | {M("level_5")} | {M("level_8")} | {M("level_11")} | {(r.Samples.Count > 0 ? r.Samples[^1].Level : 0)} | {F(Share(r, r.MoneyPlay), "0.00")} | {F(r.LongestWaitFirstTen)} |\n");
+                sb.Append(CultureInfo.InvariantCulture, $"| {r.Seed} | {M("first_jumper")} | {M("affordable_jumper")} | {M("first_upgrade")} | {M("first_merge")} | {M("first_rope")} | {M("level_2")} | {M("level_5")} | {M("level_8")} | {M("level_11")} | {(r.Samples.Count > 0 ? r.Samples[^1].Level : 0)} | {F(Share(r, r.MoneyPlay), "0.00")} | {F(r.LongestWaitFirstTen)} |\n");
             }
             sb.Append('\n');
         }
         sb.Append("## Charts\n\n");
-        foreach (var c in charts) sb.Append($"![{c}]({c})\n\n");
+        foreach (var c in charts) sb.Append(CultureInfo.InvariantCulture, $"![{c}]({c})\n\n");
         return sb.ToString();
     }
 
@@ -120,16 +120,16 @@ public static class Report
         var ratios = StepRatios(ok).Select(s => s.Ratio).ToList();
         string Pass(bool b) => b ? "met" : "**missed**";
         sb.Append("### Targets (p50)\n\n| target | measured | |\n|---|---|---|\n");
-        sb.Append($"| first jumper affordable by 30 s | {F(jumper)} s | {Pass(jumper is <= 30)} |\n");
-        sb.Append($"| a purchase affordable at least every 45 s, minutes 0–10 (longest wait) | {F(wait)} s | {Pass(wait <= 45)} |\n");
-        sb.Append($"| play earns at least half the money (default strategy) | {F(play, "0.00")} | {(o.Strategy == Game.Debug.BotStrategy.Default ? Pass(play >= 0.5) : "")} |\n");
-        sb.Append($"| island level at the end (6 or more for no adverts over 60 min) | {F(level, "0")} | {(Strategies.Name(o.Strategy) == "no-adverts" && o.Minutes >= 60 ? Pass(level >= 6) : "")} |\n");
+        sb.Append(CultureInfo.InvariantCulture, $"| first jumper affordable by 30 s | {F(jumper)} s | {Pass(jumper is <= 30)} |\n");
+        sb.Append(CultureInfo.InvariantCulture, $"| a purchase affordable at least every 45 s, minutes 0–10 (longest wait) | {F(wait)} s | {Pass(wait <= 45)} |\n");
+        sb.Append(CultureInfo.InvariantCulture, $"| play earns at least half the money (default strategy) | {F(play, "0.00")} | {(o.Strategy == Game.Debug.BotStrategy.Default ? Pass(play >= 0.5) : "")} |\n");
+        sb.Append(CultureInfo.InvariantCulture, $"| island level at the end (6 or more for no adverts over 60 min) | {F(level, "0")} | {(Strategies.Name(o.Strategy) == "no-adverts" && o.Minutes >= 60 ? Pass(level >= 6) : "")} |\n");
         int falls = ok.Count(r => Falls(r.Merged));
         var shown = ok.SelectMany(r => r.Merged).GroupBy(m => m.Level).OrderBy(g => g.Key)
             .Select(g => $"{g.Key}: {g.GroupBy(m => m.Success).OrderByDescending(x => x.Count()).First().Key} {g.First().Income}");
-        sb.Append($"| higher jumper levels never show a lower success bonus or income (merge view) | {falls}/{ok.Count} seeds saw a fall; most shown: {string.Join(", ", shown)} | {Pass(falls == 0)} |\n");
+        sb.Append(CultureInfo.InvariantCulture, $"| higher jumper levels never show a lower success bonus or income (merge view) | {falls}/{ok.Count} seeds saw a fall; most shown: {string.Join(", ", shown)} | {Pass(falls == 0)} |\n");
         if (ratios.Count > 0)
-            sb.Append($"| each upgrade step costs 20–80% of the p50 wallet when it becomes available | {ratios.Count(r => r is >= 0.2 and <= 0.8)}/{ratios.Count} steps in range (ratios {F(ratios.Min(), "0.00")}–{F(ratios.Max(), "0.00")}) | {Pass(ratios.All(r => r is >= 0.2 and <= 0.8))} |\n");
+            sb.Append(CultureInfo.InvariantCulture, $"| each upgrade step costs 20–80% of the p50 wallet when it becomes available | {ratios.Count(r => r is >= 0.2 and <= 0.8)}/{ratios.Count} steps in range (ratios {F(ratios.Min(), "0.00")}–{F(ratios.Max(), "0.00")}) | {Pass(ratios.All(r => r is >= 0.2 and <= 0.8))} |\n");
         sb.Append('\n');
     }
 
@@ -164,6 +164,6 @@ public static class Report
         if (steps.Count == 0) return;
         sb.Append("\n### Upgrade steps when they open (seen by at least half the seeds)\n\n| chain | step | cost | opens at (p50 s) | p50 wallet then | cost / wallet |\n|---|---|---|---|---|---|\n");
         foreach (var s in steps)
-            sb.Append($"| {s.Chain} | {s.Index + 1} | {s.Cost} | {F(s.T)} | {F(s.Wallet, "0")} | {F(s.Ratio, "0.00")} |\n");
+            sb.Append(CultureInfo.InvariantCulture, $"| {s.Chain} | {s.Index + 1} | {s.Cost} | {F(s.T)} | {F(s.Wallet, "0")} | {F(s.Ratio, "0.00")} |\n");
     }
 }

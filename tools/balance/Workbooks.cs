@@ -1,5 +1,7 @@
 using Loopvault.Game.Data;
 using Loopvault.Game.Tools.Sheet;
+using SheetConverter = Loopvault.Sheet.SheetConverter;
+using UpgradeChainWriter = Loopvault.Sheet.UpgradeChainWriter;
 
 namespace Loopvault.Balance;
 

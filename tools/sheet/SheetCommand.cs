@@ -1,5 +1,4 @@
 using System.Text;
-using Loopvault.Game.Tools.Sheet;
 
 namespace Loopvault.Sheet;
 

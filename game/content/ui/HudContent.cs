@@ -38,9 +38,28 @@ public static class HudContent
             var vfx = BuildVfxCanvas(scene, ui.Transform);
             var helper = BuildVfxHelper(scene);
             DebugOverlayContent.Build(scene, ui.Transform);
+            KeyOverlayContent.Build(scene, ui.Transform);
+            root.GameObject.AddComponent<Loopvault.Game.UI.Input.FocusRing>();
+            // after the HUD is built: it takes the groups' places as laid out
+            root.GameObject.AddComponent<Loopvault.Game.UI.Access.UiScaler>();
             ViewTemplatesContent.RegisterAll(scene);
             return new Built { MainView = main, VfxCanvas = vfx, VfxHelper = helper, GameRoot = root };
         }
+    }
+
+    // ------------------------------------------------------------------ the timing cue
+
+    /// <summary>The ring at the next rope's jump area: under the HUD, taking no taps (a tap on it is a jump).</summary>
+    private static TimingCue BuildTimingCue(Scene scene, Transform canvas)
+    {
+        var rt = Rect(scene, canvas, "TimingCue", V(0, 0), V(0, 0), V(190, 190), pivot: V(0.5f, 0.5f));
+        var cue = rt.GameObject.AddComponent<TimingCue>();
+        cue.track = Icon(scene, rt.Transform, "Track", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), 190, new Color(1f, 1f, 1f, 0.45f));
+        cue.track.RectTransform.Stretch(0, 0, 0, 0);
+        cue.fill = Filled(scene, rt.Transform, "Fill", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), V(190, 190), Gold, FillMethod.Radial360, 0f, origin: 2);
+        cue.fill.RectTransform.Stretch(-10, -10, -10, -10);
+        cue.word = Label(scene, rt.Transform, "Word", "", V(0.5f, 1), V(0, 70), V(260, 80), 64, Color.White, outline: true);
+        return cue;
     }
 
     // ------------------------------------------------------------------ the main view
@@ -53,6 +72,8 @@ public static class HudContent
         view._animator = go.AddComponent<ViewAnimator>();
         go.AddComponent<CanvasGroup>();
         var t = viewRt.Transform;
+        // first, so every other part of the HUD draws over it
+        BuildTimingCue(scene, t);
 
         // money and diamonds, top left
         var moneyPill = Panel(scene, t, "MoneyBar", V(0, 1), V(28, -36), V(330, 92), PanelDark, radius: 46);
@@ -64,12 +85,13 @@ public static class HudContent
         view.diamondText = Label(scene, diamondPill.Transform, "DiamondText", "0", V(1, 0.5f), V(-22, 0), V(220, 80), 52, align: TextAnchor.MiddleRight);
 
         // level badge with the experience bar, top centre
-        var exBack = Panel(scene, t, "ExBar", V(0.5f, 1), V(0, -176), V(330, 40), PanelDark, radius: 20, shadow: 8);
-        view.levelProgressImg = Filled(scene, exBack.Transform, "ExFill", null, V(0.5f, 0.5f), V(0, 0), V(316, 28), Green, FillMethod.Horizontal, 0f);
-        view.levelProgressImg.CornerRadius = 14;
+        var exBack = Panel(scene, t, "ExBar", V(0.5f, 1), V(0, -172), V(340, 48), PanelDark, radius: 24, shadow: 8);
+        view.levelProgressImg = Filled(scene, exBack.Transform, "ExFill", null, V(0.5f, 0.5f), V(0, 0), V(326, 36), Green, FillMethod.Horizontal, 0f);
+        view.levelProgressImg.CornerRadius = 18;
+        view.exText = Label(scene, exBack.Transform, "ExText", "", V(0.5f, 0.5f), V(0, 0), V(320, 44), 30, Color.White, outline: true);
         var badge = Icon(scene, t, "LevelBadge", SpriteNames.Circle, V(0.5f, 1), V(0, -34), 132, Gold);
         badge.ShadowSize = 14;
-        Label(scene, badge.Transform, "LvCaption", "LEVEL", V(0.5f, 0.5f), V(0, 34), V(120, 30), 24, Ink);
+        Label(scene, badge.Transform, "LvCaption", "LEVEL", V(0.5f, 0.5f), V(0, 34), V(120, 34), 28, Ink);
         view.levelText = Label(scene, badge.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, -10), V(120, 70), 60, Ink);
 
         // round money and record, under the level badge
@@ -148,6 +170,8 @@ public static class HudContent
             int tabIndex = i + 1;
             var tab = view.tabBtnScripts[i];
             tab.moneyBtn!.OnRefused.AddListener(() => view.SayWhyTabRefused(tabIndex));
+            // a greyed advert button of a tab says why: no merge to make, or no video yet
+            tab.adsObj!.GetComponent<Button>()!.OnRefused.AddListener(() => view.SayWhyTabAdsRefused(tabIndex));
             tab.fakeObj!.GetComponent<Image>()!.RaycastTarget = true;
             tab.fakeObj.AddComponent<Button>().OnClick.AddListener(() => view.SayWhyTabLocked(tabIndex));
         }
@@ -313,7 +337,7 @@ public static class HudContent
         // the fingertip (a little above the hand's middle) rests below and right of the middle, clear of the control
         var hand = Icon(scene, area.Transform, "Hand", SpriteNames.Hand, V(0.5f, 0.5f), handOffset, 130);
         hand.ShadowSize = 10;
-        hand.GameObject.AddComponent<BobbingPointer>();
+        hand.GameObject.AddComponent<BobbingPointer>().lowestCanvasY = 12f;
 
         var popup = Panel(scene, texts, "Text_" + name, V(0.5f, 0.5f), V(0, 0), V(Math.Max(420, text.Length * 30 + 80), 120), PanelLight, radius: 60, shadow: 18);
         Label(scene, popup.Transform, "Text", text, V(0.5f, 0.5f), V(0, 0), V(popup.GameObject.GetComponent<RectTransform>()!.SizeDelta.X - 40, 100), 48, Ink);
@@ -364,6 +388,7 @@ public static class HudContent
         card.GameObject.SetActive(false);
 
         vfx.autoJumpingText = Label(scene, t, "AutoJumpingText", "AUTO JUMPING...", V(0.5f, 0.5f), V(0, 300), V(800, 100), 64, Color.White, outline: true);
+        vfx.autoJumpingText.GameObject.AddComponent<StatusLine>();
         vfx.autoJumpingText.GameObject.SetActive(false);
         return vfx;
     }

@@ -102,6 +102,12 @@ public static class IconArt
                     .Line(0.17f, 0.32f, 0.17f, 0.68f, 0.06f, White).Line(0.06f, 0.4f, 0.06f, 0.6f, 0.05f, White)
                     .Line(0.83f, 0.32f, 0.83f, 0.68f, 0.06f, White).Line(0.94f, 0.4f, 0.94f, 0.6f, 0.05f, White);
                 break;
+            case SpriteNames.Battery:
+                RoundRect(d, 0.1f, 0.28f, 0.72f, 0.44f, 0.07f, White);
+                RoundRect(d, 0.16f, 0.34f, 0.6f, 0.32f, 0.04f, Ink.WithAlpha(0.45f));
+                RoundRect(d, 0.82f, 0.4f, 0.08f, 0.2f, 0.02f, White);
+                RoundRect(d, 0.19f, 0.37f, 0.16f, 0.26f, 0.03f, Green);
+                break;
             default: throw new ArgumentException($"No icon is drawn for '{name}'", nameof(name));
         }
         return d;

@@ -29,7 +29,7 @@ internal static class LeaderboardViewTemplates
         Icon(scene, header.Transform, "Trophy", SpriteNames.Trophy, V(0, 0.5f), V(40, 0), 110);
         view.titleText = Label(scene, header.Transform, "Title", "LEADERBOARD", V(0.5f, 0.5f), V(30, 0), V(600, 120), 62, Ink);
 
-        Label(scene, card, "TopCaption", "WORLD TOP 3", V(0.5f, 1), V(0, -180), V(700, 56), 38, Grey);
+        Label(scene, card, "TopCaption", "WORLD TOP 3", V(0.5f, 1), V(0, -180), V(700, 56), 38, NoteGrey);
         var top = Rect(scene, card, "TopPanel", V(0.5f, 1), V(0, -250), V(RowWidth, 3 * RowHeight + 2 * RowGap));
         view.topItemData = new RankItemData[TopThree.Length];
         for (int i = 0; i < TopThree.Length; i++)
@@ -43,7 +43,7 @@ internal static class LeaderboardViewTemplates
         for (int i = 0; i < 3; i++) Icon(scene, dots.Transform, "Dot_" + i, SpriteNames.Circle, V(0.5f, 0.5f), V(-50 + 50 * i, 0), 20, Grey);
         view.gapMark = dots.GameObject;
 
-        Label(scene, card, "BottomCaption", "YOUR RANK", V(0.5f, 1), V(0, -760), V(700, 56), 38, Grey);
+        Label(scene, card, "BottomCaption", "YOUR RANK", V(0.5f, 1), V(0, -760), V(700, 56), 38, NoteGrey);
         var bottom = Rect(scene, card, "BottomPanel", V(0.5f, 1), V(0, -830), V(RowWidth, 3 * RowHeight + 2 * RowGap));
         view.rowSlots = new Vector2[3];
         for (int i = 0; i < 3; i++)
@@ -104,6 +104,7 @@ internal static class LeaderboardViewTemplates
             V(0.5f, 0.5f), V(36, 0), V(580, 80), 40);
         view.closeBtn = ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
         view.goBtn = ViewTemplatesContent.OkButton(scene, card, "GO!", view.ClickGoBtn, width: 420f, height: 130f);
+        view.goBtn.OnRefused.AddListener(view.SayWhyLocked);
         return root;
     }
 }

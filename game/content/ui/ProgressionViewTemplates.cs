@@ -21,7 +21,7 @@ internal static class ProgressionViewTemplates
         Icon(scene, badge.Transform, "Star", SpriteNames.Star, V(0.5f, 0.5f), V(0, 0), 200, new Color(1f, 0.92f, 0.55f));
         Label(scene, badge.Transform, "LvCaption", "LEVEL", V(0.5f, 0.5f), V(0, 52), V(200, 40), 32, Ink);
         view.levelText = Label(scene, badge.Transform, "LevelText", "2", V(0.5f, 0.5f), V(0, -14), V(200, 110), 96, Ink);
-        Label(scene, card, "RewardCaption", "Island reward", V(0.5f, 0.5f), V(0, -10), V(700, 60), 40, Grey, bold: false);
+        Label(scene, card, "RewardCaption", "Island reward", V(0.5f, 0.5f), V(0, -10), V(700, 60), 40, NoteGrey, bold: false);
         var pill = Panel(scene, card, "RewardBar", V(0.5f, 0.5f), V(0, -100), V(460, 110), PanelDark, radius: 55);
         var coin = Icon(scene, pill.Transform, "CoinIcon", SpriteNames.Coin, V(0, 0.5f), V(14, 0), 92);
         view.moneyTrans = coin.Transform;
@@ -92,7 +92,7 @@ internal static class ProgressionViewTemplates
     {
         var box = Panel(scene, card, name + "Box", V(0.5f, 0.5f), V(x + 150, -180), V(280, 150), new Color(0.93f, 0.95f, 0.98f), radius: 30, shadow: 4);
         Icon(scene, box.Transform, "Icon", sprite, V(0, 0.5f), V(16, 0), 80);
-        Label(scene, box.Transform, "Caption", caption, V(1, 1), V(-16, -14), V(170, 44), 30, Grey, bold: false, align: TextAnchor.MiddleRight);
+        Label(scene, box.Transform, "Caption", caption, V(1, 1), V(-16, -14), V(170, 44), 30, NoteGrey, bold: false, align: TextAnchor.MiddleRight);
         value = Label(scene, box.Transform, "Value", "", V(1, 0), V(-16, 16), V(170, 70), 52, Ink, align: TextAnchor.MiddleRight);
     }
 }

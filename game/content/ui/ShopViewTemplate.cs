@@ -62,7 +62,7 @@ internal static class ShopViewTemplate
         }
         view.shopMoneyItems = items;
         view.moneyDataArray = data;
-        Label(scene, card, "Note", "Packs grow with your island's income.", V(0.5f, 0), V(0, 22), V(860, 56), 32, Grey, bold: false);
+        Label(scene, card, "Note", "Packs grow with your island's income.", V(0.5f, 0), V(0, 22), V(860, 56), 32, NoteGrey, bold: false);
         return root;
     }
 
@@ -94,7 +94,7 @@ internal static class ShopViewTemplate
             V(0.5f, 0.5f), V(34, 0), V(170, 100), 60);
 
         item.freeBtn = Button(scene, row.Transform, "FreeBtn", V(1, 0.5f), V(-26, 0), V(270, 124), Green, null, radius: 62);
-        Label(scene, item.freeBtn.Transform, "FreeText", "FREE", V(0.5f, 0.5f), V(0, 20), V(240, 64), 54);
+        item.freeText = Label(scene, item.freeBtn.Transform, "FreeText", ShopMoneyItem.FreeCaption, V(0.5f, 0.5f), V(0, 20), V(240, 64), 54);
         item.freeTimeText = Label(scene, item.freeBtn.Transform, "FreeTimeText", "00:00:00", V(0.5f, 0.5f), V(0, -30), V(240, 44), 34,
             new Color(1f, 1f, 1f, 0.92f));
         // the free row's first frame shows its button; the packs keep theirs hidden

@@ -34,7 +34,7 @@ internal static class SkillViewTemplates
         view.icons = SkillIcons(scene, card);
         view.contentText = Description(scene, card);
         view.descriptionTexts = (string[])Descriptions.Clone();
-        Label(scene, card, noteName, note, V(0.5f, 0.5f), V(0, -150), V(760, 56), 36, Grey, bold: false);
+        Label(scene, card, noteName, note, V(0.5f, 0.5f), V(0, -150), V(760, 56), 36, NoteGrey, bold: false);
         view.closeBtn = ViewTemplatesContent.CloseButton(scene, card, view.ClickClose);
         return (root, card, view);
     }

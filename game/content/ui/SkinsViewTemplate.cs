@@ -39,7 +39,7 @@ internal static class SkinsViewTemplate
             view.skinItems[i] = CharacterRow(scene, characters.Transform, i, out view.skinFigures[i]);
 
         Label(scene, card, "RopeCaption", "ROPES", V(0, 1), V(40, -512), V(300, 56), 40, Ink, align: TextAnchor.MiddleLeft);
-        Label(scene, card, "RopeNote", "Won in reward gifts; the bonus adds to every rope", V(1, 1), V(-40, -516), V(620, 50), 28, Grey,
+        Label(scene, card, "RopeNote", "Won in reward gifts;\nthe bonus adds to every rope", V(1, 1), V(-40, -516), V(620, 84), 30, NoteGrey,
             bold: false, align: TextAnchor.MiddleRight);
         var ropes = Rect(scene, card, "Ropes", V(0.5f, 1), V(0, -578), V(920, 1110));
         view.ropeItems = new SkinItemScript[RopeSkins.Materials.Length];
@@ -79,10 +79,14 @@ internal static class SkinsViewTemplate
         var badge = Panel(scene, tile.Transform, "MultiBar", V(1, 1), V(-14, -14), V(116, 50), Gold, radius: 25, shadow: 4);
         item.multiBar = badge.GameObject;
         item.multiText = Label(scene, badge.Transform, "MultiText", "", V(0.5f, 0.5f), V(0, 0), V(110, 46), 32, Ink);
-        Marks(scene, tile.Transform, item, V(-14, 22), V(150, 56), 26);
+        Marks(scene, tile.Transform, item, V(-14, 20), V(176, 60), 28);
 
         var cover = Panel(scene, row.Transform, "Locked", V(0.5f, 0.5f), V(0, 0), V(440, 166), LockCover, radius: 28, shadow: 0);
         cover.RaycastTarget = true;
+        // a tap on the lock says how the rope is won instead of doing nothing
+        var coverBtn = cover.GameObject.AddComponent<Button>();
+        coverBtn.PressedScale = 0.97f;
+        coverBtn.OnClick.AddListener(item.SayHowWon);
         Icon(scene, cover.Transform, "Lock", SpriteNames.Lock, V(0.5f, 0.5f), V(0, 0), 84);
         item.lockedObj = cover.GameObject;
         return item;

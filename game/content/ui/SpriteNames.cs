@@ -47,12 +47,14 @@ public static class SpriteNames
     public const string Speaker = "speaker";
     /// <summary>A phone with shake marks (the vibration switch).</summary>
     public const string Vibrate = "vibrate";
+    /// <summary>A battery with one bar left (the battery saver switch).</summary>
+    public const string Battery = "battery";
 
     public static readonly IReadOnlyList<string> All = new[]
     {
         Circle, Ring, SoftCircle, Coin, Diamond, Lock, Star, ArrowUp, Hand, Crown, CupGold, CupSilver, CupBronze,
         SkillDoubleIncome, SkillSuccessRate, SkillAutoTap, StatIncome, StatTapScope, StatGetUp, StatSuccessRate,
-        Jumper, RopeSwatch, Close, Gear, Trophy, ShopBag, SkinsHanger, Calendar, Check, Play, Video, Speaker, Vibrate,
+        Jumper, RopeSwatch, Close, Gear, Trophy, ShopBag, SkinsHanger, Calendar, Check, Play, Video, Speaker, Vibrate, Battery,
     };
 
     public static bool IsKnown(string? name) => name != null && All.Contains(name);

@@ -15,6 +15,8 @@ internal static class UiKit
     public static readonly Color Orange = new(1f, 0.55f, 0.2f);
     public static readonly Color Purple = new(0.6f, 0.42f, 0.95f);
     public static readonly Color Grey = new(0.55f, 0.58f, 0.64f);
+    /// <summary>Grey for small notes on the light panels: dark enough to read (contrast above 4.5 to 1 on white).</summary>
+    public static readonly Color NoteGrey = new(0.36f, 0.39f, 0.45f);
     public static readonly Color Red = new(0.93f, 0.3f, 0.32f);
 
     public static Vector2 V(float x, float y) => new(x, y);

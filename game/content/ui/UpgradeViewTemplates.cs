@@ -161,7 +161,7 @@ internal static class UpgradeViewTemplates
         var adsBtn = Button(scene, popup.Transform, "AdsBtn", V(1, 0), V(-30, 30), V(290, 126), Purple, null, radius: 63);
         Icon(scene, adsBtn.Transform, "Video", SpriteNames.Video, V(0, 0.5f), V(18, 0), 74);
         Label(scene, adsBtn.Transform, "AdsText", "FREE", V(1, 0.5f), V(-24, 0), V(170, 100), 52, align: TextAnchor.MiddleRight);
-        Label(scene, popup.Transform, "Hint", "Buy the next step", V(0, 0), V(40, 30), V(470, 60), 34, Grey, bold: false, align: TextAnchor.MiddleLeft);
+        Label(scene, popup.Transform, "Hint", "Buy the next step", V(0, 0), V(40, 30), V(470, 60), 34, NoteGrey, bold: false, align: TextAnchor.MiddleLeft);
         popup.GameObject.SetActive(false);
 
         var bar = Panel(scene, root.Transform, "ShowMessageBar", V(0.5f, 0.5f), V(0, 0), V(700, 140), PanelDark, radius: 70, shadow: 20);
@@ -197,10 +197,10 @@ internal static class UpgradeViewTemplates
         var uR = Rect(scene, t, "Underline_R", V(0.5f, 0.5f), V(iconX + 130, -110), V(90, 8));
 
         // the island level a step needs: named as such, so "3, 2, 1" does not read as step numbers
-        var lvBack = Icon(scene, t, "LevelBack", SpriteNames.Circle, V(0.5f, 0.5f), V(-390, 0), 110, Soft);
-        Label(scene, lvBack.Transform, "LvCaption", "ISLAND", V(0.5f, 0.5f), V(0, 24), V(80, 26), 18, Grey);
-        var lvText = Label(scene, lvBack.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, -12), V(96, 56), 46, Ink);
-        var border = Icon(scene, lvBack.Transform, "LevelBoarder", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), 124, Gold);
+        var lvBack = Icon(scene, t, "LevelBack", SpriteNames.Circle, V(0.5f, 0.5f), V(-390, 0), 136, Soft);
+        Label(scene, lvBack.Transform, "LvCaption", "ISLAND", V(0.5f, 0.5f), V(0, 30), V(112, 32), 28, NoteGrey);
+        var lvText = Label(scene, lvBack.Transform, "LevelText", "1", V(0.5f, 0.5f), V(0, -14), V(110, 60), 48, Ink);
+        var border = Icon(scene, lvBack.Transform, "LevelBoarder", SpriteNames.Ring, V(0.5f, 0.5f), V(0, 0), 150, Gold);
 
         var btn = Button(scene, t, "IconBtn", V(0.5f, 0.5f), V(iconX, 0), V(190, 190), Color.White, null, radius: 95);
         var icon = Icon(scene, btn.Transform, "Icon", SpriteNames.StatIncome, V(0.5f, 0.5f), V(0, 0), 130);

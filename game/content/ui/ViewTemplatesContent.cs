@@ -38,6 +38,7 @@ public static class ViewTemplatesContent
             else if (ReferenceEquals(t, UIType.SpecialSkills_PopUpView)) registry.Register(t.Path, () => SkillViewTemplates.PopUpView(scene));
             else if (ReferenceEquals(t, UIType.ShopView)) registry.Register(t.Path, () => ShopViewTemplate.Shop(scene));
             else if (ReferenceEquals(t, UIType.SkinsView)) registry.Register(t.Path, () => SkinsViewTemplate.Skins(scene));
+            else if (ReferenceEquals(t, UIType.AwayEarningsView)) registry.Register(t.Path, () => AwayEarningsTemplate.AwayEarnings(scene));
             // a view type without a builder is a programming slip: say which, rather than open an empty screen
             else throw new InvalidOperationException($"No template builder for {t.Path}");
         }

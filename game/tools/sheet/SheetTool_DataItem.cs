@@ -22,5 +22,5 @@ public class SheetTool_DataItem
     }
 
     /// <summary>The member read as a decimal integer from its text.</summary>
-    protected static int Integer(JsonNode data, string name) => SheetConverter.ParseInt(Text(data, name));
+    protected static int Integer(JsonNode data, string name) => SheetNumbers.ParseInt(Text(data, name));
 }

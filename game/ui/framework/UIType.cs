@@ -35,12 +35,13 @@ public sealed class UIType
     public static readonly UIType NextMenu = new("View/NextMenuView");
     public static readonly UIType MainMenu = new("View/MainMenuView");
     public static readonly UIType AchievementView = new("View/AchievementView");
+    public static readonly UIType AwayEarningsView = new("View/AwayEarningsView");
 
     /// <summary>Every descriptor in declaration order (the content code builds a template for each).</summary>
     public static IReadOnlyList<UIType> All { get; } = new[]
     {
         CharacterUpgradeView, JumperUpgradeView, MainView, LevelUpView, LeaderboardView, SpecialSkills_PopUpView,
         SpecialSkills_StartView, ShopView, SkinsView, SettingsView, MergeJumperView, FreeJumpBoardView, RewardPopupView,
-        TournamentRequirementView, OptionMenu, NextMenu, MainMenu, AchievementView,
+        TournamentRequirementView, OptionMenu, NextMenu, MainMenu, AchievementView, AwayEarningsView,
     };
 }

@@ -22,6 +22,8 @@ public sealed class ViewAnimator : Component
     private bool captured;
     private float fromScale = 1f, toScale = 1f, fromAlpha = 1f, toAlpha = 1f, t = 1f;
     private bool overshoot;
+    private float length;
+    private float uiScale = 1f;
 
     public ViewState State { get; private set; } = ViewState.Idle;
     public string? LastTrigger { get; private set; }
@@ -62,25 +64,42 @@ public sealed class ViewAnimator : Component
     private void Begin(ViewState state, float s0, float s1, float a0, float a1, bool overshootOn)
     {
         State = state;
-        fromScale = s0; toScale = s1; fromAlpha = a0; toAlpha = a1; overshoot = overshootOn;
-        t = duration <= 0f ? 1f : 0f;
+        // reduced motion: a short pop without the bounce past full size
+        bool calm = Access.Access.ReducedMotion(Scene);
+        if (calm) s0 = MathF.Max(s0, 0.9f);
+        fromScale = s0; toScale = s1; fromAlpha = a0; toAlpha = a1; overshoot = overshootOn && !calm;
+        length = calm ? duration / 3f : duration;
+        t = length <= 0f ? 1f : 0f;
         Apply();
     }
 
     protected override void Update()
     {
         if (t >= 1f) return;
-        t = duration <= 0f ? 1f : MathF.Min(1f, t + Time.UnscaledDeltaTime / duration);
+        t = length <= 0f ? 1f : MathF.Min(1f, t + Time.UnscaledDeltaTime / length);
         Apply();
     }
 
-    private float CurrentScale() => baseScale.X == 0f ? 1f : Scaled.LocalScale.X / baseScale.X;
+    private float CurrentScale() => baseScale.X == 0f ? 1f : Scaled.LocalScale.X / (baseScale.X * uiScale);
+
+    /// <summary>The player's UI scale for this view's card (already fitted to the window); applied at once.</summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set
+        {
+            Capture();
+            float s = CurrentScale();
+            uiScale = value <= 0f ? 1f : value;
+            Scaled.LocalScale = baseScale * (s * uiScale);
+        }
+    }
 
     private void Apply()
     {
         float k = overshoot ? OutBack(t) : 1f - (1f - t) * (1f - t);
         float s = fromScale + (toScale - fromScale) * k;
-        Scaled.LocalScale = baseScale * s;
+        Scaled.LocalScale = baseScale * (s * uiScale);
         // a view coming in is opaque almost at once and pops by its scale: a slow fade shows the island through the card
         float fade = toAlpha > fromAlpha ? 5f : 1.6f;
         Alpha = Math.Clamp(fromAlpha + (toAlpha - fromAlpha) * MathF.Min(1f, t * fade), 0f, 1f);

@@ -100,9 +100,11 @@ public class GuideViewScript : Component
             bool met = CheckCurGuideCondition();
             // real time: the guide keeps its pace while the game runs at a quarter speed
             yield return Wait.RealSeconds(0.2f);
-            if (met) break;
+            if (!met) continue;
+            yield return null;
+            // a round may have started since the check: the frame shows only while its condition still holds
+            if (CheckCurGuideCondition()) break;
         }
-        yield return null;
         checking = null;
         ShowCurGuideView();
     }

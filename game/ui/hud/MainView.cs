@@ -22,6 +22,8 @@ public partial class MainView : AnimateView
 
     public Text? moneyText, diamondText, levelText;
     public Image? levelProgressImg;
+    /// <summary>The experience bar's numbers: "12 / 25 EX".</summary>
+    public Text? exText;
     public GameObject? roundMoneyBar;
     public Text? roundMoneyText;
     public Transform? moneyIconTemplate;
@@ -72,6 +74,7 @@ public partial class MainView : AnimateView
     private PopupQueue Popups => popups ??= PopupQueue.For(Scene);
     private SkillTimers Timers => timers ??= SkillTimers.For(Scene);
     private FreeMoneyClock FreeMoney => FreeMoneyClock.For(Scene);
+    private WalletDisplay Wallet => WalletDisplay.For(Scene);
     private HudLayout Layout => layout ??= new HudLayout(this);
     private HudLayout? layout;
     private IslandEconomy? economy;
@@ -137,6 +140,25 @@ public partial class MainView : AnimateView
         LevelFill = fill;
         SetText(levelText, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (levelProgressImg != null) levelProgressImg.FillAmount = fill;
+        if (exText != null && MainGameController.Instance is { } game)
+            exText.Value = ExLabel(fill >= 1f || game.shouldShowLevelUpView ? game.curSceneMaxEx : game.curSceneEx, game.curSceneMaxEx);
+    }
+
+    // every point of a level has its label made when the level starts, so a jump in a round makes no string
+    private string[] exLabels = Array.Empty<string>();
+    private int exLabelsMax = -1;
+
+    private string ExLabel(int ex, int max)
+    {
+        max = Math.Max(max, 1);
+        if (max != exLabelsMax)
+        {
+            exLabelsMax = max;
+            exLabels = new string[Math.Min(max, 100_000) + 1];
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            for (int i = 0; i < exLabels.Length; i++) exLabels[i] = i.ToString(inv) + " / " + max.ToString(inv) + " EX";
+        }
+        return exLabels[Math.Clamp(ex, 0, exLabels.Length - 1)];
     }
 
     private void OnIslandReady()
@@ -170,7 +192,7 @@ public partial class MainView : AnimateView
 
     public void RefreshMoneyText()
     {
-        SetText(moneyText, GameData.GetCountStr(GameData.Money));
+        SetText(moneyText, GameData.GetCountStr(Wallet.ShownMoney));
         RefreshBottomBtns();
         RefreshUpArrows();
         RefreshShopMoney();
@@ -178,7 +200,7 @@ public partial class MainView : AnimateView
 
     public void RefreshDiamondText()
     {
-        SetText(diamondText, GameData.GetCountStr(GameData.Diamond));
+        SetText(diamondText, GameData.GetCountStr(Wallet.ShownDiamond));
         RefreshShopMoney();
     }
 
@@ -251,10 +273,10 @@ public partial class MainView : AnimateView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
-        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) return;
+        if (index == 1 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) { SayWhyTabRefused(2); return; }
         string eventName = index switch { 0 => nameof(ADVideoType.AddJumper), 1 => nameof(ADVideoType.MergeJumper), 2 => nameof(ADVideoType.AddRope), _ => "" };
         ads.ShowRewardVideo(eventName, () =>
         {
@@ -269,6 +291,13 @@ public partial class MainView : AnimateView
 
     // a greyed tab, a locked tab or a locked skill says why it does nothing
     public void SayWhyTabRefused(int tab) => Refusals.TabRefused(tab);
+
+    /// <summary>A tab's greyed advert button: the merge it has nothing for, or the video that is not there.</summary>
+    public void SayWhyTabAdsRefused(int tab)
+    {
+        if (tab == 2 && !(JumperController.Instance?.CheckCouldMergeJumper() ?? false)) Refusals.TabRefused(2);
+        else VfxCanvas.Instance?.ShowAdvertUnavailable();
+    }
     public void SayWhyTabLocked(int tab) => Refusals.TabLocked(tab);
     public void SayWhySkillLocked(int type) => RefusalNotices.SkillLocked(type);
     /// <summary>"Not enough money: a rope costs 120$ (you have 45$)".</summary>
@@ -332,7 +361,7 @@ public partial class MainView : AnimateView
     private void OnRoundMoneyFlying(int amount)
     {
         var from = roundMoneyText?.Transform.Position ?? Transform.Position;
-        // the round's money is owed until its coins land; each lands with what is still owed in one commit
+        // the round's money is paid in full, with what was owed, before its coins leave; they only count the text up
         AddMoney(Math.Clamp(amount, 0, 50), amount, from, 0.25f, null, 0.15f, 0.1f, false, Economy.PayRoundMoney);
         SetRoundMoneyText("0");
         roundMoneyBar?.SetActive(false);
@@ -348,7 +377,7 @@ public partial class MainView : AnimateView
         float firstMoveDelay, float secondMoveDelay, bool setEase, Action<int> credit)
     {
         var icon = moneyIconTemplate ?? throw new InvalidOperationException("The main view has no money icon to fly to");
-        return FlyingCurrency.Fly(Scene, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
+        return FlyingCurrency.Fly(Scene, 0, showCount, realCount, pos, icon, delayOnPos, parent ?? Transform,
             firstMoveDelay, secondMoveDelay, setEase, credit, FlyingCurrency.CoinLanded);
     }
 

@@ -25,7 +25,8 @@ public sealed class PopScale : Engine.Scene.Component
     {
         if (elapsed < 0f) return;
         elapsed += Time.DeltaTime * TweenEngine.For(Scene).TimeScale;
-        float t = Duration <= 0f ? 1f : MathF.Min(1f, elapsed / Duration);
+        float length = Access.Access.PopIn(Scene, Duration);
+        float t = length <= 0f ? 1f : MathF.Min(1f, elapsed / length);
         float s = From + (To - From) * Easing.Evaluate(Ease, t);
         Transform.LocalScale = new Vector3(s);
         if (t >= 1f) elapsed = -1f;

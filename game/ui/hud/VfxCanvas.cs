@@ -24,6 +24,12 @@ public sealed class VfxCanvas : Component
     public float toastTime = 2.2f;
 
     private float toastLeft;
+    /// <summary>A tap asked for a video while one was loading: the load's end is answered (ready, or the no-advert bar).</summary>
+    private bool waitingForVideo;
+
+    /// <summary>Shown while a tapped advert button waits for its video to finish loading.</summary>
+    public const string VideoLoadingText = "Loading a video...";
+    public const string VideoReadyText = "Video ready: tap again to watch";
 
     private Tween? autoJumpFade;
 
@@ -51,7 +57,7 @@ public sealed class VfxCanvas : Component
     {
         ArgumentNullException.ThrowIfNull(iconTemplate);
         Action<int> credit = type == 0 ? AddRealMoney : AddRealDiamond;
-        return FlyingCurrency.Fly(iconTemplate.GameObject.Scene, showCount, realCount, bornPos, iconTemplate, delayOnPos, parent,
+        return FlyingCurrency.Fly(iconTemplate.GameObject.Scene, type == 0 ? 0 : 1, showCount, realCount, bornPos, iconTemplate, delayOnPos, parent,
             firstMoveDelay, secondMoveDelay, setEase, credit, type == 0 ? FlyingCurrency.CoinLanded : FlyingCurrency.DiamondLanded);
     }
 
@@ -76,11 +82,45 @@ public sealed class VfxCanvas : Component
         if (!wasUp)
         {
             noAdsBar.LocalScale = new Vector3(0.3f);
-            noAdsBar.ScaleTo(1f, 0.3f);
+            noAdsBar.ScaleTo(1f, Access.Access.PopIn(Scene, 0.3f));
         }
         noAdsBarShowing = true;
         CancelInvoke(nameof(HideNoAdsBar));
         Invoke(nameof(HideNoAdsBar), showNoAdsBarTime);
+    }
+
+    /// <summary>
+    /// An advert button was tapped with no video to show: while one is loading a short waiting notice, answered when the
+    /// load ends; with nothing loading, the no-advert bar.
+    /// </summary>
+    public void ShowAdvertUnavailable()
+    {
+        var network = Scene.GetService<Loopvault.Engine.Platform.AdNetwork>();
+        if (network != null && network.IsLoading && network.IsInitialized)
+        {
+            waitingForVideo = true;
+            ShowToast(VideoLoadingText);
+            return;
+        }
+        waitingForVideo = false;
+        ShowNoAdsBar();
+    }
+
+    public bool IsWaitingForVideo => waitingForVideo;
+
+    private void AnswerWaitForVideo()
+    {
+        var network = Scene.GetService<Loopvault.Engine.Platform.AdNetwork>();
+        if (network == null) { waitingForVideo = false; return; }
+        if (network.IsLoading) { toastLeft = MathF.Max(toastLeft, 0.5f); return; }
+        waitingForVideo = false;
+        if (network.IsRewardedVideoAvailable) ShowToast(VideoReadyText);
+        else
+        {
+            toastLeft = 0f;
+            toastBar?.GameObject.SetActive(false);
+            ShowNoAdsBar();
+        }
     }
 
     public void HideNoAdsBar()
@@ -99,7 +139,7 @@ public sealed class VfxCanvas : Component
         if (toastBar.GameObject.ActiveSelf) return;
         toastBar.GameObject.SetActive(true);
         toastBar.LocalScale = new Vector3(0.6f);
-        toastBar.ScaleTo(1f, 0.2f).SetIgnoreTimeScale(true);
+        toastBar.ScaleTo(1f, Access.Access.PopIn(Scene, 0.2f)).SetIgnoreTimeScale(true);
     }
 
     public bool IsToastShowing => toastBar != null && toastBar.GameObject.ActiveSelf;
@@ -108,6 +148,7 @@ public sealed class VfxCanvas : Component
 
     protected override void Update()
     {
+        if (waitingForVideo) AnswerWaitForVideo();
         if (toastLeft <= 0f) return;
         toastLeft -= Time.UnscaledDeltaTime;
         if (toastLeft <= 0f) toastBar?.GameObject.SetActive(false);

@@ -45,7 +45,8 @@ public sealed class VfxHelper : Component
 
     private void PlayFx(GameObject? template, Vector3 pos, float scale)
     {
-        if (template == null) return;
+        // reduced motion: the burst is left out, whatever called for it
+        if (template == null || Access.Access.ReducedMotion(Scene)) return;
         var fx = Scene.Instantiate(template);
         fx.Transform.Position = pos;
         fx.Transform.LocalScale = new Vector3(scale);
@@ -83,8 +84,9 @@ public sealed class VfxHelper : Component
         });
     }
 
-    /// <summary>Seconds after a label's last amount within which the next one at the same rope joins it.</summary>
-    public float joinWindow = 0.35f;
+    /// <summary>Seconds after a label's last amount within which the next one at the same rope joins it: a little over
+    /// one turn of a rope, so the figures crossing a rope turn after turn count up one label, not a stack of them.</summary>
+    public float joinWindow = 0.7f;
     /// <summary>How near (world units) the next paid jump must be to count as the same rope.</summary>
     public float joinDistance = 1.6f;
 

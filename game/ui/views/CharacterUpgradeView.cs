@@ -32,7 +32,14 @@ public class CharacterUpgradeView : UpgradeListView<CharacterUpgradeEntity, Upgr
         => item.Init(step, i, posType, this);
 
     /// <summary>The bonus of a step as the popup shows it.</summary>
-    public static string AddText(CharacterUpgradeEntity step) => "+" + step.Add.ToString(CultureInfo.CurrentCulture);
+    public static string AddText(CharacterUpgradeEntity step)
+    {
+        string add = "+" + step.Add.ToString(CultureInfo.CurrentCulture);
+        // a tap-scope step widens every jump area by half its amount: say so in plain words
+        if (step.Name.StartsWith("TapScope", StringComparison.Ordinal))
+            add += " (" + ((int)MathF.Round(step.Add * 50f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "% wider)";
+        return add;
+    }
 
     protected override string StepAddText(CharacterUpgradeEntity step) => AddText(step);
     protected override void CheckArrow(MainView main) => main.CheckCharacterUpgradeArrow();

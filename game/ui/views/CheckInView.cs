@@ -25,8 +25,6 @@ public class CheckInView : Component
     public Text? claimText;
     public Text? infoText;
 
-    private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-
     /// <summary>Days of the current week already claimed, as shown.</summary>
     public int DaysClaimed { get; private set; }
     /// <summary>The day (1 to 7) that today's claim takes, or took.</summary>
@@ -35,17 +33,22 @@ public class CheckInView : Component
 
     protected override void Start() => Refresh();
 
-    private int Today()
-    {
-        var now = Scene.GetService<IUtcClock>()?.UtcNow ?? DateTime.UtcNow;
-        return (int)Math.Floor((now - Epoch).TotalDays);
-    }
+    // the day on the timers' guarded clock: a clock set back does not bring back a day already claimed
+    private static int Today() => (int)(GameData.TimerNowSeconds / 86400);
 
     public void Refresh()
     {
         int today = Today();
         int days = Math.Clamp(GameData.Store.GetInt(PrefDays, 0), 0, dayRewards.Length);
         int last = GameData.Store.GetInt(PrefLastDay, int.MinValue);
+        // a day claimed ahead of today (a save from a clock once set forward) counts as claimed today: it locks the
+        // check-in until tomorrow at most; a day before 1970 is none
+        if (last > today && days > 0)
+        {
+            last = today;
+            GameData.Store.SetInt(PrefLastDay, today);
+        }
+        else if (last < 0) last = int.MinValue;
         ClaimedToday = last == today && days > 0;
         if (ClaimedToday) DaysClaimed = days;
         // yesterday's claim continues the week; anything else (none, a gap, a clock set back, a full week) restarts it
@@ -65,17 +68,25 @@ public class CheckInView : Component
                 : "Day " + TodayDay.ToString(CultureInfo.InvariantCulture) + " of " + dayRewards.Length.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The greyed CLAIM: today's gift is taken.</summary>
+    public void SayAlreadyClaimed() => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast("Today's gift is claimed: come back tomorrow");
+
     public void ClickClaimBtn()
     {
         Refresh();
         if (ClaimedToday) return;
         int day = TodayDay;
-        GameData.Store.SetInt(PrefDays, day);
-        GameData.Store.SetInt(PrefLastDay, Today());
         int reward = dayRewards[day - 1];
         var from = day - 1 < dayHighlights.Length && dayHighlights[day - 1] != null ? dayHighlights[day - 1].Transform.Position : Transform.Position;
-        if (VfxCanvas.Instance is { } vfx) vfx.ShowDiamondFly(reward, from);
-        else VfxCanvas.AddRealDiamond(reward);
+        // the day claimed and its diamonds in one commit; the icons only count the text up
+        using (GameData.Store.Transaction())
+        {
+            GameData.Store.SetInt(PrefDays, day);
+            GameData.Store.SetInt(PrefLastDay, Today());
+            GameData.Store.SetString(GameData.Pref_Clock_LatestSeen, GameData.TimerNowSeconds.ToString(CultureInfo.InvariantCulture));
+            if (VfxCanvas.Instance is { } vfx) vfx.ShowDiamondFly(reward, from);
+            else VfxCanvas.AddRealDiamond(reward);
+        }
         Refresh();
     }
 

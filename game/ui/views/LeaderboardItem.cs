@@ -18,6 +18,10 @@ public class LeaderboardItem : Component
 
     /// <summary>Places 0 to 2 draw cups 1 to 3; higher places are written as they are.</summary>
     public void UpdateInfo(bool isPlayer, string name, int score, int place, bool formatScore)
+        => UpdateInfo(isPlayer, name, (long)score, place, formatScore);
+
+    /// <summary>The same for the top three, whose lifted scores may lie beyond the 32-bit range.</summary>
+    public void UpdateInfo(bool isPlayer, string name, long score, int place, bool formatScore)
     {
         playerFrame?.SetActive(isPlayer);
         if (scoreText != null) scoreText.Value = formatScore ? FormatScore(score) : score.ToString(CultureInfo.InvariantCulture);
@@ -39,12 +43,14 @@ public class LeaderboardItem : Component
     }
 
     /// <summary>999, 1.00K, 12.35K, 1.50M: two decimals rounded half to even.</summary>
-    public static string FormatScore(int num)
+    public static string FormatScore(int num) => FormatScore((long)num);
+
+    public static string FormatScore(long num)
     {
         if (num <= 999) return num.ToString(CultureInfo.InvariantCulture);
         float value;
         string unit;
-        if (num <= 999999) { value = num / 1000f; unit = "K"; }
+        if (num <= 999999) { value = (int)num / 1000f; unit = "K"; }
         else { value = num / 1000000f; unit = "M"; }
         // the single-precision quotient is widened before rounding: 12.345f lies just above the tie and reads 12.35
         double rounded = Math.Round((double)value, 2, MidpointRounding.ToEven);

@@ -209,9 +209,10 @@ public class LeaderboardView : PopupBaseView
             int rank = GameData.MaxRankIndex, best = GameData.MaxRankScore;
             data.rankList.Clear();
             data.rankList.Add(new RankItemData(rank, best, PlayerName, true));
-            int a1 = Math.Max(2, best + Random.Range(2, 5));
+            // the rivals above a best at the top of the range stay at it instead of wrapping round to below zero
+            int a1 = Math.Max(2, GameData.SaturatingAdd(best, Random.Range(2, 5)));
             data.rankList.Insert(0, new RankItemData(rank - 1, a1, GetNameByPlace(rank - 1), false));
-            int a2 = Math.Max(2, a1 + Random.Range(2, 5));
+            int a2 = Math.Max(2, GameData.SaturatingAdd(a1, Random.Range(2, 5)));
             data.rankList.Insert(0, new RankItemData(rank - 2, a2, GetNameByPlace(rank - 2), false));
             SaveRankData(data);
         }
@@ -224,27 +225,28 @@ public class LeaderboardView : PopupBaseView
             if (!player && entry.rankIndex is >= 1 and <= 3 && entry.rankIndex <= topItemData.Length)
             {
                 var top = topItemData[entry.rankIndex - 1];
-                bottomLeaderboardItems[i].UpdateInfo(false, top.name, top.rankScore + TopBonus(), entry.rankIndex - 1, true);
+                bottomLeaderboardItems[i].UpdateInfo(false, top.name, (long)top.rankScore + TopBonus(), entry.rankIndex - 1, true);
                 continue;
             }
             bottomLeaderboardItems[i].UpdateInfo(player, player ? PlayerName : entry.name, entry.rankScore, entry.rankIndex, false);
         }
     }
 
-    /// <summary>What the top three are lifted by: three times the player's lead over third place's base score.</summary>
-    public int TopBonus()
+    /// <summary>What the top three are lifted by: three times the player's lead over third place's base score. In
+    /// 64 bits: at a best near the top of the 32-bit range the lifted scores lie beyond it, and still above the player.</summary>
+    public long TopBonus()
     {
         if (topItemData.Length == 0) return 0;
-        int reference = topItemData[^1].rankScore;
-        int best = GameData.MaxRankScore;
+        long reference = topItemData[^1].rankScore;
+        long best = GameData.MaxRankScore;
         return best > reference ? 3 * (best - reference) : 0;
     }
 
     public void InitTop()
     {
-        int bonus = TopBonus();
+        long bonus = TopBonus();
         for (int i = 0; i < topLeaderboardItems.Count && i < topItemData.Length; i++)
-            topLeaderboardItems[i].UpdateInfo(false, topItemData[i].name, topItemData[i].rankScore + bonus, i, true);
+            topLeaderboardItems[i].UpdateInfo(false, topItemData[i].name, (long)topItemData[i].rankScore + bonus, i, true);
     }
 
     /// <summary>"YOU" rises from the bottom row to the top one, a frame every 0.3 s; the places stay with their rows.</summary>

@@ -53,7 +53,7 @@ public class LevelUpView : PopupBaseView
         if (moneyText != null) moneyText.Value = GameData.GetCountStr(moneyEarned);
         if (getAdsBtn != null)
         {
-            getAdsBtn.Interactable = AdsManager.Instance?.IsAdsReady(AdsType.Rewarded) ?? false;
+            AdvertButton.On(getAdsBtn).ShowReadiness();
             getAdsBtn.OnClick.RemoveAllListeners();
             getAdsBtn.OnClick.AddListener(ClickGetBtn);
         }
@@ -74,9 +74,8 @@ public class LevelUpView : PopupBaseView
     {
         if (done) return;
         MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
-        FlyRoundMoney(moneyEarned);
         if (closeBtn != null) closeBtn.Interactable = false;
-        Finish();
+        Finish(moneyEarned);
     }
 
     public void ClickGetBtn()
@@ -85,7 +84,7 @@ public class LevelUpView : PopupBaseView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         ads.ShowRewardVideo(nameof(ADVideoType.IslandMoneyMultiply), () =>
@@ -95,16 +94,20 @@ public class LevelUpView : PopupBaseView
             // the gift itself is play; the video earns the other four times it
             MoneyLedger.For(Scene).Granted(MoneySource.Play, moneyEarned);
             MoneyLedger.For(Scene).Granted(MoneySource.Adverts, 4L * moneyEarned);
-            FlyRoundMoney(moneyEarned * 5);
-            Finish();
+            Finish(GameData.SaturatingMultiply(moneyEarned, 5));
         }, null);
     }
 
-    private void Finish()
+    private void Finish(int reward)
     {
         done = true;
         var game = MainGameController.Instance;
-        game?.UpgradeLevel();
+        // the reward and the level it pays for reach the disk in one commit; the coins only count the text up
+        using (GameData.Store.Transaction())
+        {
+            FlyRoundMoney(reward);
+            game?.UpgradeLevel();
+        }
         var main = game?.mainView ?? MainView.Instance;
         main?.RefreshTabMoneyAt(3);
         main?.CheckTournament();

@@ -98,7 +98,7 @@ public class RewardPopupView : PopupBaseView
                 break;
             }
         }
-        if (getBtn != null) getBtn.Interactable = Ads?.IsAdsReady(AdsType.Rewarded) ?? false;
+        if (getBtn != null) AdvertButton.On(getBtn).ShowReadiness();
         if (closeBtn != null)
         {
             var close = closeBtn.Transform;
@@ -112,7 +112,7 @@ public class RewardPopupView : PopupBaseView
                 close.GameObject.SetActive(true);
                 var full = close.LocalScale;
                 close.LocalScale = full * 0.2f;
-                close.ScaleTo(full, 0.5f).SetIgnoreTimeScale(true);
+                close.ScaleTo(full, UI.Access.Access.PopIn(Scene, 0.5f)).SetIgnoreTimeScale(true);
             }, this).SetIgnoreTimeScale(true);
         }
         eventName = PlacementOf(rewardType);
@@ -143,16 +143,18 @@ public class RewardPopupView : PopupBaseView
         var ads = Ads;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         if (getBtn != null) getBtn.Interactable = false;
+        if (getBtn?.GetComponent<AdvertButton>() is { } advert) advert.waitingForVideo = false;
         var type = rewardType;
         ads.ShowRewardVideo(eventName, () =>
         {
             // the reward may come after the player already closed the offer
             if (closed || IsDestroyed) return;
-            Grant(type);
+            // the reward is on the disk the moment the video pays it; its coins only count the text up
+            using (GameData.Store.Transaction()) Grant(type);
             ClickClose();
         }, null);
     }

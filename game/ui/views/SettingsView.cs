@@ -3,6 +3,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Game.Audio;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.UI.Views;
 
@@ -10,7 +11,7 @@ namespace Loopvault.Game.UI.Views;
 /// Sound and vibration switches, each drawn by a green (on) and a red (off) button of which one shows, and the
 /// button that opens the game's store page for rating. The switches are stored at once; the view keeps no state.
 /// </summary>
-public class SettingsView : AnimateView
+public partial class SettingsView : AnimateView
 {
     public GameObject? soundBtnGreen, soundBtnRed;
     public GameObject? viberBtnGreen, viberBtnRed;
@@ -36,6 +37,8 @@ public class SettingsView : AnimateView
         soundBtnRed?.SetActive(!sound);
         viberBtnGreen?.SetActive(viber);
         viberBtnRed?.SetActive(!viber);
+        InitWindowChoices();
+        InitAccessRows();
     }
 
     /// <param name="flag">True from the green button: the sound is on and goes off.</param>
@@ -69,13 +72,90 @@ public class SettingsView : AnimateView
         if (info == null || opener == null)
         {
             Log.Write("ClickRateBtn: no way to open the store page here");
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateNothingOpened);
             return;
         }
         string address = AppInfo.StoreAddressPrefix + info.PackageId;
-        if (opener.HasHandlerFor("market") && opener.Open(address)) return;
+        if (opener.HasHandlerFor("market") && opener.Open(address))
+        {
+            Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(RateStoreOpened);
+            return;
+        }
         string web = info.StoreWebAddress;
         Log.Write($"ClickRateBtn: nothing opens \"{address}\" on this desktop; opening {web} instead");
-        opener.Open(web);
+        bool opened = opener.Open(web);
+        Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(opened ? RateWebOpened : RateNothingOpened);
+    }
+
+    public const string RateStoreOpened = "Opened the store page: thank you!";
+    public const string RateWebOpened = "Opened the store page in your browser: thank you!";
+    public const string RateNothingOpened = "Nothing on this computer could open the store page";
+
+    // ------------------------------------------------------------------ window and power
+    // The window's own choices live in settings.json (AppSettings), not in the save: they belong to this desktop.
+
+    public GameObject? backgroundBtnGreen, backgroundBtnRed;
+    public GameObject? batteryBtnGreen, batteryBtnRed;
+    public GameObject? muteBtnGreen, muteBtnRed;
+
+    private AppSettings? Choices => Scene.GetService<AppSettings>();
+
+    public void InitWindowChoices()
+    {
+        var c = Choices;
+        ShowSwitch(backgroundBtnGreen, backgroundBtnRed, c?.PlayInBackground ?? true);
+        ShowSwitch(batteryBtnGreen, batteryBtnRed, c?.BatterySaver ?? false);
+        ShowSwitch(muteBtnGreen, muteBtnRed, c?.MuteWhenUnfocused ?? false);
+    }
+
+    private static void ShowSwitch(GameObject? green, GameObject? red, bool on)
+    {
+        green?.SetActive(on);
+        red?.SetActive(!on);
+    }
+
+    /// <param name="flag">True from the green button: the choice is on and goes off.</param>
+    public void ClickBackgroundBtn(bool flag) => Choose(flag, c => c.PlayInBackground = !flag, backgroundBtnGreen, backgroundBtnRed);
+    public void ClickBatteryBtn(bool flag) => Choose(flag, c => c.BatterySaver = !flag, batteryBtnGreen, batteryBtnRed);
+    public void ClickMuteBtn(bool flag) => Choose(flag, c => c.MuteWhenUnfocused = !flag, muteBtnGreen, muteBtnRed);
+
+    private void Choose(bool flag, Action<AppSettings> set, GameObject? green, GameObject? red)
+    {
+        ShowSwitch(green, red, !flag);
+        if (Choices is not { } c) return;
+        set(c);
+        c.SaveChoices();
+    }
+
+    /// <summary>Writes the save into the data folder under the time, and says where.</summary>
+    public void ClickExportBtn()
+    {
+        var services = Scene.GetService<PlatformServices>();
+        if (services?.Store is not Engine.Storage.SqlitePreferenceStore store)
+        {
+            VfxCanvas.Instance?.ShowToast("This game has no save file to export.");
+            return;
+        }
+        try
+        {
+            var path = SaveTransfer.Export(store, SaveTransfer.ExportPathIn(services.DataFolder, GameData.Clock.UtcNow));
+            VfxCanvas.Instance?.ShowToast("Save exported to\n" + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            Log.Write("Save: the export failed (" + e.Message + ")");
+            VfxCanvas.Instance?.ShowToast("The save could not be exported:\n" + e.Message);
+        }
+    }
+
+    /// <summary>Checks the save the player put into the data folder; a plausible one is loaded at the next start.</summary>
+    public void ClickImportBtn()
+    {
+        if (Scene.GetService<PlatformServices>() is not { } services) return;
+        string line;
+        try { line = SaveTransfer.StageImport(services.DataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { line = "The save could not be imported: " + e.Message; }
+        VfxCanvas.Instance?.ShowToast(line);
     }
 
     public void ClickClose()

@@ -22,6 +22,10 @@ public class ShopMoneyItem : Component
     public Text? buyText;
     public Button? freeBtn;
     public Text? freeTimeText;
+    /// <summary>The free button's caption: "FREE" when the money is ready, what it waits for while the clock runs.</summary>
+    public Text? freeText;
+    public const string FreeCaption = "FREE", WaitingCaption = "NEXT FREE";
+    private int freeLeft;
 
     public Routine? freeTimeCoro;
     public int _index;
@@ -44,9 +48,35 @@ public class ShopMoneyItem : Component
             freeBtn?.GameObject.SetActive(true);
             buyBtn?.GameObject.SetActive(false);
             Bind(freeBtn, ClickBuyMoneyFree);
+            BindRefusal(freeBtn, SayWhenFree);
         }
-        else Bind(buyBtn, ClickBuyMoneyByDiamonds);
+        else
+        {
+            Bind(buyBtn, ClickBuyMoneyByDiamonds);
+            BindRefusal(buyBtn, SayDiamondsShort);
+        }
     }
+
+    private static void BindRefusal(Button? btn, Action action)
+    {
+        if (btn == null) return;
+        btn.OnRefused.RemoveAllListeners();
+        btn.OnRefused.AddListener(action);
+    }
+
+    /// <summary>A greyed pack: "Not enough diamonds: this pack costs 50 (you have 12)".</summary>
+    public void SayDiamondsShort()
+    {
+        if (data == null) return;
+        VfxCanvas.Instance?.ShowToast(NotEnoughDiamonds("this pack", data.needDiamond));
+    }
+
+    public static string NotEnoughDiamonds(string what, int price)
+        => $"Not enough diamonds: {what} costs {GameData.GetCountStr(price)} (you have {GameData.GetCountStr(GameData.Diamond)})";
+
+    /// <summary>The greyed free button: when the next free money comes.</summary>
+    public void SayWhenFree()
+        => VfxCanvas.Instance?.ShowToast(freeLeft > 0 ? "Free money again in " + FormatTime(freeLeft) : "Free money is on its way");
 
     private static void Bind(Button? btn, Action action)
     {
@@ -78,12 +108,15 @@ public class ShopMoneyItem : Component
         if (freeBtn != null) freeBtn.Interactable = false;
         while (true)
         {
+            freeLeft = Math.Max(showTime, 0);
             if (showTime <= 0)
             {
                 if (freeTimeText != null) freeTimeText.Value = "00:00:00";
+                if (freeText != null) freeText.Value = FreeCaption;
                 if (freeBtn != null) freeBtn.Interactable = true;
                 yield break;
             }
+            if (freeText != null) freeText.Value = WaitingCaption;
             if (freeTimeText != null) freeTimeText.Value = FormatTime(showTime);
             showTime--;
             yield return Wait.Seconds(1f);
@@ -101,9 +134,13 @@ public class ShopMoneyItem : Component
     public void ClickBuyMoneyByDiamonds()
     {
         if (data == null || GameData.Diamond < data.needDiamond) return;
-        GameData.Diamond -= data.needDiamond;
+        // the diamonds paid and the money bought reach the disk in one commit; the coins only count the text up
+        using (GameData.Store.Transaction())
+        {
+            GameData.Diamond -= data.needDiamond;
+            FlyMoney();
+        }
         MainView.Instance?.RefreshDiamondText();
-        FlyMoney();
         SendMessageUpwards("RefreshMoneyAndDiamond");
         GameData.SendEvent("Shop", new Dictionary<string, string> { [ADEventPoint.BuyCoinsWithDiamond.ToString()] = _index.ToString(CultureInfo.InvariantCulture) });
     }
@@ -112,9 +149,14 @@ public class ShopMoneyItem : Component
     {
         // a second tap before the button greys out claims nothing
         if (freeBtn != null && !freeBtn.Interactable) return;
-        FlyMoney();
-        if (freeBtn != null) freeBtn.Interactable = false;
-        SendMessageUpwards("ClickFreeMoney_Callback");
+        // the money, the claim's stamp and its count in one commit: a kill can neither keep the stamp and lose the
+        // money nor keep the money and let the row be claimed again
+        using (GameData.Store.Transaction())
+        {
+            FlyMoney();
+            if (freeBtn != null) freeBtn.Interactable = false;
+            SendMessageUpwards("ClickFreeMoney_Callback");
+        }
     }
 
     private void FlyMoney()

@@ -78,14 +78,16 @@ public class ShopView : AnimateView
             shopMoneyItems[0].InitFreeTimeView(0);
             return;
         }
-        long left = Math.Max(0L, last + MaxFreeIntervalTime - GetTimeStampSec());
+        long left = GameData.SecondsLeft(last, MaxFreeIntervalTime, GetTimeStampSec());
         shopMoneyItems[0].InitFreeTimeView((int)Math.Min(left, int.MaxValue));
     }
 
     public void RefreshMoneyAndDiamond()
     {
-        if (moneyText != null) moneyText.Value = GameData.GetCountStr(GameData.Money);
-        if (diamondText != null) diamondText.Value = GameData.GetCountStr(GameData.Diamond);
+        // the counters follow the flying icons; the wallet itself is already credited
+        var wallet = Rules.WalletDisplay.For(Scene);
+        if (moneyText != null) moneyText.Value = GameData.GetCountStr(wallet.ShownMoney);
+        if (diamondText != null) diamondText.Value = GameData.GetCountStr(wallet.ShownDiamond);
     }
 
     public void ClickFreeMoney_Callback()
@@ -108,33 +110,31 @@ public class ShopView : AnimateView
 
     // ------------------------------------------------------------------ the free-money clock
 
-    /// <summary>Now on the game's UTC clock, in whole seconds since 1970-01-01 00:00 UTC (rounded).</summary>
-    public static long GetTimeStampSec()
-        => (long)Math.Round((GameData.Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);
+    /// <summary>Now on the game's guarded UTC clock, in whole seconds since 1970-01-01 00:00 UTC: never earlier than
+    /// the latest time seen, so a clock set back gives no claim (<see cref="GameData.TimerNowSeconds"/>).</summary>
+    public static long GetTimeStampSec() => GameData.TimerNowSeconds;
 
-    /// <summary>The stored claim time; 0 when never claimed. A stored text that is no whole number (a hand-edited
-    /// or damaged save) counts as never claimed, so the player can claim again, and is logged once.</summary>
+    /// <summary>The stored claim time; 0 when never claimed. A stored value that is no stamp the clock can mean (no
+    /// whole number, before 1970, beyond the last date) counts as never claimed and is logged once; one ahead of now
+    /// counts as a claim made now.</summary>
     public static long GetLastTimeStampSeconds()
     {
         string text = GameData.Store.GetString(LAST_OPEN_TIMESTAMP, "0");
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long last)) return last;
-        if (reportedBadStamp != text)
+        if (GameData.ReadTimerStamp(LAST_OPEN_TIMESTAMP) is long last) return last;
+        if (text != "0" && reportedBadStamp != text)
         {
             reportedBadStamp = text;
-            Log.Write("Shop: the stored \"" + LAST_OPEN_TIMESTAMP + "\" is not a whole number of seconds (\"" + text + "\"); the free money counts as never claimed");
+            Log.Write("Shop: the stored \"" + LAST_OPEN_TIMESTAMP + "\" is no time the clock can mean (\"" + text + "\"); the free money counts as never claimed");
         }
         return 0;
     }
 
-    public static void SaveLastTimeStampSeconds()
-        => GameData.Store.SetString(LAST_OPEN_TIMESTAMP, GetTimeStampSec().ToString(CultureInfo.InvariantCulture));
+    public static void SaveLastTimeStampSeconds() => GameData.WriteStampNow(LAST_OPEN_TIMESTAMP);
 
     /// <summary>Free money can be claimed: never claimed, or the interval has passed since the last claim.</summary>
     public static bool IsFreeTimeEnable()
     {
         long last = GetLastTimeStampSeconds();
-        if (last == 0) return true;
-        // a stamp near the top of the range must not wrap round into the past
-        return last <= long.MaxValue - 7200 && last + 7200 <= GetTimeStampSec();
+        return last == 0 || GameData.SecondsLeft(last, 7200, GetTimeStampSec()) == 0;
     }
 }

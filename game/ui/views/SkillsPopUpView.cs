@@ -72,9 +72,13 @@ public class SpecialSkills_PopUpView : SkillCardView
             CheckDiamondBtns();
             return;
         }
-        GameData.Diamond -= diamondNeed;
+        // the diamonds and the skill's start (its count, its cleared cooldown) in one commit
+        using (GameData.Store.Transaction())
+        {
+            GameData.Diamond -= diamondNeed;
+            StartNow(SkillTimers.For(Scene), sType);
+        }
         if (useDiamondBtn != null) useDiamondBtn.Interactable = false;
-        StartNow(SkillTimers.For(Scene), sType);
         Main?.RefreshDiamondText();
         ClickClose();
     }
@@ -85,7 +89,7 @@ public class SpecialSkills_PopUpView : SkillCardView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         int type = sType;

@@ -18,6 +18,11 @@ public class SkinItemScript : Component
 
     public void ClickItem() => SendMessageUpwards(isRope ? "ClickSelectRope" : "ClickSelectSkin", index);
 
+    public const string HowRopeIsWon = "Locked: win this rope from a gift after a round";
+
+    /// <summary>The locked mark was tapped: how the rope is won.</summary>
+    public void SayHowWon() => Loopvault.Game.UI.Hud.VfxCanvas.Instance?.ShowToast(HowRopeIsWon);
+
     public void SetUseStatus() => Show(use: true, select: false, locked: false);
 
     public void SetSelectStatus() => Show(use: false, select: true, locked: false);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Framework;
@@ -31,6 +32,10 @@ public class TournamentRequirementView : AnimateView
     {
         if (goBtn != null) goBtn.Interactable = GameData.GetMaxJumperMergedLevel() > UnlockMergedLevel;
     }
+
+    /// <summary>The greyed GO!: what opens the tournament.</summary>
+    public void SayWhyLocked()
+        => VfxCanvas.Instance?.ShowToast("Merge a jumper to level " + (UnlockMergedLevel + 1).ToString(CultureInfo.InvariantCulture) + " to join the tournament");
 
     /// <summary>The tournament's standings are the world ranking: going in opens the leaderboard.</summary>
     public void ClickGoBtn()

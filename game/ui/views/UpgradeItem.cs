@@ -48,6 +48,12 @@ public abstract class UpgradeItem<TEntity> : Component where TEntity : IUpgradeS
         underline_L?.SetActive(!entity.isGot);
         unlockedFrame?.SetActive(entity.isGot);
 
+        // a recycled row keeps what the step it drew before set: every part starts from the template's state, so a
+        // row looks the same however it was reached
+        fillLine?.SetActive(false);
+        emptyLine?.SetActive(true);
+        if (fillLineImg != null) { fillLineImg.FillOrigin = 0; fillLineImg.FillAmount = 0f; }
+        if (emptyLineImg != null) { emptyLineImg.FillOrigin = 1; emptyLineImg.FillAmount = 0.5f; }
         switch (posType)
         {
             case -1:
@@ -96,7 +102,13 @@ public abstract class UpgradeItem<TEntity> : Component where TEntity : IUpgradeS
 
         fillPanel?.SetActive(entity.isLatestGot);
         fillPanelTop?.SetActive(entity.isLatestGot);
-        if (fillPanel != null) PlaceFillPanel(fillPanel, entity);
+        if (fillPanel != null)
+        {
+            PlaceFillPanel(fillPanel, entity);
+            // the panel's edge line sits on the panel's top edge, not across the row's texts
+            if (fillPanelTop != null && fillPanel.GetComponent<RectTransform>() is { } rt)
+                fillPanelTop.Transform.LocalPosition = new Vector3(0f, fillPanel.Transform.LocalPosition.Y + rt.SizeDelta.Y / 2f - 3f, 0f);
+        }
 
         if (iconImg != null && iconSprites.Length >= 3)
         {

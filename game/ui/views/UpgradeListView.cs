@@ -241,14 +241,15 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         var main = Main;
         int cost = (int)Math.Round(step.Cost, MidpointRounding.ToEven);
         if (!step.isUpgradable || !(main?.IsMoneyEnough(cost) ?? GameData.Money >= cost)) return;
-        // the step and its price reach the disk together
+        // the price, the step it bought and the guide it ends reach the disk in one commit; the step's analytics line
+        // waits for that commit
         using (GameData.Store.Transaction())
         {
             OnBuyingWithMoney();
             if (main != null) main.ReduceMoney(cost);
             else GameData.AddMoney(-cost);
+            UpgradePopupBtnValue();
         }
-        UpgradePopupBtnValue();
     }
 
     /// <summary>The popup's pay button was tapped while greyed out: say what it waits for.</summary>
@@ -269,7 +270,7 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
         var ads = AdsManager.Instance;
         if (ads == null || !ads.IsAdsReady(AdsType.Rewarded))
         {
-            VfxCanvas.Instance?.ShowNoAdsBar();
+            VfxCanvas.Instance?.ShowAdvertUnavailable();
             return;
         }
         int p = curPopupIndex;
@@ -338,7 +339,7 @@ public abstract class UpgradeListView<TEntity, TItem> : AnimateView
     public void RefreshMoneyText()
     {
         walletShown = GameData.Money;
-        if (mainView_moneyText != null) mainView_moneyText.Value = GameData.GetCountStr(GameData.Money);
+        if (mainView_moneyText != null) mainView_moneyText.Value = GameData.GetCountStr(Rules.WalletDisplay.For(Scene).ShownMoney);
     }
 
     private int walletShown = int.MinValue;

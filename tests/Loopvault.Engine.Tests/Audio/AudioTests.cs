@@ -112,4 +112,46 @@ public class AudioTests
         Assert.True(Beep.Samples.Max() > 0.1f, "a tone is audible");
         Assert.Throws<FormatException>(() => Synth.NoteFrequency("H2"));
     }
+
+    [Fact]
+    public void A_clip_made_before_its_samples_keeps_time_silently_and_renders_once_when_a_device_reads_it()
+    {
+        int renders = 0;
+        var clip = new AudioClip("later", 11025, 22050, () => { renders++; return new float[11025]; });
+        var (host, rec, src) = Rig();
+        using var _ = host;
+        src.Clip = clip;
+        src.Play();
+        Assert.Equal(0.5f, clip.Length);
+        host.RunFor(0.3f);
+        Assert.True(src.IsPlaying);
+        host.RunFor(0.3f);
+        Assert.False(src.IsPlaying); // timed on the promised length
+        Assert.Equal(0, renders);
+        Assert.False(clip.IsRendered);
+
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(1, renders);
+        Assert.True(clip.IsRendered);
+    }
+
+    [Fact]
+    public void A_clip_rendered_in_the_background_is_ready_without_a_second_render()
+    {
+        int renders = 0;
+        var clip = new AudioClip("bg", 100, 22050, () => { Interlocked.Increment(ref renders); Thread.Sleep(50); return new float[100]; });
+        clip.RenderInBackground();
+        clip.RenderInBackground();
+        Assert.Equal(100, clip.Samples.Length); // waits for the worker rather than rendering again
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void A_render_of_the_wrong_length_is_refused_rather_than_played()
+    {
+        var clip = new AudioClip("short", 100, 22050, () => new float[99]);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Samples);
+        Assert.Contains("99", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("neg", -1, 22050, () => Array.Empty<float>()));
+    }
 }

@@ -16,6 +16,25 @@ public class AnalyticsServiceTests : IDisposable
             .WithInAppMessaging(true).WithPerformanceMetrics(PerformanceMetrics.All).WithAppVersion("1.0.0").Build(key);
 
     [Fact]
+    public void The_file_is_rotated_before_it_passes_its_limit_keeping_one_earlier_file_of_whole_lines()
+    {
+        using var s = Start(new AnalyticsService(folder.Path, clock, maxBytes: 4096));
+        for (int i = 0; i < 200; i++) s.LogEvent("Upgrades", P("AddJumper", i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        var previous = folder.File(AnalyticsService.PreviousFileName);
+        Assert.True(File.Exists(previous), "nothing was rotated");
+        Assert.True(new FileInfo(FilePath).Length <= 4096);
+        Assert.True(new FileInfo(previous).Length <= 4096);
+        var lines = File.ReadAllLines(previous).Concat(File.ReadAllLines(FilePath)).ToList();
+        foreach (var line in lines) JsonDocument.Parse(line).Dispose(); // whole lines on both sides of the cut
+        // the newest events are all there, in order, ending with the last one
+        var counts = lines.Select(l => int.Parse(JsonDocument.Parse(l).RootElement.GetProperty("params").GetProperty("AddJumper").GetString()!, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(199, counts[^1]);
+        Assert.Equal(Enumerable.Range(counts[0], counts.Count), counts);
+        Assert.Equal(200, s.WrittenCount);
+    }
+
+    [Fact]
     public void Each_event_is_one_json_line_written_at_once_with_the_utc_time()
     {
         using var s = Start(new AnalyticsService(folder.Path, clock));

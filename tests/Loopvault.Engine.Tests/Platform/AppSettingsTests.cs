@@ -148,5 +148,40 @@ public class AppSettingsTests : IDisposable
         Assert.Null(s.DamagedFileMovedTo);
     }
 
+    [Fact]
+    public void The_window_choices_default_to_playing_in_the_background_and_are_kept_beside_the_other_settings()
+    {
+        var s = AppSettings.Load(folder.Path, Env);
+        Assert.True(s.PlayInBackground);
+        Assert.False(s.BatterySaver);
+        Assert.False(s.MuteWhenUnfocused);
+        AppSettings.SaveWindow(folder.Path, new WindowPlacement(10, 20, 400, 700));
+
+        s.PlayInBackground = false;
+        s.MuteWhenUnfocused = true;
+        Assert.True(s.SaveChoices());
+        var again = AppSettings.Load(folder.Path, Env);
+        Assert.Empty(again.Problems);
+        Assert.False(again.PlayInBackground);
+        Assert.False(again.BatterySaver);
+        Assert.True(again.MuteWhenUnfocused);
+        Assert.Equal(new WindowPlacement(10, 20, 400, 700), AppSettings.ReadWindow(folder.Path));
+        Assert.Equal(AppSettings.DefaultAdAppKey, again.AdAppKey);
+
+        env["LOOPVAULT_BATTERY_SAVER"] = "on";
+        Assert.True(AppSettings.Load(folder.Path, Env).BatterySaver);
+    }
+
+    [Theory]
+    [InlineData("\"maybe\"")]
+    [InlineData("2")]
+    public void A_window_choice_that_is_not_on_or_off_keeps_its_default_and_says_so(string value)
+    {
+        File.WriteAllText(SettingsPath, "{ \"playInBackground\": " + value + " }");
+        var s = AppSettings.Load(folder.Path, Env);
+        Assert.True(s.PlayInBackground);
+        Assert.Contains(s.Problems, p => p.Contains("playInBackground") && p.Contains("not on or off"));
+    }
+
     public void Dispose() => folder.Dispose();
 }

@@ -9,11 +9,14 @@ public class UnitMeshTests
         // name, mesh, closed surface (every edge shared by two triangles)
         { "large sphere", UnitMeshes.Sphere(28, 18), true },
         { "head sphere", UnitMeshes.Sphere(8, 6), true },
-        { "eye sphere", UnitMeshes.Sphere(5, 3), true },
+        { "small head sphere", UnitMeshes.Sphere(7, 4), true },
+        { "hand sphere", UnitMeshes.Sphere(6, 2), true },
+        { "eye dot", UnitMeshes.Sphere(4, 2), true },
         { "capsule end", UnitMeshes.Hemisphere(6, 4), false },
         { "coarsest capsule end", UnitMeshes.Hemisphere(5, 2), false },
         { "cylinder", UnitMeshes.Cylinder(12, caps: true), false },
         { "sleeve", UnitMeshes.Cylinder(6, caps: false), false },
+        { "limb sleeve", UnitMeshes.Cylinder(5, caps: false), false },
         { "disc", UnitMeshes.Disc(20), false },
         { "box", UnitMeshes.Box(), false },
         { "plane", UnitMeshes.Plane(), false },
@@ -24,9 +27,9 @@ public class UnitMeshTests
     [Fact]
     public void The_round_parts_drawn_with_their_far_faces_skipped_all_wind_the_same_way_outwards()
     {
-        var culled = new[] { UnitMeshes.Sphere(28, 18), UnitMeshes.Sphere(8, 6), UnitMeshes.Sphere(5, 3),
-            UnitMeshes.Hemisphere(28, 18), UnitMeshes.Hemisphere(6, 4), UnitMeshes.Hemisphere(5, 2),
-            UnitMeshes.Cylinder(28, caps: false), UnitMeshes.Cylinder(6, caps: false) };
+        var culled = new[] { UnitMeshes.Sphere(28, 18), UnitMeshes.Sphere(8, 6), UnitMeshes.Sphere(7, 4), UnitMeshes.Sphere(6, 2),
+            UnitMeshes.Sphere(4, 2), UnitMeshes.Hemisphere(28, 18), UnitMeshes.Hemisphere(6, 4), UnitMeshes.Hemisphere(5, 2),
+            UnitMeshes.Cylinder(28, caps: false), UnitMeshes.Cylinder(6, caps: false), UnitMeshes.Cylinder(5, caps: false) };
         var signs = new HashSet<int>();
         foreach (var m in culled)
             for (int t = 0; t < m.Indices.Length; t += 3)
@@ -37,6 +40,50 @@ public class UnitMeshTests
             }
         Assert.Single(signs);
         Assert.DoesNotContain(0, signs);
+    }
+
+    // the reference camera shows some 41 pixels a unit; a close-up one 200
+    [Theory]
+    [InlineData(0.38f, 41.4f, SceneDrawer.SphereSmall)]   // a head, 16 px
+    [InlineData(0.38f, 200f, SceneDrawer.SphereMedium)]   // the same head close up
+    [InlineData(0.132f, 41.4f, SceneDrawer.SphereTiny)]   // a hand, 5 px
+    [InlineData(0.08f, 41.4f, SceneDrawer.SphereDot)]     // an eye, 3 px
+    [InlineData(0.08f, 200f, SceneDrawer.SphereSmall)]
+    [InlineData(6f, 41.4f, SceneDrawer.SphereLarge)]      // a bush or the island: smooth edges whatever the camera
+    [InlineData(6f, 5f, SceneDrawer.SphereLarge)]
+    public void A_round_part_gets_faces_by_its_size_on_screen(float extent, float pixelsPerUnit, int mesh)
+        => Assert.Equal(mesh, SceneDrawer.SphereFor(extent, pixelsPerUnit));
+
+    [Theory]
+    [InlineData(0.48f, 0.15f, 41.4f, SceneDrawer.SleeveThin, SceneDrawer.DomeCone)]   // a leg, 6 px across
+    [InlineData(0.56f, 0.4f, 41.4f, SceneDrawer.SleeveSmall, SceneDrawer.DomeSmall)]  // a body, 16 px
+    [InlineData(0.48f, 0.15f, 120f, SceneDrawer.SleeveSmall, SceneDrawer.DomeSmall)]
+    [InlineData(2f, 0.3f, 41.4f, SceneDrawer.SleeveLarge, SceneDrawer.DomeLarge)]
+    public void A_capsule_gets_sides_by_its_width_on_screen(float extent, float width, float pixelsPerUnit, int sleeve, int dome)
+        => Assert.Equal((sleeve, dome), SceneDrawer.CapsuleFor(extent, width, pixelsPerUnit));
+
+    [Theory]
+    [InlineData(0.09f, 0.024f, 0.02f, 41.4f, 2)]  // a mouth: its front, across x and y
+    [InlineData(1.12f, 0.02f, 0.05f, 41.4f, 1)]   // a plank: its top
+    [InlineData(0.02f, 0.5f, 0.4f, 41.4f, 0)]
+    [InlineData(0.09f, 0.024f, 0.02f, 200f, -1)]  // the mouth close up is a box again
+    [InlineData(1.1f, 0.14f, 7.5f, 41.4f, -1)]
+    public void A_box_thinner_than_a_pixel_and_a_half_is_drawn_as_its_broad_face(float x, float y, float z, float pixelsPerUnit, int axis)
+    {
+        var size = new Vector3(x, y, z);
+        Assert.Equal(axis, SceneDrawer.FlatAxis(size, pixelsPerUnit));
+        if (axis < 0) return;
+        // the unit plane's corners land on the box's middle slice: spanning the two broad axes, flat along the thin one
+        var face = SceneDrawer.FlatFace(size, axis);
+        var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+        foreach (var p in UnitMeshes.Plane().Positions)
+        {
+            var q = Vector3.Transform(p, face);
+            lo = Vector3.Min(lo, q); hi = Vector3.Max(hi, q);
+        }
+        var span = hi - lo;
+        for (int k = 0; k < 3; k++)
+            Assert.Equal(k == axis ? 0f : size[k], span[k], 4);
     }
 
     [Theory]

@@ -15,6 +15,21 @@ public class MusicScoreTests
     }
 
     [Fact]
+    public void Every_island_in_a_process_plays_the_one_loop_whose_length_is_known_before_its_samples()
+    {
+        static AudioClip? MusicOf(Loopvault.Engine.Host.EngineHost host)
+            => host.Scene.Roots.Single(t => t.Name == "MusicBg").GameObject.GetComponent<AudioSource>()!.Clip;
+        using var first = GameHost.CreateHeadless(new Loopvault.Engine.Host.HostOptions { Seed = 1, Store = Gameplay.PlayFixture.GuideDone() });
+        var clip = MusicOf(first);
+        first.Dispose();
+        using var second = GameHost.CreateHeadless(new Loopvault.Engine.Host.HostOptions { Seed = 2, Store = Gameplay.PlayFixture.GuideDone() });
+        Assert.Same(clip, MusicOf(second));
+        Assert.Same(MusicScore.Shared, clip);
+        Assert.Equal(Music.Samples.Length, clip!.SampleCount);
+        Assert.Equal(Music.Length, clip.Length);
+    }
+
+    [Fact]
     public void No_stretch_of_four_bars_repeats_anywhere_else_in_the_loop()
     {
         int window = (int)(4 * MusicScore.StepsPerBar / MusicScore.StepsPerSecond * Synth.SampleRate);

@@ -252,6 +252,24 @@ public class LineUpAndIslandTests
         Assert.False(Crowd.IsHumanFailed);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(1000)]
+    [InlineData(-5)]
+    public void A_stored_board_count_out_of_range_puts_boards_on_the_ropes_there_are_and_taking_one_more_does_not_fail(int stored)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using var host = Start(GuideDone(s => { s.SetInt("Tab_3_Level", 3); s.SetInt(GameData.Pref_Free_Jump_Board_Count, stored); }));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"the island took {watch.Elapsed.TotalSeconds:0.0} s to build");
+        var boards = Ctl.holders.Skip(1).Select(h => h.GetComponent<MyRopeController>()!.IsJumpPlatformMode).ToList();
+        Assert.Equal(stored > 0 ? boards.Count : 0, boards.Count(b => b));
+        Assert.False(Ctl.holders[0].GetComponent<MyRopeController>()!.IsJumpPlatformMode);
+        Ctl.AddNewFreeJumpBoard();
+        host.RunFor(0.5f);
+        Assert.Equal(stored < 0 ? 1 : stored, GameData.FreeJumpBoardCount);
+        Assert.True(Ctl.holders[1].GetComponent<MyRopeController>()!.IsJumpPlatformMode);
+    }
+
     [Fact]
     public void Taking_the_offered_board_glides_the_camera_to_its_rope_and_back()
     {

@@ -69,6 +69,9 @@ public class TabRulesTests
     [InlineData(0, 1, "100.5", 1, 100, false)] // cost is a decimal text, compared as a number
     [InlineData(0, 3, "10", 2, 100, false)]    // island too low
     [InlineData(2, 1, "10", 5, 100, false)]    // nothing left to buy
+    [InlineData(0, 1, "99", 1, 100, true)]
+    [InlineData(0, 1, "101", 1, 100, false)]
+    [InlineData(0, 1, "ten", 1, 100, false)]   // a cost that is not a number is never affordable
     public void The_upgrade_arrow_shows_when_the_next_row_is_affordable_and_reached(int next, int rowLevel, string cost, int island, int money, bool shown)
         => Assert.Equal(shown, TabRules.ShowUpArrow(next, 2, _ => rowLevel, _ => cost, island, money));
 }

@@ -44,6 +44,17 @@ internal sealed class CommitLogStore : IPreferenceStore
 
     public IDisposable Transaction() { depth++; return scope; }
 
+    private readonly List<Action> afterTransaction = new();
+
+    public void AfterTransaction(Action action)
+    {
+        if (depth > 0) afterTransaction.Add(action);
+        else action();
+    }
+
+    /// <summary>Called after each commit with the store: a test can take what a kill at that moment would leave.</summary>
+    public Action<CommitLogStore>? Committed { get; set; }
+
     public void Commit()
     {
         if (depth > 0 || pending.Count == 0) return;
@@ -60,13 +71,20 @@ internal sealed class CommitLogStore : IPreferenceStore
         }
         Commits.Add(new HashSet<string>(pending.Keys));
         pending.Clear();
+        Committed?.Invoke(this);
     }
 
     private sealed class Scope(CommitLogStore store) : IDisposable
     {
         public void Dispose()
         {
-            if (store.depth > 0 && --store.depth == 0) store.Commit();
+            if (store.depth > 0 && --store.depth == 0)
+            {
+                store.Commit();
+                var due = store.afterTransaction.ToArray();
+                store.afterTransaction.Clear();
+                foreach (var a in due) a();
+            }
         }
     }
 }

@@ -31,6 +31,8 @@ public class SavePointTests
         int[] lineUp;
         using (var host = Start(store))
         {
+            // the start's own commit (when the game was seen) is not the purchase's
+            store.Commits.Clear();
             int before = GameData.Money;
             switch (what)
             {

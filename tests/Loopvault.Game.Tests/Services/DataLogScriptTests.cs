@@ -51,7 +51,8 @@ public sealed class DataLogScriptTests : IDisposable
         Assert.Equal(badSetting != "adAppKey", AdsManager.Instance!.IsAdsReady(AdsType.Rewarded));
 
         string[] off;
-        lock (log) off = log.Where(l => l.Contains(" off") || l.Contains("not started")).ToArray();
+        // the settings line lists the window's own switches as on or off; it is not a service turned off
+        lock (log) off = log.Where(l => !l.Contains("Settings: ") && (l.Contains(" off") || l.Contains("not started"))).ToArray();
         Assert.Equal(badSetting == null ? 0 : 1, off.Length);
         lock (log) Assert.DoesNotContain(log, l => badValue.Length > 0 && l.Contains(badValue));
 

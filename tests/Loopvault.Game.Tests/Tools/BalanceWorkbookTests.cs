@@ -1,5 +1,6 @@
 using Loopvault.Game.Data;
-using Loopvault.Game.Tools.Sheet;
+using GameData = Loopvault.Game.Data.GameData;
+using Loopvault.Sheet;
 
 namespace Loopvault.Game.Tests.Tools;
 

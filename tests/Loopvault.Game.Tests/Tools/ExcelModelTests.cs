@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Loopvault.Game.Tools.Sheet;
+using Loopvault.Sheet;
 
 namespace Loopvault.Game.Tests.Tools;
 

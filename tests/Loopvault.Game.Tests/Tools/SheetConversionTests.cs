@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Loopvault.Game.Data;
-using Loopvault.Game.Tools.Sheet;
+using GameData = Loopvault.Game.Data.GameData;
+using Loopvault.Sheet;
+using SheetGameData = Loopvault.Sheet.GameData;
 
 namespace Loopvault.Game.Tests.Tools;
 
@@ -22,7 +24,7 @@ public class SheetConversionTests : SheetFixture
                 Row(2.0, "", "Tap Scope", "", "1.5", "0", 7),
             }));
 
-        string? json = GameData.SheetTool_ParseFile(path, false, false);
+        string? json = SheetGameData.SheetTool_ParseFile(path, false, false);
 
         Assert.Equal("{\"data\":[\n"
                      + "  {\"ID\":1,\"Name\":\"Income\",\"Rate\":0.25,\"On\":1,\"Count\":0},\n"
@@ -41,7 +43,7 @@ public class SheetConversionTests : SheetFixture
         var all = new[] { Row("ID", "Money"), Row(), Row("int", "int"), Row(1, 10), Row(2, 20), Row(null, 99), Row(4, 40) };
         string path = Workbook("rows.xlsx", ("data", all.Take(rows).ToArray()));
 
-        Assert.Equal(expected, GameData.SheetTool_ParseFile(path, true, true));
+        Assert.Equal(expected, SheetGameData.SheetTool_ParseFile(path, true, true));
     }
 
     [Theory]
@@ -55,7 +57,7 @@ public class SheetConversionTests : SheetFixture
         string path = Workbook("texts.xlsx", ("#ignored", new[] { Row("x") }),
             (sheet, new[] { Row("ID", "Text", "Count"), Row(), Row("int", "string", "int"), Row(1, "More Money  Per Jump", 3) }));
 
-        var row = JsonNode.Parse(GameData.SheetTool_ParseFile(path, false, false)!)![sheet]![0]!;
+        var row = JsonNode.Parse(SheetGameData.SheetTool_ParseFile(path, false, false)!)![sheet]![0]!;
 
         string space = nbsp ? Nbsp : " ";
         Assert.Equal($"More{space}Money{space}{space}Per{space}Jump", row["Text"]!.GetValue<string>());
@@ -70,7 +72,7 @@ public class SheetConversionTests : SheetFixture
             ("second", new[] { Row("Name"), Row(), Row("text"), Row("ä \"quoted\" \\ name") }));
 
         Assert.Equal("{\"first\":[\n  {\"ID\":1}\n],\n\"second\":[\n  {\"Name\":\"ä \\\"quoted\\\" \\\\ name\"}\n]}\n",
-            GameData.SheetTool_ParseFile(path, false, false));
+            SheetGameData.SheetTool_ParseFile(path, false, false));
     }
 
     [Theory]
@@ -87,7 +89,7 @@ public class SheetConversionTests : SheetFixture
             Row("ID", "#note", field), Row(), Row("int", "string", type), Row(1, "", "5"), Row(2, "", text),
         }));
 
-        Assert.Null(GameData.SheetTool_ParseFile(path, false, false));
+        Assert.Null(SheetGameData.SheetTool_ParseFile(path, false, false));
 
         Assert.Equal(3, log.Count);
         Assert.Contains(nameof(FormatException), log[0]);
@@ -109,7 +111,7 @@ public class SheetConversionTests : SheetFixture
         string path = Path.Combine(dir, file);
         File.WriteAllText(path, "not a workbook");
 
-        Assert.Null(GameData.SheetTool_ParseFile(path, false, false));
+        Assert.Null(SheetGameData.SheetTool_ParseFile(path, false, false));
         Assert.Empty(log);
         Assert.Equal(SheetFailure.NotXlsx, SheetConverter.Convert(path).Failure);
     }
@@ -122,7 +124,7 @@ public class SheetConversionTests : SheetFixture
         string path = Path.Combine(dir, "broken.xlsx");
         if (exists) File.WriteAllText(path, "PK but not really a zip");
 
-        Assert.Null(GameData.SheetTool_ParseFile(path, false, false));
+        Assert.Null(SheetGameData.SheetTool_ParseFile(path, false, false));
         Assert.Equal("open excel failed!", log[0]);
         Assert.Equal(2, log.Count);
     }
@@ -134,7 +136,7 @@ public class SheetConversionTests : SheetFixture
         string path = Table(new[] { "ID", "Size", "Cost", "Rate" }, new[] { "int", "string", "string", "float" },
             Row(1, 1.2, 40, 0.1), Row(2, "1.50", 1e7, -2.5));
 
-        var rows = JsonNode.Parse(GameData.SheetTool_ParseFile(path, false, false)!)!["data"]!.AsArray();
+        var rows = JsonNode.Parse(SheetGameData.SheetTool_ParseFile(path, false, false)!)!["data"]!.AsArray();
 
         Assert.Equal(("1.2", "40", 0.1f), (rows[0]!["Size"]!.GetValue<string>(), rows[0]!["Cost"]!.GetValue<string>(), rows[0]!["Rate"]!.GetValue<float>()));
         Assert.Equal(("1.50", "10000000", -2.5f), (rows[1]!["Size"]!.GetValue<string>(), rows[1]!["Cost"]!.GetValue<string>(), rows[1]!["Rate"]!.GetValue<float>()));
@@ -146,7 +148,7 @@ public class SheetConversionTests : SheetFixture
         string path = Table(new[] { "ID", "Rarity", "Level", "IncomeFactor", "FailReduce" }, new[] { "int", "string", "int", "string", "string" },
             Row(1, "Common", 1, "1", "8"), Row(2, "Rare", 2, 2.5, 12));
 
-        var rows = GameData.ParseTable<JumperConfig>(GameData.SheetTool_ParseFile(path, false, false)!);
+        var rows = GameData.ParseTable<JumperConfig>(SheetGameData.SheetTool_ParseFile(path, false, false)!);
 
         Assert.Equal(new[] { (1, "Common", 1, "1", "8"), (2, "Rare", 2, "2.5", "12") },
             rows.Select(r => (r.ID, r.Rarity, r.Level, r.IncomeFactor, r.FailReduce)));

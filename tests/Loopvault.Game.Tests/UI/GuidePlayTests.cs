@@ -123,6 +123,31 @@ public class GuidePlayTests
         if (tabs) Assert.False(View.tabBtnScripts[0].adsObj!.ActiveSelf);
     }
 
+    public static TheoryData<int> FrameOffsets()
+    {
+        var data = new TheoryData<int>();
+        for (int k = 0; k <= 20; k++) data.Add(k);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(FrameOffsets))]
+    public void A_round_started_while_the_buy_frame_waits_to_show_never_runs_under_it(int offset)
+    {
+        using var host = Start(AtStep(1, 14));
+        host.RunFor(1f);
+        Assert.False(Guide.IsShowing);
+        // the step's condition starts to hold: the price is in the wallet, in a break
+        GameData.Money = 15;
+        for (int i = 0; i < offset; i++) host.Step();
+        host.PressSpace();
+        Assert.True(Ctl.IsGamePlaying || Guide.IsShowing, "neither a round nor the frame");
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            Assert.False(Ctl.IsGamePlaying && Guide.IsShowing, $"the frame covers the round {i} frames after the start");
+        }
+    }
+
     [Fact]
     public void The_buy_area_buys_the_first_jumper_stores_step_2_and_the_upgrade_guide_waits_for_a_round_with_it()
     {

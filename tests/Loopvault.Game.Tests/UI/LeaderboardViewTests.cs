@@ -214,6 +214,33 @@ public class LeaderboardViewTests
     [InlineData(1500000, "1.50M")]
     public void Scores_are_written_short(int score, string text) => Assert.Equal(text, LeaderboardItem.FormatScore(score));
 
+    // a score text back to its number: "2149.00M", "12.35K", "999", as drawn
+    private static double ScoreOf(string text)
+    {
+        double unit = text.EndsWith('M') ? 1e6 : text.EndsWith('K') ? 1e3 : 1;
+        return double.Parse(unit == 1 ? text : text[..^1], System.Globalization.CultureInfo.InvariantCulture) * unit;
+    }
+
+    [Theory]
+    [InlineData(716_327_883)]
+    [InlineData(800_000_000)]
+    [InlineData(int.MaxValue)]
+    public void The_top_three_stay_above_a_best_up_to_the_largest_score_and_no_row_shows_a_negative_one(int best)
+    {
+        using var host = Start(GuideDone(s => { s.SetInt(GameData.Pref_IsFirstLeaderboardShown, 1); s.SetInt(GameData.Pref_MaxRankScore, best - 1); }));
+        // a new best (the climb), then an ordinary opening (the rivals above the player)
+        var view = Open(host, best, settle: 1.5f);
+        Assert.Equal(best, GameData.MaxRankScore);
+        Close(host);
+        view = Open(host, 0);
+        var top = view.topLeaderboardItems.Select(r => ScoreOf(r.scoreText!.Value)).ToArray();
+        Assert.Equal(3, top.Length);
+        Assert.All(top, t => Assert.True(t > best, $"a top score {t} is not above the best {best}"));
+        Assert.True(top[0] >= top[1] && top[1] >= top[2], string.Join(" ", top));
+        Assert.All(view.bottomLeaderboardItems.Concat(view.leaderboardItems), r => Assert.DoesNotContain("-", r.scoreText!.Value));
+        Assert.All(Stored(), r => Assert.True(r.rankScore >= 2, r.ToString()));
+    }
+
     [Theory]
     [InlineData("{\"rankList\":[{\"rankIndex\":9997,")]                                            // cut short
     [InlineData("{\"rankList\":[{\"rankIndex\":5,\"rankScore\":9,\"name\":\"YOU\",\"isPlayer\":true}]}")] // one row

@@ -128,7 +128,7 @@ public sealed class MainViewRoundMoneyTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void A_round_money_of_1234_flies_50_icons_one_coin_each_and_the_rest_at_the_end()
+    public void A_round_money_of_1234_is_in_the_wallet_at_once_and_flies_50_icons_that_count_the_text_up_one_coin_each_and_the_rest_at_the_end()
     {
         f.View.roundMoneyBar!.SetActive(true);
         f.View.roundMoneyCount = 1234;
@@ -138,17 +138,22 @@ public sealed class MainViewRoundMoneyTests : IDisposable
         Assert.False(f.View.roundMoneyBar.ActiveSelf);
         Assert.Equal("0", f.View.roundMoneyText!.Value);
         Assert.Equal(1234, f.View.roundMoneyCount); // kept for the leaderboard button
+        Assert.Equal(1234, GameData.Money);
+        Assert.Equal("0", f.View.moneyText!.Value);
 
+        var wallet = Loopvault.Game.Rules.WalletDisplay.For(f.Scene);
         var steps = new List<int>();
-        int last = GameData.Money;
+        int last = wallet.ShownMoney;
         for (int i = 0; i < 240; i++)
         {
             f.Host.Step();
-            int now = GameData.Money;
+            int now = wallet.ShownMoney;
             if (now != last) steps.Add(now - last);
             last = now;
+            Assert.Equal(GameData.GetCountStr(now), f.View.moneyText.Value);
         }
         Assert.Equal(1234, GameData.Money);
+        Assert.Equal(1234, wallet.ShownMoney);
         // the last icons may land in the frame of the final credit: that frame carries 1184 plus them
         int lastIcons = steps[^1] - 1184;
         Assert.InRange(lastIcons, 0, 50);
@@ -198,6 +203,8 @@ public sealed class MainViewRoundMoneyTests : IDisposable
         int children = vfx.Transform.ChildCount;
         vfx.ShowMoneyFly(120, new Vector3(540, 900, 0));
         Assert.Equal(children + 50, vfx.Transform.ChildCount);
+        Assert.Equal(120, GameData.Money);
+        Assert.Equal("0", f.View.moneyText!.Value);
         f.Run(3f);
         Assert.Equal(120, GameData.Money);
         Assert.Equal(children, vfx.Transform.ChildCount);
@@ -208,6 +215,7 @@ public sealed class MainViewRoundMoneyTests : IDisposable
         Assert.Equal(120, GameData.Money);
 
         vfx.ShowDiamondFly(3, Vector3.Zero);
+        Assert.Equal((3, "0"), (GameData.Diamond, f.View.diamondText!.Value));
         f.Run(2f);
         Assert.Equal(3, GameData.Diamond);
         Assert.Equal("3", f.View.diamondText!.Value);

@@ -191,4 +191,50 @@ public class SettingsViewTests
         Assert.Equal((0, 1), (panel.DaysClaimed, panel.TodayDay));
         Assert.False(panel.dayChecks[0].ActiveSelf);
     }
+
+    // ------------------------------------------------------------------ window and power choices
+
+    [Fact]
+    public void The_window_choices_switch_from_the_card_are_kept_in_settings_json_and_mute_the_game_in_the_background()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "loopvault-choices-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var store = GuideDone();
+            HostOptions Options() => new() { Seed = 7, Store = store, DataDirectory = folder, Clock = new ManualUtcClock() };
+            using (var host = GameHost.CreateHeadless(Options()))
+            {
+                host.RunFor(0.5f);
+                var view = OpenSettings(host);
+                Assert.True(view.backgroundBtnGreen!.ActiveSelf && view.batteryBtnRed!.ActiveSelf && view.muteBtnRed!.ActiveSelf);
+                host.Tap(Card + "BackgroundRow/BackgroundBtnGreen");
+                host.Tap(Card + "BatteryRow/BatteryBtnRed");
+                host.Tap(Card + "MuteRow/MuteBtnRed");
+                var choices = host.Services.Settings;
+                Assert.False(choices.PlayInBackground);
+                Assert.True(choices.BatterySaver);
+                Assert.True(choices.MuteWhenUnfocused);
+                Assert.True(view.backgroundBtnRed!.ActiveSelf && view.batteryBtnGreen!.ActiveSelf && view.muteBtnGreen!.ActiveSelf);
+                CloseSettings(host);
+
+                var mixer = AudioMixer.Of(host.Scene);
+                host.SetFocus(false);
+                Assert.True(mixer.Muted);
+                host.SetFocus(true);
+                Assert.False(mixer.Muted);
+            }
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, AppSettings.FileName)));
+            Assert.False(doc.RootElement.GetProperty("playInBackground").GetBoolean());
+            Assert.True(doc.RootElement.GetProperty("batterySaver").GetBoolean());
+            using (var again = GameHost.CreateHeadless(Options()))
+            {
+                again.RunFor(0.5f);
+                var view = OpenSettings(again);
+                Assert.True(view.backgroundBtnRed!.ActiveSelf && view.batteryBtnGreen!.ActiveSelf && view.muteBtnGreen!.ActiveSelf);
+                Assert.Empty(again.Services.Settings.Problems);
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

@@ -132,17 +132,16 @@ public class ShopViewTests
         Assert.Equal("0", shop.diamondText.Value);
         Assert.Equal("0", MainView.Instance!.diamondText!.Value);
         Assert.Equal(new[] { "Shop BuyCoinsWithDiamond=2" }, events.Lines);
-        host.RunUntil(() => GameData.Money == money + 6170, 3f, "the pack's money in the wallet");
-        host.RunFor(0.1f);
-        Assert.Equal(GameData.GetCountStr(money + 6170), shop.moneyText!.Value);
-        Assert.Equal(shop.moneyText.Value, MainView.Instance.moneyText!.Value);
+        Assert.Equal(money + 6170, GameData.Money); // in the wallet at once; the coins only count the texts up
+        host.RunUntil(() => shop.moneyText!.Value == GameData.GetCountStr(money + 6170), 3f, "the shop's money text catching up");
+        Assert.Equal(shop.moneyText!.Value, MainView.Instance.moneyText!.Value);
     }
 
     [Theory]
     [InlineData("soon", "00:00:00", true)]     // not a number: as never claimed
     [InlineData("", "00:00:00", true)]         // nor is an empty text
     [InlineData("0", "00:00:00", true)]
-    [InlineData("+100", "02:01:40", false)]    // a claim stamped in the future: longer than two hours
+    [InlineData("+100", "02:00:00", false)]    // a claim stamped in the future counts as one made now: two hours, no longer
     [InlineData("-7000", "00:03:20", false)]
     public void A_stored_claim_time_is_read_as_UTC_seconds_and_one_that_is_no_number_counts_as_never_claimed(string stored, string shown, bool ready)
     {

@@ -93,6 +93,96 @@ public class UpgradeListRecyclingTests
         Assert.False(view.RowOf(3)!.fillPanel!.ActiveSelf);
     }
 
+    /// <summary>Everything of a row a player can see, as text: a hidden part counts only as hidden.</summary>
+    private static string Look(UpgradeCharacterItem row)
+    {
+        var parts = new List<string>();
+        void Shown(string name, GameObject? go) => parts.Add(name + (go?.ActiveSelf == true ? " on" : " off"));
+        void Line(string name, GameObject? go, Image? img)
+        {
+            Shown(name, go);
+            if (go?.ActiveSelf == true && img != null) parts.Add($"{name} origin {img.FillOrigin} fill {img.FillAmount:0.###}");
+        }
+        Line("empty line", row.emptyLine, row.emptyLineImg);
+        Line("fill line", row.fillLine, row.fillLineImg);
+        foreach (var (name, go) in new[] { ("fill panel", row.fillPanel), ("panel top", row.fillPanelTop) })
+        {
+            Shown(name, go);
+            if (go?.ActiveSelf == true)
+                parts.Add($"{name} at {go.Transform.LocalPosition.Y:0.#} size {go.GetComponent<RectTransform>()!.SizeDelta.Y:0.#}");
+        }
+        Shown("level border", row.levelBoarder);
+        Shown("locked", row.lockedFrame);
+        Shown("unlocked", row.unlockedFrame);
+        Shown("arrow", row.upArrow?.GameObject);
+        Shown("price", row.costText!.Transform.Parent!.GameObject);
+        parts.Add($"texts {row.levelText!.Value}|{row.infoText!.Value}|{row.addText!.Value}|{row.costText.Value}|{row.iconImg!.Sprite}");
+        return string.Join("; ", parts);
+    }
+
+    /// <summary>Each row in view against a row made fresh from the template for the same step.</summary>
+    private static void AssertRowsLookFresh(GameHost host, CharacterUpgradeView view, string when)
+    {
+        var steps = view.allLandsData!.data;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (view.RowOf(i) is not { } row) continue;
+            var copy = host.Scene.Instantiate(view.itemTemplate!.GameObject, view.scrollRect!.Content!.Transform);
+            copy.SetActive(true);
+            var fresh = copy.GetComponent<UpgradeCharacterItem>()!;
+            fresh.Init(steps[i], i, i == 0 ? -1 : i == steps.Count - 1 ? 1 : 0, view);
+            Assert.True(Look(fresh) == Look(row), $"{when}, step {i}:\n fresh:    {Look(fresh)}\n recycled: {Look(row)}");
+            host.Scene.Destroy(copy);
+        }
+    }
+
+    [Fact]
+    public void Rows_scrolled_top_to_bottom_to_top_and_after_a_purchase_look_like_freshly_built_rows()
+    {
+        var store = GuideDone(s => s.SetInt("money", 17));
+        store.SetString(GameData.PREF_MAP_DATA, IslandRecord(3, 0));
+        store.SetInt(GameData.PREF_CHARACTER_MAX_LEVEL, 4);
+        store.SetString(PlayerUpgradeData.PREF_CHARACTER_UPGRADE_DATA, RecordJson.ToJson(LongChain(40)));
+        using var host = Start(store);
+        var view = OpenCharacterUpgrades(host);
+        var scroll = view.scrollRect!;
+        host.RunFor(0.3f);
+        AssertRowsLookFresh(host, view, "at opening");
+        void Scroll(string name)
+        {
+            foreach (float n in new[] { 1f, 0f, 1f })
+            {
+                for (int k = 0; k <= 30; k++)
+                {
+                    scroll.VerticalNormalizedPosition = n == 1f ? k / 30f : 1f - k / 30f;
+                    host.Step();
+                }
+                AssertRowsLookFresh(host, view, $"{name}, scrolled to {n}");
+            }
+        }
+        Scroll("before buying");
+
+        // buy the next step, then scroll around again
+        scroll.VerticalNormalizedPosition = 5f / 39f;
+        host.RunFor(0.2f);
+        host.Tap(view.RowOf(5)!.iconBtn!.GameObject);
+        host.Tap(view.popupMoneyBtn!.GameObject);
+        host.RunFor(0.5f);
+        Assert.Equal(5, GameData.GetCharacterMaxIndex());
+        AssertRowsLookFresh(host, view, "after buying");
+        // the highlight's edge runs along the top of the last bought row, clear of every text on the list
+        var latest = view.RowOf(5)!;
+        var edge = latest.fillPanelTop!.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.Equal(latest.GetComponent<RectTransform>()!.CanvasRect.YMax, edge.YMax, 1);
+        for (int i = 4; i <= 6; i++)
+            foreach (var text in new[] { view.RowOf(i)!.infoText!, view.RowOf(i)!.addText!, view.RowOf(i)!.costText! })
+            {
+                var r = text.GetComponent<RectTransform>()!.CanvasRect;
+                Assert.False(r.Y < edge.YMax && edge.Y < r.YMax, $"the highlight's edge crosses \"{text.Value}\" of step {i}");
+            }
+        Scroll("after buying");
+    }
+
     [Fact]
     public void Buying_a_step_redraws_the_rows_in_view_and_the_bought_step_keeps_the_fill()
     {

@@ -42,7 +42,7 @@ public sealed class VfxHelperTests : IDisposable
         Assert.Equal(60f, first.Transform.EulerAngles.X, 2);
         Run(0.5f);
         Assert.InRange(first.Transform.Position.Y, 3.3f, 4.5f);
-        vfx.PlayMoneyTextUp(Vector3.Zero, 12, null); // the first is still flying: a second copy
+        vfx.PlayMoneyTextUp(new Vector3(5, 0, 0), 12, null); // the first is still flying: another rope gets a second copy
         Run(0.6f);
         Assert.False(first.ActiveSelf);
         Assert.Equal(1, ObjectPools.GetInstance().CountFree(textTemplate));
@@ -64,9 +64,12 @@ public sealed class VfxHelperTests : IDisposable
         var texts = scene.FindObjectsOfType<WorldText>().Where(t => t.Name == textTemplate.InstanceId.ToString()).Select(t => t.Text).OrderBy(t => t).ToArray();
         Assert.Equal(new[] { "+2$", "+8$" }, texts);
 
-        Run(0.5f); // a gap: the next crossing there is a new label
+        Run(0.5f); // the next turn of that rope still counts on the same label
+        vfx.PlayMoneyTextUp(new Vector3(3, 0, 0), 4, null);
+        Assert.Equal(2, vfx.MoneyTextsShowing);
+        Run(0.8f); // a gap: the next crossing there is a new label
         vfx.PlayMoneyTextUp(new Vector3(3, 0, 0), 1, null);
-        Assert.Equal(3, vfx.MoneyTextsShowing);
+        Assert.Equal(2, vfx.MoneyTextsShowing);
         Run(1.1f);
         Assert.Equal(0, vfx.MoneyTextsShowing);
     }

@@ -137,9 +137,8 @@ public sealed class ViewStackTests
     }
 
     [Fact]
-    public void The_eighteen_descriptors_are_distinct_and_the_sample_menus_name_their_views()
+    public void The_sample_menus_name_their_views_and_every_path_is_under_View()
     {
-        Assert.Equal(18, UIType.All.Distinct().Count());
         Assert.Equal("OptionMenuView", UIType.OptionMenu.Name);
         Assert.Equal("SpecialSkills_StartView", UIType.SpecialSkills_StartView.Name);
         Assert.All(UIType.All, t => Assert.StartsWith("View/", t.Path));

@@ -48,7 +48,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             // closing the window logs what the frames cost and asked of the GL
             var log = File.ReadAllText(Path.Combine(dir.FullName, "log.txt"));
             Assert.Matches(@"Window: GL renderer .+; anti-aliasing (on|off) \(setting auto\)", log);
-            Assert.Matches(@"Window: \d+ frames; simulation median [\d.]+ ms, p99 [\d.]+ ms; drawing median [\d.]+ ms, p99 [\d.]+ ms, \d+ draw calls, \d+ triangles, \d+ texts", log);
+            Assert.Matches(@"Window: \d+ frames, [\d.]+ fps; simulation median [\d.]+ ms, p99 [\d.]+ ms; drawing median [\d.]+ ms, p99 [\d.]+ ms, \d+ draw calls, \d+ triangles, \d+ texts", log);
         }
     }
 

@@ -1,6 +1,0 @@
-namespace Loopvault.Game.Tools.Sheet;
-
-/// <summary>Kept for the workbook tooling's shape; the conversion writes its JSON itself.</summary>
-public class ExcelSerializer
-{
-}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using Loopvault.Engine.Render;
+
+namespace Loopvault.Engine.Tests.Render;
+
+public class FramePacerTests
+{
+    [Theory]
+    [InlineData(true, false, false, 60)]
+    [InlineData(true, false, true, 30)]
+    [InlineData(false, false, false, 8)]
+    [InlineData(false, false, true, 8)]
+    [InlineData(false, true, false, 0)]
+    [InlineData(true, true, true, 0)]
+    public void The_window_draws_less_the_less_it_is_seen(bool focused, bool minimised, bool batterySaver, int rate)
+        => Assert.Equal(rate, FramePacer.DrawRate(focused, minimised, batterySaver, 60));
+
+    [Fact]
+    public void Frames_are_never_early_and_slow_frames_are_made_up_by_the_next_ones()
+    {
+        var pacer = new FramePacer();
+        // the first wait at a new rate counts from now
+        long start = Stopwatch.GetTimestamp();
+        var due = new List<double>();
+        for (int i = 1; i <= 30; i++)
+        {
+            if (i == 10) Thread.Sleep(50); // a frame that took three frames' time
+            pacer.Wait(60);
+            due.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency - i * 1000.0 / 60);
+        }
+        // each frame comes at its time or after it, never before
+        Assert.All(due, late => Assert.True(late > -0.05, $"a frame came {-late:0.00} ms early"));
+        // and the frames after the slow one follow without a wait until the count is made up: the 30th is on time
+        Assert.True(due[^1] < 12, $"the 30th frame came {due[^1]:0.00} ms late");
+    }
+}

@@ -4,7 +4,7 @@ namespace Loopvault.Engine.Platform;
 
 /// <summary>
 /// The game's version as the build stamped it (Directory.Build.props, with the commit it was built from where git
-/// knew it): "0.1.0+&lt;commit&gt;" in the entry assembly's informational version.
+/// knew it): "0.1.0+&lt;commit&gt;" in the informational version of every assembly of the game.
 /// </summary>
 public static class BuildVersion
 {
@@ -33,9 +33,11 @@ public static class BuildVersion
 
     private static string Read()
     {
-        var entry = Assembly.GetEntryAssembly() ?? typeof(BuildVersion).Assembly;
-        var info = entry.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrWhiteSpace(info)) info = entry.GetName().Version?.ToString(3) ?? "0.0.0";
+        // every project of the game is stamped from the same props, so the engine's own stamp is the game's, also
+        // where the entry is a test runner or a tool
+        var own = typeof(BuildVersion).Assembly;
+        var info = own.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(info)) info = own.GetName().Version?.ToString(3) ?? "0.0.0";
         return info;
     }
 }

@@ -42,7 +42,7 @@ internal static class SettingsViewTemplates
     private static void VersionBlock(Scene scene, Transform card)
     {
         var block = Rect(scene, card, "VersionBlock", V(0.5f, 0), V(0, 8), V(760, 40), pivot: V(0.5f, 0));
-        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 40), 27, Grey, bold: false);
+        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 40), 30, Ink, bold: false);
     }
 
     private const float WindowRowStep = 130f;

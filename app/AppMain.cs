@@ -61,6 +61,7 @@ public static class AppMain
             ["focus-shop"] = Demos.InputDemo.Focus(Key.S, Key.Down),
             ["focus-settings"] = Demos.InputDemo.Focus(Key.O, Key.Down, Key.Down),
             ["badges"] = Demos.InputDemo.Badges,
+            ["buy-by-key"] = Demos.InputDemo.BuyByKey,
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 
@@ -156,6 +157,7 @@ public static class AppMain
                     ShownTitle = "Loopvault " + BuildVersion.Display,
                     Icon = Loopvault.Game.Content.UI.GameIcon.Drawing(),
                     AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
+                    EdgeSmoothing = host.Scene.GetService<AppSettings>()?.EdgeSmoothing ?? true,
                     MaxSeconds = o.Seconds,
                     ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                     DataDirectory = dataDir,

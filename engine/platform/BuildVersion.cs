@@ -33,11 +33,10 @@ public static class BuildVersion
 
     private static string Read()
     {
-        // every project of the game is stamped from the same props, so the engine's own stamp is the game's, also
-        // where the entry is a test runner or a tool
-        var own = typeof(BuildVersion).Assembly;
-        var info = own.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrWhiteSpace(info)) info = own.GetName().Version?.ToString(3) ?? "0.0.0";
+        // every assembly of the game carries the same stamp; the entry assembly may be a test runner's
+        var entry = typeof(BuildVersion).Assembly;
+        var info = entry.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(info)) info = entry.GetName().Version?.ToString(3) ?? "0.0.0";
         return info;
     }
 }

@@ -44,11 +44,11 @@ internal static class SettingsViewTemplates
     private static void VersionBlock(Scene scene, Transform card)
     {
         var block = Rect(scene, card, "VersionBlock", V(0.5f, 0), V(0, 8), V(760, 40), pivot: V(0.5f, 0));
-        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 40), 27, Grey, bold: false);
+        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 44), 30, Ink, bold: false);
     }
 
     private const float WindowRowStep = 130f;
-    private const float WindowChoicesHeight = 3 * WindowRowStep;
+    private const float WindowChoicesHeight = 3 * WindowRowStep + 150f;
 
     /// <summary>The window's own choices, below the sound and vibration switches: playing in the background, the battery
     /// saver and muting in the background, one compact row each from <paramref name="top"/> down.</summary>
@@ -63,6 +63,10 @@ internal static class SettingsViewTemplates
         var mute = SwitchRow(scene, card, "Mute", "Mute when unfocused", SpriteNames.Speaker, Grey, top - 2 * WindowRowStep, compact: true);
         view.muteBtnGreen = Switch(scene, mute, "MuteBtnGreen", true, () => view.ClickMuteBtn(true)).GameObject;
         view.muteBtnRed = Switch(scene, mute, "MuteBtnRed", false, () => view.ClickMuteBtn(false)).GameObject;
+        var export = Button(scene, card, "ExportBtn", V(0.5f, 1), V(-195, top - 3 * WindowRowStep + 10), V(370, 110), Blue, view.ClickExportBtn, radius: 55);
+        Label(scene, export.Transform, "Text", "EXPORT SAVE", V(0.5f, 0.5f), V(0, 0), V(330, 90), 38);
+        var import = Button(scene, card, "ImportBtn", V(0.5f, 1), V(195, top - 3 * WindowRowStep + 10), V(370, 110), Purple, view.ClickImportBtn, radius: 55);
+        Label(scene, import.Transform, "Text", "IMPORT SAVE", V(0.5f, 0.5f), V(0, 0), V(330, 90), 38);
     }
 
     private static Transform SwitchRow(Scene scene, Transform card, string name, string caption, string sprite, Color tint, float y, bool compact = false)

@@ -155,11 +155,12 @@ public sealed class UiScaler : Component
         var now = SubtreeBounds(card);
         var full = UIRect.FromMinMax(pivot + (now.Min - pivot) / k, pivot + (now.Max - pivot) / k);
         full = UIRect.FromMinMax(pivot + (full.Min - pivot) / animator.UiScale, pivot + (full.Max - pivot) / animator.UiScale);
-        animator.UiScale = Allowed(want, Fit(full, pivot));
+        // a card taller than the window at full size (the settings card with all its rows) is fitted into it
+        animator.UiScale = Math.Min(want, Fit(full, pivot));
     }
 
-    // as much as asked and as fits; never smaller than asked for something that does not fit even at full size
-    // (a cue parked at the edge, a card a little taller than the window): the scale is not what puts it there
+    // as much as asked and as fits; a HUD group that does not fit even at full size (a cue parked at the edge) is
+    // not made smaller than asked: the scale is not what puts it there
     private static float Allowed(float want, float fit) => Math.Min(want, Math.Max(1f, fit));
 
     // the largest scale about the point that keeps the rectangle inside the canvas

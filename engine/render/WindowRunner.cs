@@ -49,7 +49,8 @@ public static class WindowRunner
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        bool smoothEdges = !msaa && options.EdgeSmoothing;
+        bool alternate = !msaa && options.SmoothedFrameLog != null;
+        bool smoothEdges = !msaa && (options.EdgeSmoothing || alternate);
         Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
         if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
@@ -142,6 +143,8 @@ public static class WindowRunner
                 }
                 drewLast = true;
 
+                // the comparison of the pass: every other frame drawn without it
+                if (alternate) frame.SmoothEdges = !frame.SmoothEdges;
                 watch.Restart();
                 Raylib.BeginDrawing();
                 Gpu.BeginFrame();
@@ -169,7 +172,8 @@ public static class WindowRunner
                 }
                 // a frame that wrote a picture or kept a copy of every request for the replay is not a drawing figure
                 bool recorded = last && recording != null;
-                if (!shot && !recorded && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                if (!shot && !recorded && elapsed >= options.LogAfterSeconds)
+                    (alternate && frame.SmoothEdges ? options.SmoothedFrameLog! : log).Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
                 pacer.Wait(drawRate);
                 if (last) break;
             }

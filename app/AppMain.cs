@@ -41,6 +41,8 @@ public static class AppMain
             ["shop"] = Demos.ShopSkinsDemo.Shop(null),
             ["shop-counting"] = Demos.ShopSkinsDemo.Shop(1234),
             ["shop-claim"] = Demos.ShopSkinsDemo.Shop(null, claim: true),
+            ["shop-buy-on-save"] = Demos.ShopSkinsDemo.Grant(free: false),
+            ["shop-free-on-save"] = Demos.ShopSkinsDemo.Grant(free: true),
             ["skins"] = Demos.ShopSkinsDemo.Skins,
             ["leaderboard"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(1250)),
             ["leaderboard-first"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.LeaderboardViewContext(0)),
@@ -54,6 +56,12 @@ public static class AppMain
             ["settings-off"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.SettingsViewContext(), Demos.ProgressionViewsDemo.SwitchSettingsOff),
             ["away"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(2 * 3600 + 15 * 60)),
             ["away-capped"] = Demos.ProgressionViewsDemo.Opening(() => Demos.ProgressionViewsDemo.Away(3 * 86400 + 5 * 3600)),
+            ["keys"] = Demos.InputDemo.Keys,
+            ["focus-break"] = Demos.InputDemo.Focus(null, Key.Right, Key.Up),
+            ["focus-shop"] = Demos.InputDemo.Focus(Key.S, Key.Down),
+            ["focus-settings"] = Demos.InputDemo.Focus(Key.O, Key.Down, Key.Down),
+            ["badges"] = Demos.InputDemo.Badges,
+            ["buy-by-key"] = Demos.InputDemo.BuyByKey,
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 
@@ -149,6 +157,7 @@ public static class AppMain
                     ShownTitle = "Loopvault " + BuildVersion.Display,
                     Icon = Loopvault.Game.Content.UI.GameIcon.Drawing(),
                     AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
+                    EdgeSmoothing = host.Scene.GetService<AppSettings>()?.EdgeSmoothing ?? true,
                     MaxSeconds = o.Seconds,
                     ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                     DataDirectory = dataDir,
@@ -184,6 +193,27 @@ public static class AppMain
         return rc;
     }
 
+    /// <summary>The icon files of the release archives, drawn from the same picture the window shows.</summary>
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            var drawing = Loopvault.Game.Content.UI.GameIcon.Drawing();
+            foreach (int size in Loopvault.Game.Content.UI.GameIcon.Sizes)
+            {
+                var dir = Path.Combine(folder, $"{size}x{size}", "apps");
+                Directory.CreateDirectory(dir);
+                PngFile.Write(Path.Combine(dir, Loopvault.Game.Content.UI.GameIcon.Name + ".png"), Loopvault.Engine.UI.VectorRaster.Render(drawing, size), size, size);
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the icons into {folder}: {LogText.Quote(e.Message)}");
+            return 1;
+        }
+    }
+
     /// <summary>--export-save and --import-save: one line on what was done, or why nothing was.</summary>
     private static int TransferSave(AppOptions o, string dataDir)
     {
@@ -211,26 +241,11 @@ public static class AppMain
         }
     }
 
-    /// <summary>The icon files of the release archives, drawn from the same picture the window shows.</summary>
-    private static int WriteIcons(string folder)
-    {
-        try
-        {
-            var drawing = Loopvault.Game.Content.UI.GameIcon.Drawing();
-            foreach (int size in Loopvault.Game.Content.UI.GameIcon.Sizes)
-            {
-                var dir = Path.Combine(folder, $"{size}x{size}", "apps");
-                Directory.CreateDirectory(dir);
-                PngFile.Write(Path.Combine(dir, Loopvault.Game.Content.UI.GameIcon.Name + ".png"), Loopvault.Engine.UI.VectorRaster.Render(drawing, size), size, size);
-            }
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Cannot write the icons into {folder}: {LogText.Quote(e.Message)}");
-            return 1;
-        }
-    }
+    /// <summary>"Loopvault 0.1.0 (abc1234)": what --version prints and log.txt starts each run with.</summary>
+    public static string VersionLine => "Loopvault " + BuildVersion.Display;
+
+    /// <summary>The data folder cannot be used at all (read-only, full, not a folder of files).</summary>
+    public const int ExitFolderUnusable = 1;
 
     /// <summary>
     /// Runs the game's frames; an error that escapes them writes its crash report and ends the run with
@@ -259,11 +274,6 @@ public static class AppMain
     /// <summary>The game stopped on an error; its report is in the data folder.</summary>
     public const int ExitCrashed = 6;
 
-    /// <summary>"Loopvault 0.1.0 (abc1234)": what --version prints and log.txt starts each run with.</summary>
-    public static string VersionLine => "Loopvault " + BuildVersion.Display;
-
-    /// <summary>The data folder cannot be used at all (read-only, full, not a folder of files).</summary>
-    public const int ExitFolderUnusable = 1;
     /// <summary>Another running copy holds the data folder.</summary>
     public const int ExitFolderInUse = 3;
     /// <summary>The run ended with progress that never reached the disk.</summary>

@@ -42,11 +42,11 @@ public sealed class AppOptions
           --bot-accuracy P   the scripted player's share of tapped jump windows, 0 to 1 (default 0.85)
           --ads BEHAVIOUR    how the rewarded videos answer: normal, instant, nofill, close-early or fail
                              (default: "adBehaviour" of settings.json, else normal)
+          --version          print the game's version and exit
+          --write-icons DIR  write the game's icon as PNG files (DIR/NxN/apps/loopvault.png) and exit
           --export-save FILE write the save into FILE and exit
           --import-save FILE check FILE and, if it holds a plausible island, make it the save (the old one is kept
                              in backups/ of the data folder); then exit
-          --version          print the game's version and exit
-          --write-icons DIR  write the game's icon as PNG files (DIR/NxN/apps/loopvault.png) and exit
           --help             this text
         Keys: Space tap, Esc close view, F3 debug overlay, F11 full screen, F12 screenshot, M sound on/off.
         SIGTERM, SIGINT and SIGHUP save and close like the window's close button.

@@ -35,6 +35,7 @@ for rid in "${rids[@]}"; do
     -p:PublishSingleFile=true -p:PublishReadyToRun="$r2r" -p:DebugType=none -p:GenerateDocumentationFile=false \
     -o "$out" >"$work/publish-$rid.log" 2>&1 || { cat "$work/publish-$rid.log" >&2; exit 1; }
   rm -f "$out"/*.pdb
+  chmod -R a+rX "$out"
   mkdir -p "$out/icons"
   cp -r "$work/icons" "$out/icons/hicolor"
   cp "$work/icons/512x512/apps/loopvault.png" "$out/loopvault.png"

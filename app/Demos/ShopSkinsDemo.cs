@@ -86,6 +86,25 @@ public static class ShopSkinsDemo
         return host;
     };
 
+    /// <summary>The shop over the save of the data folder itself: a second after opening, pack 2 is bought (or, with
+    /// <paramref name="free"/>, the free money claimed) and the log says what was granted. For trying a kill while the
+    /// coins fly: the wallet on disk must already hold them.</summary>
+    public static Func<HostOptions, bool, EngineHost> Grant(bool free) => (options, headless) =>
+    {
+        var host = Loopvault.Game.GameHost.Create(options, headless);
+        OpenAfterStart(host, () => new ShopViewContext(), () =>
+        {
+            var shop = Singleton<UIManager>.Instance?.GetSingleUI(UIType.ShopView).GetComponent<ShopView>();
+            if (shop == null || shop.shopMoneyItems.Length < 3) return;
+            var row = shop.shopMoneyItems[free ? 0 : 2];
+            int money = row.PackMoney, diamonds = free ? 0 : row.data?.needDiamond ?? 0;
+            if (free) row.ClickBuyMoneyFree();
+            else row.ClickBuyMoneyByDiamonds();
+            Loopvault.Engine.Platform.Log.Write(System.FormattableString.Invariant($"Demo: granted {money} money for {diamonds} diamonds"));
+        });
+        return host;
+    };
+
     /// <summary>The skins view of a player who won four rope skins, wears rope 3 and the king's body.</summary>
     public static EngineHost Skins(HostOptions options, bool headless)
     {

@@ -31,6 +31,7 @@ public sealed partial class AppSettings
         ("playInBackground", "LOOPVAULT_PLAY_IN_BACKGROUND"),
         ("batterySaver", "LOOPVAULT_BATTERY_SAVER"),
         ("muteWhenUnfocused", "LOOPVAULT_MUTE_WHEN_UNFOCUSED"),
+        ("edgeSmoothing", "LOOPVAULT_EDGE_SMOOTHING"),
     };
 
     private readonly List<string> problems = new();
@@ -47,6 +48,8 @@ public sealed partial class AppSettings
     public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
     /// <summary>Edge smoothing of the window: "auto" (on where a GPU renders, off under a software renderer), "on" or "off".</summary>
     public Render.AntiAliasing AntiAliasing { get; private set; } = Render.AntiAliasing.Auto;
+    /// <summary>"on" (the default) smooths edges with a screen-space pass wherever multisampling is off; "off" draws them plain.</summary>
+    public bool EdgeSmoothing { get; private set; } = true;
 
     // The player's own choices of how the window behaves; the settings view changes them and SaveChoices keeps them.
     /// <summary>The game goes on while the window is in the background; off holds the game until it has focus again.</summary>
@@ -103,7 +106,7 @@ public sealed partial class AppSettings
     public string Describe()
         => $"Settings: package {PackageId}, version {Version}, ad key {Mask(AdAppKey)}, analytics key {Mask(AnalyticsKey)}, " +
            $"attribution key {Mask(AttributionKey)}, social app id {Mask(SocialAppId)}, ads {AdBehaviourWord(AdBehaviour)}, anti-aliasing {AntiAliasing.ToString().ToLowerInvariant()}, " +
-           $"play in background {OnOff(PlayInBackground)}, battery saver {OnOff(BatterySaver)}, mute when unfocused {OnOff(MuteWhenUnfocused)}";
+           $"play in background {OnOff(PlayInBackground)}, battery saver {OnOff(BatterySaver)}, mute when unfocused {OnOff(MuteWhenUnfocused)}, edge smoothing {OnOff(EdgeSmoothing)}";
 
     private static string OnOff(bool on) => on ? "on" : "off";
 
@@ -197,6 +200,11 @@ public sealed partial class AppSettings
             case "playInBackground": PlayInBackground = Switch(value, source, PlayInBackground); break;
             case "batterySaver": BatterySaver = Switch(value, source, BatterySaver); break;
             case "muteWhenUnfocused": MuteWhenUnfocused = Switch(value, source, MuteWhenUnfocused); break;
+            case "edgeSmoothing":
+                if (string.Equals(value, "on", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = true;
+                else if (string.Equals(value, "off", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = false;
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an edge smoothing choice (on, off); using on");
+                break;
         }
     }
 
@@ -366,6 +374,7 @@ public sealed partial class AppSettings
             w.WriteBoolean("playInBackground", d.PlayInBackground);
             w.WriteBoolean("batterySaver", d.BatterySaver);
             w.WriteBoolean("muteWhenUnfocused", d.MuteWhenUnfocused);
+            w.WriteString("edgeSmoothing", d.EdgeSmoothing ? "on" : "off");
             w.WriteEndObject();
         }
         catch (Exception e) when (FileWriteFailure.Is(e))

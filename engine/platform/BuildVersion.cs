@@ -4,7 +4,7 @@ namespace Loopvault.Engine.Platform;
 
 /// <summary>
 /// The game's version as the build stamped it (Directory.Build.props, with the commit it was built from where git
-/// knew it): "0.1.0+&lt;commit&gt;" in the entry assembly's informational version.
+/// knew it): "0.1.0+&lt;commit&gt;" in the informational version of every assembly of the game.
 /// </summary>
 public static class BuildVersion
 {
@@ -33,7 +33,8 @@ public static class BuildVersion
 
     private static string Read()
     {
-        var entry = Assembly.GetEntryAssembly() ?? typeof(BuildVersion).Assembly;
+        // every assembly of the game carries the same stamp; the entry assembly may be a test runner's
+        var entry = typeof(BuildVersion).Assembly;
         var info = entry.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(info)) info = entry.GetName().Version?.ToString(3) ?? "0.0.0";
         return info;

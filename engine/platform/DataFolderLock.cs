@@ -46,7 +46,7 @@ public sealed class DataFolderLock : IDisposable
             // unbuffered: a note the full disk refused must not linger in a buffer that closing would write again
             s = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
-        catch (IOException) when (IsHeldByAnother(path))
+        catch (IOException e) when (IsHeldByAnother(e, path))
         {
             return null;
         }
@@ -73,16 +73,13 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (FileWriteFailure.Is(e)) { } // the lock goes with the handle whatever the disk says
     }
 
-    // a lock file we could open for writing but not lock: another copy holds it (a full disk or a read-only
-    // folder fails the open itself, with the file there or not)
-    private static bool IsHeldByAnother(string path)
+    // the open itself failed on the lock another handle holds: a sharing violation on Windows, EWOULDBLOCK from flock
+    // elsewhere (a read-only or full folder fails with other codes, with the file there or not)
+    private static bool IsHeldByAnother(IOException e, string path)
     {
         if (!File.Exists(path)) return false;
-        try
-        {
-            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        int code = e.HResult & 0xFFFF;
+        if (OperatingSystem.IsWindows()) return code is 32 or 33;
+        return code == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 }

@@ -8,7 +8,7 @@ using Transform = Loopvault.Engine.Scene.Transform;
 namespace Loopvault.Engine.Render;
 
 /// <summary>Draws every canvas over the scene, scaled from the reference size and centred in the window.</summary>
-internal sealed class CanvasDrawer
+internal sealed class CanvasDrawer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly VectorPainter sprites;
@@ -35,13 +35,79 @@ internal sealed class CanvasDrawer
         scissors.Clear();
         rims = ui.ButtonRims;
         var list = ui.Canvases;
-        for (int i = 0; i < list.Count; i++)
+        items.Clear();
+        collecting = true;
+        try
         {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            DrawNode(c.Transform, 1f, Color.White, 1f, Vector2.Zero);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.IsActiveAndEnabled) continue;
+                DrawNode(c.Transform, 1f, Color.White, 1f, Vector2.Zero);
+            }
         }
+        finally { collecting = false; }
+        scissors.Clear();
+        layer.Enabled = CacheStillImages;
+        layer.Draw(this, items, width, height);
+        Gpu.EndScissor();
     }
+
+    public void Dispose() => layer.Dispose();
+
+    /// <summary>Times the still images' layer was drawn.</summary>
+    public int LayerRedraws => layer.Redraws;
+
+    /// <summary>Layers the canvas's still images into one texture (<see cref="CanvasLayer"/>); off where the window
+    /// smooths edges by multisampling, which a texture of ours would not.</summary>
+    public bool CacheStillImages { get; set; } = true;
+
+    private readonly List<CanvasItem> items = new(1024);
+    private readonly CanvasLayer layer = new();
+    private bool collecting;
+
+    /// <summary>Draws one collected item now, inside its clip.</summary>
+    internal void DrawItem(in CanvasItem item)
+    {
+        scissors.Clear();
+        if (item.Clipped) PushScissor(new Rectangle(item.Clip.X, item.Clip.Y, item.Clip.Z, item.Clip.W));
+        if (item.Text != null) DrawText(item.Text, item.Rect, item.Alpha, item.Tint, item.TextScale);
+        else if (item.Image != null)
+        {
+            if (item.Rim) DrawRim(item.Image, item.Rect, item.Alpha);
+            DrawImage(item.Image, item.Rect, item.Alpha, item.Tint);
+            if (item.Image.OutlineWidth > 0f) DrawOutline(item.Image, item.Rect, item.Alpha);
+        }
+        if (item.Clipped) PopScissor();
+    }
+
+    private void Collect(UI.Image? img, UI.Text? text, UIRect rect, float alpha, Color tint, float textScale, bool rim)
+    {
+        var item = new CanvasItem
+        {
+            Image = img, Text = text, Rect = rect, Alpha = alpha, Tint = tint, TextScale = textScale, Rim = rim,
+            Clipped = scissors.Count > 0, Clip = scissors.Count > 0 ? AsVector(scissors.Peek()) : default,
+        };
+        item.Bounds = Bounds(item);
+        if (img != null) item.Signature = CanvasItem.Sign(item, scaling, art);
+        items.Add(item);
+    }
+
+    /// <summary>Where on screen an item can leave pixels: its rectangle with shadow, rim and outline, a text with a
+    /// margin of its size for outlines and overflow.</summary>
+    private static Vector4 AsVector(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private Vector4 Bounds(in CanvasItem item)
+    {
+        if (item.Image is { } img && img.BleedToWindow) return new Vector4(-2f, -2f, scaling.ScreenSize.X + 4f, scaling.ScreenSize.Y + 4f);
+        var sr = ToScreen(item.Rect);
+        float e;
+        if (item.Image is { } im)
+            e = im.ShadowSize * scaling.Scale * 1.5f + MathF.Max(2f, 7f * scaling.Scale) + MathF.Max(2f, im.OutlineWidth * scaling.Scale) + 2f;
+        else e = MathF.Max(sr.Height, item.Text!.FontSize * scaling.Scale * item.TextScale) + 4f;
+        return new Vector4(sr.X - e, sr.Y - e, sr.Width + 2 * e, sr.Height + 2 * e);
+    }
+
 
     /// <param name="pressScale">Scale of pressed buttons above, applied as p * pressScale + pressOffset.</param>
     private void DrawNode(Transform t, float alpha, Color tint, float pressScale, Vector2 pressOffset)
@@ -74,13 +140,8 @@ internal sealed class CanvasDrawer
             var graphic = g.GetComponent<Graphic>();
             if (graphic != null && graphic.Enabled)
             {
-                if (graphic is UI.Image img)
-                {
-                    if (rims && button != null && button.Enabled) DrawRim(img, rect, alpha);
-                    DrawImage(img, rect, alpha, tint);
-                    if (img.OutlineWidth > 0f) DrawOutline(img, rect, alpha);
-                }
-                else if (graphic is UI.Text text) DrawText(text, rect, alpha, tint, pressScale * t.LossyScale.Y);
+                if (graphic is UI.Image img) Collect(img, null, rect, alpha, tint, 1f, rims && button != null && button.Enabled);
+                else if (graphic is UI.Text text) Collect(null, text, rect, alpha, tint, pressScale * t.LossyScale.Y, false);
             }
         }
 
@@ -116,12 +177,13 @@ internal sealed class CanvasDrawer
             r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         }
         scissors.Push(r);
-        ApplyScissor(r);
+        if (!collecting) ApplyScissor(r);
     }
 
     private void PopScissor()
     {
         scissors.Pop();
+        if (collecting) return;
         if (scissors.Count > 0) ApplyScissor(scissors.Peek());
         else Gpu.EndScissor();
     }

@@ -11,4 +11,6 @@ public struct DrawCounts
     public int Texts;
     /// <summary>2D shapes of the canvas (rectangles, circles, rings...).</summary>
     public int Shapes2D;
+    /// <summary>Textures made for labels and cached layers this frame: a steady frame makes none.</summary>
+    public int TexturesMade;
 }

@@ -31,13 +31,17 @@ public sealed class FrameLog
         if (Count == 0) firstAt = now;
         lastAt = now;
         bytes += allocatedBytes;
+        TexturesMade += counts.TexturesMade;
         if (allocatedBytes > 0) AllocatingFrames++;
         sim[Count] = simulationMs; draw[Count] = drawingMs;
         calls[Count] = counts.MeshDraws; texts[Count] = counts.Texts; triangles[Count] = counts.Triangles;
         Count++;
     }
 
-    public void Clear() { Count = 0; bytes = 0; AllocatingFrames = 0; }
+    public void Clear() { Count = 0; bytes = 0; AllocatingFrames = 0; TexturesMade = 0; }
+
+    /// <summary>Textures the kept frames made (labels, cached layers).</summary>
+    public long TexturesMade { get; private set; }
 
     /// <summary>Kept frames that allocated at all: a steady round has none but the odd save.</summary>
     public int AllocatingFrames { get; private set; }
@@ -64,7 +68,7 @@ public sealed class FrameLog
     /// <summary>The line the window writes to the log when it closes.</summary>
     public string Summary()
         => string.Create(CultureInfo.InvariantCulture,
-            $"Window: {Count} frames, {FramesPerSecond:0.00} fps; simulation median {SimulationMedian:0.00} ms, p99 {SimulationP99:0.00} ms; {DrawingLine()}, {TextsMedian} texts (whole frame, presenting included); {BytesPerFrame:0.0} bytes allocated per frame ({AllocatingFrames} frames allocating)");
+            $"Window: {Count} frames, {FramesPerSecond:0.00} fps; simulation median {SimulationMedian:0.00} ms, p99 {SimulationP99:0.00} ms; {DrawingLine()}, {TextsMedian} texts (whole frame, presenting included); {BytesPerFrame:0.0} bytes allocated per frame ({AllocatingFrames} frames allocating); {TexturesMade} textures made");
 
     private float Percentile<T>(T[] values, float q) where T : struct, IConvertible
     {

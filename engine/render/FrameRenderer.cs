@@ -10,6 +10,10 @@ internal sealed class FrameRenderer : IDisposable
     private readonly CanvasDrawer canvas;
 
     private readonly LabelCache labels;
+    private readonly EdgeSmoothing smoothing = new();
+
+    /// <summary>Smooth the 3D scene's edges with the screen-space pass (used where multisampling is off).</summary>
+    public bool SmoothEdges { get; set; }
 
     public FrameRenderer()
     {
@@ -19,10 +23,15 @@ internal sealed class FrameRenderer : IDisposable
 
     public FontSet Fonts { get; } = new();
 
+    /// <summary>Draw the canvas's still images from a layer (<see cref="CanvasLayer"/>).</summary>
+    public bool CacheCanvas { get => canvas.CacheStillImages; set => canvas.CacheStillImages = value; }
+
     public void Draw(Scene.Scene s, int width, int height)
     {
         var reg = RenderRegistry.Of(s);
+        bool smooth = SmoothEdges && smoothing.Begin(width, height);
         var cam = scene.Draw(reg, width, height);
+        if (smooth) smoothing.End();
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
         Gpu.BackfaceCulling(false);
         canvas.Draw(s, width, height);
@@ -49,6 +58,8 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
+        canvas.Dispose();
+        smoothing.Dispose();
         labels.Dispose();
         Fonts.Dispose();
     }

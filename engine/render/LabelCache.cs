@@ -5,9 +5,11 @@ using Color = Loopvault.Engine.Scene.Color;
 namespace Loopvault.Engine.Render;
 
 /// <summary>
-/// Outlined labels drawn once into a texture of their own and then stamped as one quad: a floating "+5$" with its
-/// eight outline copies costs one textured rectangle a frame instead of nine texts. Labels are kept by text, size,
-/// weight and colours; the least recently drawn one goes when the cache is full.
+/// Outlined labels drawn once into a texture and then stamped: a floating "+5$" with its eight outline copies costs a
+/// few textured rectangles a frame instead of nine texts. An amount (digits, signs, "$", the unit letters) is stamped
+/// glyph by glyph from one strip per size, weight and colours, outlines first and fills over them, so an amount that
+/// counts up costs no texture; any other label gets a texture of its own, kept by text, size, weight and colours, the
+/// least recently drawn one going when the cache is full.
 /// </summary>
 internal sealed class LabelCache : IDisposable
 {
@@ -35,6 +37,11 @@ internal sealed class LabelCache : IDisposable
     {
         int px = Math.Max(1, (int)MathF.Round(size));
         int o = outline > 0f ? Math.Max(1, (int)MathF.Round(outline)) : 0;
+        if (FitsStrip(text))
+        {
+            DrawFromStrip(text, centre, new StripKey(px, bold, Pack(RaylibConvert.ToColor(fill.WithAlpha(1f))), Pack(RaylibConvert.ToColor(outlineColor)), o), alpha);
+            return;
+        }
         var key = new LabelKey(text, px, bold, Pack(RaylibConvert.ToColor(fill.WithAlpha(1f))), Pack(RaylibConvert.ToColor(outlineColor)), o);
         if (!labels.TryGetValue(key, out var label))
         {
@@ -68,6 +75,8 @@ internal sealed class LabelCache : IDisposable
         int pad = key.Outline + 1;
         int w = (int)MathF.Ceiling(m.X) + 2 * pad, h = (int)MathF.Ceiling(m.Y) + 2 * pad;
         var target = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+        TexturesMade++;
+        Gpu.Counts.TexturesMade++;
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 
         Gpu.Flush();
@@ -89,6 +98,127 @@ internal sealed class LabelCache : IDisposable
         return new Label { Target = target, LastUsed = frame };
     }
 
+    /// <summary>The characters of the strips: what the floating amounts are written with.</summary>
+    internal const string StripChars = "0123456789+-$.,KMBkmb%x";
+
+    /// <summary>Is <paramref name="text"/> stamped from a strip (an amount) rather than drawn into a texture of its own?</summary>
+    internal static bool FitsStrip(string text)
+    {
+        if (text.Length == 0) return false;
+        foreach (char c in text) if (StripChars.IndexOf(c) < 0) return false;
+        return true;
+    }
+
+    /// <summary>Textures made so far, strips and labels: a counting amount must not add to it.</summary>
+    public int TexturesMade { get; private set; }
+
+    private const int StripCapacity = 24;
+    private readonly Dictionary<StripKey, Strip> strips = new(StripCapacity + 1);
+
+    private void DrawFromStrip(string text, Vector2 centre, in StripKey key, float alpha)
+    {
+        if (!strips.TryGetValue(key, out var strip))
+        {
+            EndStamping();
+            strip = RenderStrip(key);
+            BeginStamping();
+        }
+        strip.LastUsed = frame;
+        // laid out as the library lays out the whole text: each glyph its advance and the spacing after it
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++) width += strip.Advance[StripChars.IndexOf(text[i])] + (i > 0 ? strip.Spacing : 0f);
+        int pad = key.Outline + 1;
+        int w = (int)MathF.Ceiling(width) + 2 * pad;
+        var at = new Vector2(MathF.Round(centre.X - w * 0.5f), MathF.Round(centre.Y - strip.CellH * 0.5f));
+        byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        var tint = new RColor(a, a, a, a);
+        int texH = strip.Target.Texture.Height;
+        // outlines of every glyph first, then the fills over them, as the whole text is drawn
+        for (int row = key.Outline > 0 ? 0 : 1; row < 2; row++)
+        {
+            float x = 0f;
+            for (int i = 0; i < text.Length; i++)
+            {
+                int g = StripChars.IndexOf(text[i]);
+                // the strip is stored upside down: its drawn row r is the texture's rows from the far end
+                var src = new Rectangle(g * strip.CellW, texH - (row + 1) * strip.CellH, strip.CellW, -strip.CellH);
+                Gpu.Texture(strip.Target.Texture, src, new Rectangle(at.X + MathF.Round(x), at.Y, strip.CellW, strip.CellH), tint);
+                x += strip.Advance[g] + strip.Spacing;
+            }
+        }
+    }
+
+    private unsafe Strip RenderStrip(in StripKey key)
+    {
+        if (strips.Count >= StripCapacity)
+        {
+            StripKey oldest = default;
+            long at = long.MaxValue;
+            foreach (var kv in strips)
+                if (kv.Value.LastUsed < at) { at = kv.Value.LastUsed; oldest = kv.Key; }
+            if (strips.Remove(oldest, out var gone)) Raylib.UnloadRenderTexture(gone.Target);
+        }
+        var font = fonts.Get(key.Px, key.Bold);
+        float spacing = FontSet.Spacing(key.Px);
+        var advance = new float[StripChars.Length];
+        float widest = 0f, tallest = 0f;
+        Span<char> one = stackalloc char[1];
+        for (int i = 0; i < StripChars.Length; i++)
+        {
+            one[0] = StripChars[i];
+            var text = utf8.Encode(one);
+            Vector2 m;
+            fixed (byte* p = text) m = Raylib.MeasureTextEx(font, (sbyte*)p, key.Px, spacing);
+            advance[i] = m.X;
+            widest = MathF.Max(widest, m.X);
+            tallest = MathF.Max(tallest, m.Y);
+        }
+        int pad = key.Outline + 1;
+        // a glyph may reach a little past its advance: room for that, so no cell bleeds into the next
+        int cellW = (int)MathF.Ceiling(widest) + 2 * pad + 2, cellH = (int)MathF.Ceiling(tallest) + 2 * pad;
+        var target = Raylib.LoadRenderTexture(cellW * StripChars.Length, cellH * 2);
+        TexturesMade++;
+        Gpu.Counts.TexturesMade++;
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        Gpu.Flush();
+        Gpu.BeginTexture(target);
+        Gpu.Clear(new RColor(0, 0, 0, 0));
+        Gpu.BlendFactors(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add);
+        Gpu.BeginBlend(BlendMode.CustomSeparate);
+        for (int i = 0; i < StripChars.Length; i++)
+        {
+            one[0] = StripChars[i];
+            var text = utf8.Encode(one);
+            if (key.Outline > 0)
+            {
+                var at = new Vector2(i * cellW + pad, pad);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Gpu.DrawText(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * key.Outline, key.Px, spacing, Unpack(key.OutlineColor));
+                }
+            }
+            Gpu.DrawText(font, text, new Vector2(i * cellW + pad, cellH + pad), key.Px, spacing, Unpack(key.Fill));
+        }
+        Gpu.EndBlend();
+        Gpu.EndTexture();
+        var strip = new Strip { Target = target, Advance = advance, Spacing = spacing, CellW = cellW, CellH = cellH, LastUsed = frame };
+        strips[key] = strip;
+        return strip;
+    }
+
+    private sealed class Strip
+    {
+        public RenderTexture2D Target;
+        public float[] Advance = Array.Empty<float>();
+        public float Spacing;
+        public int CellW, CellH;
+        public long LastUsed;
+    }
+
+    private readonly record struct StripKey(int Px, bool Bold, uint Fill, uint OutlineColor, int Outline);
+
     private void Evict()
     {
         LabelKey oldest = default;
@@ -102,6 +232,8 @@ internal sealed class LabelCache : IDisposable
     {
         foreach (var l in labels.Values) Raylib.UnloadRenderTexture(l.Target);
         labels.Clear();
+        foreach (var st in strips.Values) Raylib.UnloadRenderTexture(st.Target);
+        strips.Clear();
     }
 
     // a value, so a new label costs its texture and no object

@@ -21,6 +21,8 @@ public sealed class WindowOptions
     public bool Resizable { get; set; } = true;
     /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
+    /// <summary>Where multisampling is off, smooth the scene's edges with a cheap screen-space pass instead.</summary>
+    public bool EdgeSmoothing { get; set; } = true;
     public int TargetFps { get; set; } = 60;
     /// <summary>Write a PNG of the last drawn frame here on exit (absolute or relative to the working folder).</summary>
     public string? ScreenshotPath { get; set; }

@@ -49,7 +49,8 @@ public static class WindowRunner
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()})");
+        bool smoothEdges = !msaa && options.EdgeSmoothing;
+        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
         if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
         if (options.Icon != null) SetIcon(options.Icon);
@@ -59,7 +60,8 @@ public static class WindowRunner
         Raylib.SetTargetFPS(0);
         var settings = host.Scene.GetService<Platform.AppSettings>();
 
-        var frame = new FrameRenderer();
+        // multisampled edges would be lost in the canvas's layer of still images: keep it to single-sampled windows
+        var frame = new FrameRenderer { SmoothEdges = smoothEdges, CacheCanvas = !msaa };
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
         var mixer = Audio.AudioMixer.Of(host.Scene);
         mixer.UseDeviceOrSilent();

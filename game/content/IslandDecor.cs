@@ -55,6 +55,60 @@ public static class IslandDecor
         }
     }
 
+    /// <summary>
+    /// The props of each level band (see <see cref="IslandTheme"/>), out on the water where no figure goes: rocks with
+    /// foam, lily rafts, sailboats, a reef, floating lanterns. Named by band, so the theme shows only its own.
+    /// </summary>
+    public static void BuildBandProps(Scene s)
+    {
+        var root = s.Find("Decor")!.Transform;
+        // above the island and at its near shore, clear of the jetty: where the camera shows open water at every zoom
+        float[] angles = { 62f, 84f, 103f, 121f, -62f, -78f };
+        float[] radii = { 8.4f, 9.6f, 8.1f, 9.2f, 8.2f, 9.4f };
+        var white = Color.White;
+        for (int i = 0; i < angles.Length; i++)
+        {
+            var at = IslandSceneBuilder.OnCircle(angles[i], radii[i]);
+            // band 0: rocks with a ring of foam
+            var rock = Group(s, root, IslandTheme.PropPrefix(0) + "Rock", at);
+            Prim(s, "Foam", rock, Shape.Disc, new Vector3(1.1f, 1f, 0.8f), new Color(1f, 1f, 1f, 0.55f), new Vector3(0, 0.01f, 0)).Lit = false;
+            Prim(s, "Stone", rock, Shape.Sphere, new Vector3(0.8f, 0.45f, 0.6f), Rock, new Vector3(0, 0.05f, 0));
+            // band 1: lily rafts with a blossom
+            var lily = Group(s, root, IslandTheme.PropPrefix(1) + "Lily", at);
+            Prim(s, "Pad", lily, Shape.Disc, new Vector3(1.0f, 1f, 1.0f), Color.FromHex("#4FAE4A"), new Vector3(0, 0.01f, 0)).Lit = false;
+            for (int k = 0; k < 5; k++)
+                Prim(s, "Petal", lily, Shape.Sphere, new Vector3(0.22f, 0.1f, 0.22f), Color.FromHex("#FF8FB1"),
+                    new Vector3(0.14f * MathF.Cos(k * 1.2566f), 0.08f, 0.14f * MathF.Sin(k * 1.2566f)));
+            Prim(s, "Heart", lily, Shape.Sphere, new Vector3(0.14f), Color.FromHex("#FFE066"), new Vector3(0, 0.12f, 0));
+            // band 2: sailboats
+            var boat = Group(s, root, IslandTheme.PropPrefix(2) + "Boat", at);
+            boat.LocalRotation = MathUtil.Euler(0f, angles[i] * 2f, 0f);
+            Prim(s, "Hull", boat, Shape.Box, new Vector3(0.5f, 0.3f, 1.5f), Color.FromHex("#8B5A2B"), new Vector3(0, 0.1f, 0));
+            Prim(s, "Mast", boat, Shape.Cylinder, new Vector3(0.07f, 1.6f, 0.07f), Color.FromHex("#5A3A1E"), new Vector3(0, 1.0f, 0));
+            Prim(s, "Sail", boat, Shape.Box, new Vector3(0.04f, 1.2f, 0.8f), i % 2 == 0 ? white : Color.FromHex("#FF9F1C"), new Vector3(0, 1.05f, 0.42f));
+            // band 3: a coral reef
+            var reef = Group(s, root, IslandTheme.PropPrefix(3) + "Reef", at);
+            Prim(s, "Shallow", reef, Shape.Disc, new Vector3(1.6f, 1f, 1.2f), Color.FromHex("#7FE6DA"), new Vector3(0, 0.01f, 0)).Lit = false;
+            Color[] coral = { Color.FromHex("#FF6F91"), Color.FromHex("#FF9671"), Color.FromHex("#FFC75F") };
+            for (int k = 0; k < 4; k++)
+                Prim(s, "Coral", reef, Shape.Sphere, new Vector3(0.3f, 0.42f, 0.3f), coral[(i + k) % 3],
+                    new Vector3(0.35f * MathF.Cos(k * 1.7f), 0.15f, 0.3f * MathF.Sin(k * 1.7f)));
+            // band 4: floating lanterns
+            var lantern = Group(s, root, IslandTheme.PropPrefix(4) + "Lantern", at);
+            Prim(s, "Float", lantern, Shape.Cylinder, new Vector3(0.6f, 0.08f, 0.6f), Color.FromHex("#8B5A2B"), new Vector3(0, 0.04f, 0));
+            Prim(s, "Glow", lantern, Shape.Disc, new Vector3(1.3f, 1f, 1.3f), new Color(1f, 0.75f, 0.3f, 0.35f), new Vector3(0, 0.015f, 0)).Lit = false;
+            Prim(s, "Light", lantern, Shape.Sphere, new Vector3(0.36f, 0.46f, 0.36f), Color.FromHex("#FFB347"), new Vector3(0, 0.35f, 0)).Lit = false;
+        }
+    }
+
+    private static Transform Group(Scene s, Transform root, string name, Vector3 at)
+    {
+        var g = s.CreateObject(name, root).Transform;
+        g.Position = at;
+        g.GameObject.SetActive(false);
+        return g;
+    }
+
     private static bool NearWaitingLine(Vector3 p)
     {
         // the slots the first islands fill (a bigger island pushes its rim decoration out of the way)

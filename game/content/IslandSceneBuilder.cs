@@ -103,11 +103,16 @@ public static class IslandSceneBuilder
             child.OrthographicSize = 11.6f;
 
             // island
-            Prim(s, "Sea", null, Shape.Disc, new Vector3(140, 1, 140), Color.FromHex("#36B3C9"), new Vector3(0, -0.06f, 0)).Lit = false;
+            var sea = Prim(s, "Sea", null, Shape.Disc, new Vector3(140, 1, 140), Color.FromHex("#36B3C9"), new Vector3(0, -0.06f, 0));
+            sea.Lit = false;
             var island = s.CreateObject("Island");
-            Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
-            Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
+            var sand = Prim(s, "Sand", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius + 1.4f, 0.4f, 2 * IslandRadius + 1.4f), Color.FromHex("#F2DDA4"), new Vector3(0, -0.23f, 0));
+            var grass = Prim(s, "Grass", island.Transform, Shape.Cylinder, new Vector3(2 * IslandRadius, 0.44f, 2 * IslandRadius), Color.FromHex("#7BC950"), new Vector3(0, -0.22f, 0));
             IslandDecor.Build(s);
+            IslandDecor.BuildBandProps(s);
+            var theme = island.AddComponent<IslandTheme>();
+            theme.grass = grass; theme.sand = sand; theme.sea = sea; theme.camera = cam;
+            theme.decor = s.Find("Decor")!.Transform;
             // a jetty at the near shore, among the decoration, so it moves out with the shore as the island grows
             const float pierLength = 7.5f;
             var decor = s.Find("Decor")!.Transform;

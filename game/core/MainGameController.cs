@@ -389,7 +389,9 @@ public class MainGameController : Component
         GameData.FreeJumpBoardCount = count;
         var holder = holders[count];
         holder.GetComponent<MyRopeController>()?.ShowJumpBoard();
-        Log.Write("AAA AddNewFreeJumpBoard: " + count.ToString(CultureInfo.InvariantCulture));
+        // a board given with a reward is logged once the reward's commit has it
+        string line = "AAA AddNewFreeJumpBoard: " + count.ToString(CultureInfo.InvariantCulture);
+        GameData.Store.AfterTransaction(() => Log.Write(line));
         Scene.FindObjectOfType<CameraFocus>()?.FocusNewTargetAndReturn(holder.Transform.Position);
     }
 

@@ -212,7 +212,8 @@ public sealed class IslandEconomy
         if (owed > 0)
         {
             GameData.AddMoney(owed);
-            Engine.Platform.Log.Write("Money: " + owed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of a round that was cut short paid into the wallet");
+            string line = "Money: " + owed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of a round that was cut short paid into the wallet";
+            store.AfterTransaction(() => Engine.Platform.Log.Write(line));
         }
         store.DeleteKey(UnpaidRoundMoneyKey);
         MoneyChanged?.Invoke();

@@ -8,7 +8,7 @@ namespace Loopvault.Game.Content.UI;
 /// <summary>The settings card's accessibility block: a caption and four compact rows under the Part's switches.</summary>
 internal static class AccessRowsTemplate
 {
-    private const float RowHeight = 104f, RowStep = 114f, CaptionHeight = 60f;
+    private const float RowHeight = 100f, RowStep = 108f, CaptionHeight = 56f;
     /// <summary>How much taller the card is for this block.</summary>
     public const float Height = CaptionHeight + 4 * RowStep;
 
@@ -19,10 +19,10 @@ internal static class AccessRowsTemplate
         Label(scene, card, "AccessCaption", "ACCESSIBILITY", V(0.5f, 1), V(0, top - 10), V(760, CaptionHeight), 36, Grey);
         float y = top - CaptionHeight - RowHeight * 0.5f;
 
-        var scale = Row(scene, card, "UiScale", "Text size", y);
-        view.uiScaleDownBtn = Button(scene, scale, "UiScaleDownBtn", V(1, 0.5f), V(-250, 0), V(90, 84), Blue, () => view.ClickUiScale(-1), radius: 42);
+        var scale = Row(scene, card, "UiScale", "UI scale", y);
+        view.uiScaleDownBtn = Button(scene, scale, "UiScaleDownBtn", V(1, 0.5f), V(-262, 0), V(90, 84), Blue, () => view.ClickUiScale(-1), radius: 42);
         Label(scene, view.uiScaleDownBtn.Transform, "Text", "-", V(0.5f, 0.5f), V(0, 4), V(80, 80), 60);
-        view.uiScaleText = Label(scene, scale, "UiScaleText", "100%", V(1, 0.5f), V(-140, 0), V(130, 80), 40, Ink);
+        view.uiScaleText = Label(scene, scale, "UiScaleText", "100%", V(1, 0.5f), V(-138, 0), V(112, 80), 40, Ink);
         view.uiScaleUpBtn = Button(scene, scale, "UiScaleUpBtn", V(1, 0.5f), V(-24, 0), V(90, 84), Blue, () => view.ClickUiScale(1), radius: 42);
         Label(scene, view.uiScaleUpBtn.Transform, "Text", "+", V(0.5f, 0.5f), V(0, 4), V(80, 80), 60);
 

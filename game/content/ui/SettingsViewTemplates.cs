@@ -27,7 +27,7 @@ internal static class SettingsViewTemplates
         view.viberBtnGreen = Switch(scene, viber, "ViberBtnGreen", true, () => view.ClickViberBtn(true)).GameObject;
         view.viberBtnRed = Switch(scene, viber, "ViberBtnRed", false, () => view.ClickViberBtn(false)).GameObject;
         WindowChoices(scene, card, view, -530);
-        AccessRowsTemplate.Build(scene, card, view, top: -530 - WindowChoicesHeight + 60);
+        AccessRowsTemplate.Build(scene, card, view, top: -530 - WindowChoicesHeight);
 
         Label(scene, card, "RateInfo", "Enjoying the island?\nA rating helps us a lot.", V(0.5f, 0), V(0, 230), V(740, 120), 40, Ink, bold: false);
         var rate = Button(scene, card, "RateBtn", V(0.5f, 0), V(0, 70), V(460, 130), Gold, view.ClickRateBtn, radius: 65);
@@ -42,7 +42,7 @@ internal static class SettingsViewTemplates
     private static void VersionBlock(Scene scene, Transform card)
     {
         var block = Rect(scene, card, "VersionBlock", V(0.5f, 0), V(0, 8), V(760, 40), pivot: V(0.5f, 0));
-        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 40), 27, Grey, bold: false);
+        Label(scene, block.Transform, "VersionText", "Version " + Loopvault.Engine.Platform.BuildVersion.Display, V(0.5f, 0.5f), V(0, 0), V(760, 44), 30, Ink, bold: false);
     }
 
     private const float WindowRowStep = 130f;

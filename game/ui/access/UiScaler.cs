@@ -93,24 +93,29 @@ public sealed class UiScaler : Component
         // high contrast's rims round every button are drawn by the canvas itself
         UIEventSystem.Of(Scene).ButtonRims = Access.HighContrast(Scene);
         float want = Access.UiScale(Scene);
-        foreach (var g in groups) g.S = Math.Min(want, Fit(g.Bounds, g.Anchor));
-        // groups that did not touch at full size must not come to overlap
+        // groups hung on one point (the top left bars, the top middle badge and bars, a corner's buttons and the tips
+        // pointing at them) grow as one, so they keep their spacing and the tips keep pointing at their buttons
+        var clusters = groups.GroupBy(g => (MathF.Round(g.Anchor.X), MathF.Round(g.Anchor.Y), g.AboutPivot ? g.Rt.GetHashCode() : 0))
+            .Select(c => c.ToList()).ToList();
+        var scale = clusters.Select(c => c.Min(g => Math.Min(want, Fit(g.Bounds, g.Anchor)))).ToArray();
+        // clusters that did not touch at full size must not come to overlap: the bigger gives way, a little at a time
         float floor = Math.Min(1f, want);
-        for (int pass = 0; pass < 200; pass++)
+        for (int pass = 0; pass < 400; pass++)
         {
             bool moved = false;
-            for (int i = 0; i < groups.Count; i++)
-                for (int j = i + 1; j < groups.Count; j++)
+            for (int i = 0; i < clusters.Count; i++)
+                for (int j = i + 1; j < clusters.Count; j++)
                 {
-                    var (a, b) = (groups[i], groups[j]);
-                    if (Overlap(Scaled(a, 1f), Scaled(b, 1f)) || !Overlap(Scaled(a, a.S), Scaled(b, b.S))) continue;
-                    var big = a.S >= b.S ? a : b;
-                    if (big.S <= floor) continue;
-                    big.S = Math.Max(floor, big.S - 0.02f);
+                    if (!Clash(clusters[i], scale[i], clusters[j], scale[j])) continue;
+                    int big = scale[i] >= scale[j] ? i : j;
+                    if (scale[big] <= floor) continue;
+                    scale[big] = Math.Max(floor, scale[big] - 0.02f);
                     moved = true;
                 }
             if (!moved) break;
         }
+        for (int i = 0; i < clusters.Count; i++)
+            foreach (var g in clusters[i]) g.S = scale[i];
         foreach (var g in groups)
         {
             var t = g.Rt.Transform;
@@ -170,6 +175,14 @@ public sealed class UiScaler : Component
 
     private static UIRect Scaled(Group g, float s)
         => UIRect.FromMinMax(g.Anchor + (g.Bounds.Min - g.Anchor) * s, g.Anchor + (g.Bounds.Max - g.Anchor) * s);
+
+    private static bool Clash(List<Group> a, float sa, List<Group> b, float sb)
+    {
+        foreach (var x in a)
+            foreach (var y in b)
+                if (!Overlap(Scaled(x, 1f), Scaled(y, 1f)) && Overlap(Scaled(x, sa), Scaled(y, sb))) return true;
+        return false;
+    }
 
     private static bool Overlap(UIRect a, UIRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 

@@ -16,7 +16,7 @@ namespace Loopvault.Game.UI.Hud;
 /// view's close button; M switches sound. Every other shortcut presses the very button a tap would, and only while a
 /// tap could reach it (a shortcut under a popup does nothing; a greyed button says why, as a tap on it would). Enter
 /// presses the focused button, or the popup's main button when no ring is shown. The controller's A presses the
-/// focused button, or taps the play field like Space.
+/// focused button, or taps the play field like Space; Esc or B with nothing to close takes the ring away.
 /// </summary>
 public sealed class KeyShortcuts : Engine.Scene.Component
 {
@@ -50,7 +50,7 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         if (keys.WasPressed(input, InputAction.Help)) { overlay?.Show(); return; }
 
         // the advert covers everything: Esc leaves it, not the popup beneath that asked for it
-        if (keys.WasPressed(input, InputAction.Close) && !CloseAdvert()) CloseTopView();
+        if (keys.WasPressed(input, InputAction.Close) && !CloseAdvert() && !CloseTopView()) FocusRing.Instance?.Hide();
         if (keys.KeyPressed(input, InputAction.Sound)) ToggleSound();
 
         var ring = FocusRing.Instance;
@@ -82,14 +82,11 @@ public sealed class KeyShortcuts : Engine.Scene.Component
         if (ring.StickPushed(input!) is { } dir) ring.Move(dir);
     }
 
-    // A: the focused button, unless a round is on and the play field is free (then A jumps, as Space does)
+    // A: the ringed button; with no ring it taps the play field, as Space does
     private void PadA(FocusRing? ring)
     {
-        var tap = Scene.FindObjectOfType<TapInput>();
-        bool roundOn = MainGameController.Instance is { IsGamePlaying: true } && tap is { PlayFieldFree: true };
-        if (ring is { Shown: true } && !roundOn) { ring.PressFocused(); return; }
-        ring?.Hide();
-        tap?.TapFromKey();
+        if (ring is { Shown: true }) { ring.PressFocused(); return; }
+        Scene.FindObjectOfType<TapInput>()?.TapFromKey();
     }
 
     /// <summary>Presses a button as a tap would, only when a tap could reach it now; false otherwise.</summary>
@@ -129,14 +126,15 @@ public sealed class KeyShortcuts : Engine.Scene.Component
     public static Button? SideButton(string name)
         => MainView.Instance?.rightBtns?.Transform.Find(name)?.GameObject.GetComponent<Button>();
 
-    public void CloseTopView()
+    /// <summary>Presses the top view's close button; false when only the main view is open (it never closes).</summary>
+    public bool CloseTopView()
     {
         var stack = Singleton<ContextManager>.Instance;
         var ui = Singleton<UIManager>.Instance;
-        // the main view sits at the bottom and never closes
-        if (stack == null || ui == null || stack.Count <= 1 || stack.PeekOrNull() is not { } top) return;
+        if (stack == null || ui == null || stack.Count <= 1 || stack.PeekOrNull() is not { } top) return false;
         // the view's own close button, so its close protocol runs exactly as for a tap
         ViewButtons.Press(ui.GetSingleUI(top.ViewType).Transform, "CloseBtn");
+        return true;
     }
 
     private bool CloseAdvert()

@@ -161,7 +161,7 @@ public sealed class TimingCue : Component
         var scaling = CanvasScaling.For(screen);
         var centre = area.Transform.Position;
         var c = cam.WorldToScreen(centre, screen);
-        float radius = 0.95f * area.Transform.LossyScale.X;
+        float radius = 0.5f * 0.95f * area.Transform.LossyScale.X; // the tap disc's own edge
         var e = cam.WorldToScreen(centre + cam.Transform.Right * radius, screen);
         var cc = scaling.ScreenToCanvas(new Vector2(c.X, c.Y));
         var ec = scaling.ScreenToCanvas(new Vector2(e.X, e.Y));

@@ -25,9 +25,10 @@ public sealed class KeyOverlay : Component
         (InputAction.CharacterUpgrades, "Character upgrades"), (InputAction.JumperUpgrades, "Jumper upgrades"),
         (InputAction.Shop, "Shop"), (InputAction.Skins, "Skins"), (InputAction.Leaderboard, "Leaderboard"),
         (InputAction.Tournament, "Tournament"), (InputAction.Settings, "Settings"),
-        (InputAction.FocusNext, "Next button (Shift: back)"), (InputAction.FocusUp, "Focus up"), (InputAction.FocusDown, "Focus down"),
-        (InputAction.FocusLeft, "Focus left"), (InputAction.FocusRight, "Focus right"),
+        (InputAction.FocusNext, "Next button, Shift: back"), (InputAction.FocusUp, "Move the ring"),
     };
+
+    private static readonly InputAction[] moves = { InputAction.FocusUp, InputAction.FocusDown, InputAction.FocusLeft, InputAction.FocusRight };
 
     private static readonly Color Bright = new(0.16f, 0.19f, 0.27f), Dim = new(0.55f, 0.58f, 0.64f);
 
@@ -53,8 +54,15 @@ public sealed class KeyOverlay : Component
         foreach (var (action, label) in rows)
         {
             a.AppendLine(label);
-            k.AppendLine(string.Join(" / ", KeyNames(keys, action)));
-            p.AppendLine(KeyBindings.Pad.TryGetValue(action, out var buttons) ? string.Join(" / ", buttons.Select(KeyBindings.PadName)) : PadExtra(action));
+            if (action == InputAction.FocusUp)
+            {
+                // the four directions in one row
+                k.AppendLine(string.Join(" ", moves.Select(m => string.Join("/", KeyNames(keys, m).Select(Arrow)))));
+                p.AppendLine("D-pad, stick");
+                continue;
+            }
+            k.AppendLine(string.Join(", ", KeyNames(keys, action)));
+            p.AppendLine(KeyBindings.Pad.TryGetValue(action, out var buttons) ? string.Join(", ", buttons.Select(KeyBindings.PadName)) : PadExtra(action));
         }
         Set(actionsText, a.ToString().TrimEnd());
         Set(keysText, k.ToString().TrimEnd());
@@ -74,16 +82,19 @@ public sealed class KeyOverlay : Component
     private static IEnumerable<string> KeyNames(KeyBindings keys, InputAction action)
     {
         var list = keys.KeysOf(action).Select(KeyBindings.KeyName).ToList();
-        if (action == InputAction.FocusNext && list.Count > 0) list.Add("Shift+" + list[0]);
+
         return list.Count == 0 ? new[] { "-" } : list;
     }
 
     private static string PadExtra(InputAction action) => action switch
     {
         InputAction.Confirm => "A",
-        InputAction.FocusNext => "Left stick",
-        _ => "-",
+        InputAction.FocusNext => "-",
+        // every button the controller has no button for is pressed with the ring and A
+        _ => "ring + A",
     };
+
+    private static string Arrow(string key) => key switch { "Up" => "↑", "Down" => "↓", "Left" => "←", "Right" => "→", _ => key };
 
     private static void Set(Text? t, string value)
     {

@@ -130,4 +130,25 @@ public class PurchaseAtomicityTests
             Assert.All(reports, e => Assert.Equal(after, e.onDisk));
         }
     }
+
+    [Fact]
+    public void A_free_board_won_by_a_video_is_logged_once_the_disk_has_it()
+    {
+        var store = Island(level: 3);
+        using var host = Start(store);
+        var logged = new List<(string line, int boardsOnDisk)>();
+        Action<string> sink = l => { if (l.Contains("AddNewFreeJumpBoard", StringComparison.Ordinal)) logged.Add((l, store.OnDisk().GetInt(GameData.Pref_Free_Jump_Board_Count, 0))); };
+        Loopvault.Engine.Platform.Log.AddSink(sink);
+        try
+        {
+            Singleton<ContextManager>.Instance!.Push(new RewardPopupViewContext(RewardPopupType.FreeJumpBoard));
+            host.RunFor(0.4f);
+            host.Tap("UI/MainCanvas/RewardPopupView/Card/GetBtn");
+            host.RunFor(0.5f);
+        }
+        finally { Loopvault.Engine.Platform.Log.RemoveSink(sink); }
+        var (line, onDisk) = Assert.Single(logged);
+        Assert.Equal(1, onDisk);
+        Assert.EndsWith(": 1", line);
+    }
 }

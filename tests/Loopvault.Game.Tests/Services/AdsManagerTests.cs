@@ -196,6 +196,38 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(on ? 0 : 1, failed);
     }
 
+    [Fact]
+    public void A_destroyed_manager_is_no_longer_the_instance_and_hears_nothing_more_from_the_network()
+    {
+        var old = Start(AdNetworkBehaviour.InstantReward);
+        Assert.Same(old, AdsManager.InstanceIn(scene));
+        int oldRewards = 0, newRewards = 0;
+        old.ShowRewardVideo("First", () => oldRewards++, null);
+        Run(1f);
+        Assert.Equal(1, oldRewards);
+
+        scene.Destroy(old.GameObject);
+        Step();
+        var next = AdsManager.InstanceIn(scene)!;
+        Assert.NotSame(old, next);
+        Assert.False(next.IsDestroyed);
+        Run(3 * Frame); // the newcomer starts and has its video loaded
+        analytics.Videos.Clear();
+        next.ShowRewardVideo("Second", () => newRewards++, null);
+        Run(1f);
+
+        // the network's reward and close reach the live manager only: the old reward is not granted again
+        Assert.Equal(1, newRewards);
+        Assert.Equal(1, oldRewards);
+        Assert.Equal(new[] { "SecondTap", "SecondPlay", "SecondSuccess" }, analytics.Videos);
+
+        // and the network's "no video" reports count for the live manager's back-off only
+        Network.Behaviour = AdNetworkBehaviour.NoFill;
+        Run(3f);
+        Assert.True(next.RetryAttempt > 0, "the live manager heard no report");
+        Assert.Equal(0, old.RetryAttempt);
+    }
+
     public void Dispose()
     {
         scene.Unload();

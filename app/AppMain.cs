@@ -61,6 +61,7 @@ public static class AppMain
             ["focus-shop"] = Demos.InputDemo.Focus(Key.S, Key.Down),
             ["focus-settings"] = Demos.InputDemo.Focus(Key.O, Key.Down, Key.Down),
             ["badges"] = Demos.InputDemo.Badges,
+            ["buy-by-key"] = Demos.InputDemo.BuyByKey,
             ["check-in"] = Demos.ProgressionViewsDemo.Opening(() => new Loopvault.Game.UI.Framework.AchievementViewContext(), Demos.ProgressionViewsDemo.OpenCheckIn),
         };
 

@@ -51,7 +51,8 @@ public sealed class AppOptions
         Keys: Space tap, Esc close view, F3 debug overlay, F11 full screen, F12 screenshot, M sound on/off.
         SIGTERM, SIGINT and SIGHUP save and close like the window's close button.
         Exit codes: 0 done and saved, 1 failed (no window, a --screenshot that could not be written), 2 bad command line,
-          3 the data folder is in use by another running copy, 4 progress of the run could not be saved.
+          3 the data folder is in use by another running copy, 4 progress of the run could not be saved,
+          6 the game stopped on an error (its crash-<time>.txt report is in the data folder).
         """;
 
     /// <summary>Parses the arguments; a malformed line throws <see cref="FormatException"/> with the reason.</summary>

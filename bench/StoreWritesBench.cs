@@ -59,7 +59,10 @@ public static class StoreWritesBench
                 sqlite.Commit();
             }
             IPreferenceStore store = setup.CommitEverySet ? new CommitEverySet(sqlite) : sqlite;
-            host = GameHost.CreateHeadless(new HostOptions { Seed = 11, Store = store, DataDirectory = dir });
+            // the UTC clock moves with the game's time, so what is stamped once a second of the clock is counted as in play
+            var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            var clock = new GameTimeClock(() => start.AddSeconds(host?.Scene.Time.UnscaledTime ?? 0));
+            host = GameHost.CreateHeadless(new HostOptions { Seed = 11, Store = store, DataDirectory = dir, Clock = clock });
             var bot = ScriptedPlayer.Attach(host, 0.85f);
             host.RunFor(5f);
             long before = WriteBytes();
@@ -101,5 +104,10 @@ public static class StoreWritesBench
         public void DeleteKey(string key) { inner.DeleteKey(key); inner.Commit(); }
         public void DeleteAll() { inner.DeleteAll(); inner.Commit(); }
         public void Commit() => inner.Commit();
+    }
+
+    private sealed class GameTimeClock(Func<DateTime> now) : Loopvault.Engine.Platform.IUtcClock
+    {
+        public DateTime UtcNow => now();
     }
 }

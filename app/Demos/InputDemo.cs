@@ -30,6 +30,16 @@ public static class InputDemo
         return host;
     };
 
+    /// <summary>A jumper bought with the 1 key a moment ago: its confetti (none under reduced motion).</summary>
+    public static EngineHost BuyByKey(HostOptions options, bool headless)
+    {
+        var host = Loopvault.Game.GameHost.Create(options, headless);
+        GuideDone();
+        Loopvault.Game.Data.GameData.Money = 120;
+        Press(host, 40, Key.D1);
+        return host;
+    }
+
     /// <summary>Island level 7 with a line-up of every jumper level from 1 to 7.</summary>
     public static EngineHost Badges(HostOptions options, bool headless)
     {

@@ -42,6 +42,7 @@ public sealed class PlatformServices : IDisposable
                 Store = sqlite;
                 ownsStore = true;
                 Backups = new StoreBackups(DataFolder, sqlite, options.Clock ?? SystemUtcClock.Instance);
+                ApplyPendingImport(sqlite, options.Clock ?? SystemUtcClock.Instance);
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {
@@ -123,6 +124,27 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>Set once the services are disposed: some progress of this run never reached the disk.</summary>
     public bool EndedUnsaved { get; private set; }
+
+    /// <summary>A save the player chose to import while playing; it replaces the save at the next start, before anything reads it.</summary>
+    public const string PendingImportFile = "import-pending.db";
+
+    private void ApplyPendingImport(SqlitePreferenceStore store, IUtcClock clock)
+    {
+        var pending = System.IO.Path.Combine(DataFolder, PendingImportFile);
+        if (!File.Exists(pending)) return;
+        var values = SqlitePreferenceStore.TryRead(pending, out var why);
+        if (values == null)
+        {
+            Report($"Prefs: The save chosen for import could not be read ({why}); your own save was kept.");
+            File.Delete(pending);
+            return;
+        }
+        var kept = StoreBackups.BeforeImportPath(DataFolder, clock.UtcNow);
+        store.BackupTo(kept);
+        store.ReplaceAll(values);
+        File.Delete(pending);
+        Report($"Prefs: The imported save is loaded. The save it replaced was kept as {kept}.");
+    }
 
     /// <summary>Opens the app's own store page.</summary>
     public bool OpenStorePage() => AddressOpener.Open(AppInfo.StoreAddress);

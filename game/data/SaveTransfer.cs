@@ -45,6 +45,30 @@ public static class SaveTransfer
     public static string ExportPathIn(string dataFolder, DateTime utc)
         => Path.Combine(dataFolder, "save-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".db");
 
+    /// <summary>The file an import while playing is taken from: the player puts it into the data folder under this name.</summary>
+    public const string ImportFileName = "import-save.db";
+
+    /// <summary>
+    /// While the game runs its island lives in memory and is written back on quit, so an import chosen in the settings
+    /// is checked now and loaded at the next start. Returns the line to tell the player.
+    /// </summary>
+    public static string StageImport(string dataFolder)
+    {
+        var file = Path.Combine(dataFolder, ImportFileName);
+        if (!File.Exists(file)) return $"To import a save, put it in {dataFolder} as {ImportFileName}.";
+        var values = SqlitePreferenceStore.TryRead(file, out var why);
+        why ??= values == null ? "it could not be read" : Refusal(values);
+        if (why != null)
+        {
+            string line = $"The save in {file} was not imported: {why}. Nothing was replaced.";
+            Engine.Platform.Log.Write("Save: " + line);
+            return line;
+        }
+        File.Move(file, Path.Combine(dataFolder, Engine.Platform.PlatformServices.PendingImportFile), overwrite: true);
+        Engine.Platform.Log.Write("Save: " + file + " will be loaded at the next start");
+        return "The save will be loaded the next time the game starts; your current save will be kept as a backup.";
+    }
+
     /// <summary>
     /// Replaces the save with the one in <paramref name="file"/> after checking it; the replaced save is kept in
     /// backups/. Returns null when done, else the one line saying why nothing was replaced.

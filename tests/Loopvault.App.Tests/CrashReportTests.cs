@@ -8,6 +8,8 @@ using Loopvault.Game.Data;
 namespace Loopvault.App.Tests;
 
 /// <summary>An error that escapes a frame: the report it leaves, what is saved, and what the next start says.</summary>
+// game components keep class-level instances: games in this process run one at a time
+[Collection("Game in this process")]
 public class CrashReportTests
 {
     /// <summary>Fails in its frame once the game has played a while.</summary>

@@ -3,10 +3,13 @@ using Loopvault.Engine.Storage;
 using Loopvault.Engine.Tests;
 using Loopvault.Game;
 using Loopvault.Game.Data;
+using Loopvault.Game.UI.Framework;
 
 namespace Loopvault.App.Tests;
 
 /// <summary>Backups taken while playing, and a save carried to another folder through the command line.</summary>
+// game components keep class-level instances: games in this process run one at a time
+[Collection("Game in this process")]
 public class SaveTransferTests
 {
     [Fact]
@@ -38,7 +41,7 @@ public class SaveTransferTests
         using (var play = AppProcess.Start("--headless", "--bot", "--seconds", "900", "--data", from.Path, "--seed", "3"))
             Assert.Equal(0, play.WaitForExit(TimeSpan.FromSeconds(120)));
         var played = SavedProgress.Read(from.Path);
-        Assert.True(played.Jumpers.Length > 2, "the bot played too little: " + played);
+        Assert.True(played.AddJumperLevel > 5 && played.Level > 1, "the bot played too little: " + played);
         using (var fresh = AppProcess.Start("--headless", "--seconds", "1", "--data", to.Path))
             Assert.Equal(0, fresh.WaitForExit(TimeSpan.FromSeconds(60)));
 
@@ -104,5 +107,53 @@ public class SaveTransferTests
         Assert.Equal(dbBefore, File.ReadAllBytes(Path.Combine(folder.Path, SqlitePreferenceStore.FileName)));
         Assert.False(Directory.Exists(Path.Combine(folder.Path, StoreBackups.FolderName)) &&
                      Directory.GetFiles(Path.Combine(folder.Path, StoreBackups.FolderName), "prefs-before-import-*").Length > 0);
+    }
+
+    [Fact]
+    public void Export_and_import_from_the_settings_card_carry_the_island_and_the_import_loads_at_the_next_start()
+    {
+        using var from = new TempFolder();
+        using var to = new TempFolder();
+        const string card = "UI/MainCanvas/SettingsView/Card/";
+        string island;
+        using (var host = GameHost.CreateHeadless(new HostOptions { Seed = 4, DataDirectory = from.Path }))
+        {
+            Loopvault.Game.Debug.ScriptedPlayer.Attach(host);
+            host.RunUntil(() => GameData.GetIsGuideFinished() && !Loopvault.Game.Core.MainGameController.Instance!.IsGamePlaying
+                                && Singleton<ContextManager>.Instance!.Count == 1, 900f, "a quiet break after the guide");
+            island = GameData.GetMapData();
+            host.Tap("UI/MainCanvas/MainView/RightBtns/SettingsBtn");
+            host.RunFor(0.4f);
+            host.Tap(card + "ExportBtn");
+        }
+        var exported = Assert.Single(Directory.GetFiles(from.Path, "save-*.db"));
+        using (var other = SqlitePreferenceStore.OpenInFolder(to.Path))
+        {
+            // another player's island, past the guide so the settings button shows
+            other.SetInt(GameData.PrefIsGuideFinished, 1);
+            other.SetInt(GameData.PrefGuideStep, 99);
+            other.SetString(GameData.PREF_MAP_DATA, "{\"value1\":1,\"value2\":1,\"value3\":1,\"level\":2,\"ex\":3,\"jumperList\":[1]}");
+        }
+
+        using (var host = GameHost.CreateHeadless(new HostOptions { Seed = 4, DataDirectory = to.Path }))
+        {
+            host.RunFor(0.5f);
+            host.Tap("UI/MainCanvas/MainView/RightBtns/SettingsBtn");
+            host.RunFor(0.4f);
+            // nothing to import yet: the card says where to put the file
+            host.Tap(card + "ImportBtn");
+            File.Copy(exported, Path.Combine(to.Path, SaveTransfer.ImportFileName));
+            host.Tap(card + "ImportBtn");
+            Assert.True(File.Exists(Path.Combine(to.Path, Loopvault.Engine.Platform.PlatformServices.PendingImportFile)));
+            // the running game keeps its own island until it closes
+            Assert.NotEqual(island, GameData.GetMapData());
+        }
+        using (var next = GameHost.CreateHeadless(new HostOptions { Seed = 4, DataDirectory = to.Path }))
+        {
+            next.RunFor(0.5f);
+            Assert.Equal(island, GameData.GetMapData());
+            Assert.Contains(next.Services.Notices, n => n.Contains("imported save is loaded", StringComparison.Ordinal));
+        }
+        Assert.Single(Directory.GetFiles(Path.Combine(to.Path, StoreBackups.FolderName), "prefs-before-import-*.db"));
     }
 }

@@ -27,7 +27,7 @@ internal static class SettingsViewTemplates
         view.viberBtnGreen = Switch(scene, viber, "ViberBtnGreen", true, () => view.ClickViberBtn(true)).GameObject;
         view.viberBtnRed = Switch(scene, viber, "ViberBtnRed", false, () => view.ClickViberBtn(false)).GameObject;
         WindowChoices(scene, card, view, -530);
-        AccessRowsTemplate.Build(scene, card, view, top: -530 - WindowChoicesHeight + 60);
+        AccessRowsTemplate.Build(scene, card, view, top: -530 - WindowChoicesHeight);
 
         Label(scene, card, "RateInfo", "Enjoying the island?\nA rating helps us a lot.", V(0.5f, 0), V(0, 230), V(740, 120), 40, Ink, bold: false);
         var rate = Button(scene, card, "RateBtn", V(0.5f, 0), V(0, 70), V(460, 130), Gold, view.ClickRateBtn, radius: 65);
@@ -46,7 +46,7 @@ internal static class SettingsViewTemplates
     }
 
     private const float WindowRowStep = 130f;
-    private const float WindowChoicesHeight = 3 * WindowRowStep;
+    private const float WindowChoicesHeight = 3 * WindowRowStep + 150f;
 
     /// <summary>The window's own choices, below the sound and vibration switches: playing in the background, the battery
     /// saver and muting in the background, one compact row each from <paramref name="top"/> down.</summary>
@@ -61,6 +61,10 @@ internal static class SettingsViewTemplates
         var mute = SwitchRow(scene, card, "Mute", "Mute when unfocused", SpriteNames.Speaker, Grey, top - 2 * WindowRowStep, compact: true);
         view.muteBtnGreen = Switch(scene, mute, "MuteBtnGreen", true, () => view.ClickMuteBtn(true)).GameObject;
         view.muteBtnRed = Switch(scene, mute, "MuteBtnRed", false, () => view.ClickMuteBtn(false)).GameObject;
+        var export = Button(scene, card, "ExportBtn", V(0.5f, 1), V(-195, top - 3 * WindowRowStep + 10), V(370, 110), Blue, view.ClickExportBtn, radius: 55);
+        Label(scene, export.Transform, "Text", "EXPORT SAVE", V(0.5f, 0.5f), V(0, 0), V(330, 90), 38);
+        var import = Button(scene, card, "ImportBtn", V(0.5f, 1), V(195, top - 3 * WindowRowStep + 10), V(370, 110), Purple, view.ClickImportBtn, radius: 55);
+        Label(scene, import.Transform, "Text", "IMPORT SAVE", V(0.5f, 0.5f), V(0, 0), V(330, 90), 38);
     }
 
     private static Transform SwitchRow(Scene scene, Transform card, string name, string caption, string sprite, Color tint, float y, bool compact = false)

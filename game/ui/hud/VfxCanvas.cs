@@ -82,7 +82,7 @@ public sealed class VfxCanvas : Component
         if (!wasUp)
         {
             noAdsBar.LocalScale = new Vector3(0.3f);
-            noAdsBar.ScaleTo(1f, 0.3f);
+            noAdsBar.ScaleTo(1f, Access.Access.PopIn(Scene, 0.3f));
         }
         noAdsBarShowing = true;
         CancelInvoke(nameof(HideNoAdsBar));
@@ -139,7 +139,7 @@ public sealed class VfxCanvas : Component
         if (toastBar.GameObject.ActiveSelf) return;
         toastBar.GameObject.SetActive(true);
         toastBar.LocalScale = new Vector3(0.6f);
-        toastBar.ScaleTo(1f, 0.2f).SetIgnoreTimeScale(true);
+        toastBar.ScaleTo(1f, Access.Access.PopIn(Scene, 0.2f)).SetIgnoreTimeScale(true);
     }
 
     public bool IsToastShowing => toastBar != null && toastBar.GameObject.ActiveSelf;

@@ -102,6 +102,14 @@ public sealed class FocusRing : Component
         }
         var from = Center(Focused);
         var dir = Vector2.Normalize(direction);
+        // first the buttons within 45 degrees of the push; only when there are none, anything on that side
+        var best = Best(list, from, dir, cone: true) ?? Best(list, from, dir, cone: false);
+        if (best != null) Focused = best;
+        Place();
+    }
+
+    private Button? Best(IReadOnlyList<Button> list, Vector2 from, Vector2 dir, bool cone)
+    {
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in list)
@@ -111,12 +119,12 @@ public sealed class FocusRing : Component
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (cone && across > along) continue;
             // straight ahead beats diagonal; a button far to the side counts as farther than one ahead
             float score = along + across * 2.5f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        if (best != null) Focused = best;
-        Place();
+        return best;
     }
 
     /// <summary>Presses the focused button as a tap would (its refusal when greyed). False when the ring is hidden.</summary>

@@ -42,7 +42,7 @@ public class MergeJumperView : PopupBaseView
         {
             var p = panel;
             p.LocalScale = new Vector3(0.3f);
-            p.ScaleTo(1f, 0.3f).OnComplete(() => { if (!p.GameObject.IsDestroyed) p.LocalScale = Vector3.One; });
+            p.ScaleTo(1f, UI.Access.Access.PopIn(Scene, 0.3f)).OnComplete(() => { if (!p.GameObject.IsDestroyed) p.LocalScale = Vector3.One; });
         }
         var rows = GameDataManager.Instance?.jumperConfigData;
         if (rows == null || rows.Count == 0) return;

@@ -112,7 +112,7 @@ public class RewardPopupView : PopupBaseView
                 close.GameObject.SetActive(true);
                 var full = close.LocalScale;
                 close.LocalScale = full * 0.2f;
-                close.ScaleTo(full, 0.5f).SetIgnoreTimeScale(true);
+                close.ScaleTo(full, UI.Access.Access.PopIn(Scene, 0.5f)).SetIgnoreTimeScale(true);
             }, this).SetIgnoreTimeScale(true);
         }
         eventName = PlacementOf(rewardType);

@@ -3,6 +3,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Game.Audio;
 using Loopvault.Game.Data;
 using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.UI.Views;
 
@@ -124,6 +125,37 @@ public partial class SettingsView : AnimateView
         if (Choices is not { } c) return;
         set(c);
         c.SaveChoices();
+    }
+
+    /// <summary>Writes the save into the data folder under the time, and says where.</summary>
+    public void ClickExportBtn()
+    {
+        var services = Scene.GetService<PlatformServices>();
+        if (services?.Store is not Engine.Storage.SqlitePreferenceStore store)
+        {
+            VfxCanvas.Instance?.ShowToast("This game has no save file to export.");
+            return;
+        }
+        try
+        {
+            var path = SaveTransfer.Export(store, SaveTransfer.ExportPathIn(services.DataFolder, GameData.Clock.UtcNow));
+            VfxCanvas.Instance?.ShowToast("Save exported to\n" + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            Log.Write("Save: the export failed (" + e.Message + ")");
+            VfxCanvas.Instance?.ShowToast("The save could not be exported:\n" + e.Message);
+        }
+    }
+
+    /// <summary>Checks the save the player put into the data folder; a plausible one is loaded at the next start.</summary>
+    public void ClickImportBtn()
+    {
+        if (Scene.GetService<PlatformServices>() is not { } services) return;
+        string line;
+        try { line = SaveTransfer.StageImport(services.DataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { line = "The save could not be imported: " + e.Message; }
+        VfxCanvas.Instance?.ShowToast(line);
     }
 
     public void ClickClose()

@@ -66,8 +66,7 @@ public class AccessibilityTests
         Assert.True(Width(host, Main + "RightBtns/ShopBtn") > 126f * 1.1f);
         Assert.True(Width(host, Main + "SpecialBtns/SpecialIncome/Btn") > 128f * 1.25f);
         Assert.True(Width(host, Main + "MoneyBar") >= 330f);
-        // a card with room to spare grows too (the settings card already fills the window's height)
-        if (view == "TournamentRequirementView") Assert.True(host.Scene.Find("UI/MainCanvas/TournamentRequirementView/Card")!.Transform.LossyScale.X > 1.05f);
+        if (view == "LevelUpView") Assert.True(host.Scene.Find("UI/MainCanvas/LevelUpView/Card")!.Transform.LossyScale.X > 1.05f);
     }
 
     private static float Width(GameHost host, string path) => host.Scene.Find(path)!.GetComponent<RectTransform>()!.CanvasRect.Width;

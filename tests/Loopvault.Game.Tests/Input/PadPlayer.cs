@@ -32,8 +32,10 @@ internal sealed class PadPlayer(GameHost host)
     public bool PressButton(Button target)
     {
         Assert.True(UI.IsPressable(target), $"'{target.Transform.Path}' cannot be pressed now");
+        var path = new List<string>();
         for (int i = 0; i < 40 && Ring.Focused != target; i++)
         {
+            path.Add(Ring.Focused == null ? "-" : Ring.Focused.Transform.Path.Replace("UI/MainCanvas/MainView/", "") + "@" + Center(Ring.Focused));
             if (!UI.IsPressable(target)) return false;
             var from = Ring.Focused;
             var to = Center(target);
@@ -47,7 +49,7 @@ internal sealed class PadPlayer(GameHost host)
             if (Ring.Focused == from && second != PadButton.None) { Press(second); Moves++; }
         }
         if (!UI.IsPressable(target)) return false;
-        Assert.True(Ring.Focused == target, $"the d-pad did not bring the ring to '{target.Transform.Path}' (it rests on '{Ring.Focused?.Transform.Path}')");
+        Assert.True(Ring.Focused == target, $"the d-pad did not bring the ring to {Center(target)} '{target.Transform.Path}' (it rests on '{Ring.Focused?.Transform.Path}'; went {string.Join(" > ", path.Take(3))})");
         Press(PadButton.A);
         return true;
     }

@@ -120,14 +120,7 @@ public static class WindowRunner
                 lastStep = stepAt;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
-                // a long frame (a low cap, a minimised window) is stepped in pieces the scene takes whole
-                float left = dt;
-                do
-                {
-                    float piece = MathF.Min(left, FramePacer.LongestStep);
-                    host.Step(piece);
-                    left -= piece;
-                } while (left > 1e-6f && !host.HasQuit);
+                host.StepFor(dt);
                 float simMs = (float)watch.Elapsed.TotalMilliseconds;
                 if (host.HasQuit) break;
                 elapsed += dt;

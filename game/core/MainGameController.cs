@@ -195,6 +195,8 @@ public class MainGameController : Component
         // every figure runs one crossing at a time, the character's tap windows a couple more: the round's
         // routines come from a pool that does not grow mid-round
         Scene.Routines.Reserve(JumperController.Instance.prepareList.Count + 4);
+        // a busy rope shows a counting label and the start of the next, the character a few of its own
+        VfxHelper.Instance?.ReserveMoneyTexts(2 * holders.Length + 4);
     }
 
     public void RefreshLevelText()

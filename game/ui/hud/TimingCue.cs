@@ -126,7 +126,9 @@ public sealed class TimingCue : Component
         if (partsShown != shown)
         {
             partsShown = shown;
-            foreach (var child in Transform.Children) child.GameObject.SetActive(shown);
+            // by index: a foreach over the read-only list would box its enumerator each time the cue shows or hides
+            var children = Transform.Children;
+            for (int i = 0; i < children.Count; i++) children[i].GameObject.SetActive(shown);
         }
         if (!shown) return;
 

@@ -84,6 +84,28 @@ public sealed class VfxHelper : Component
         });
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="count"/> floating money texts exist, showing or waiting in the pool, so the busiest
+    /// moment of a round takes its labels from the pool instead of making them mid-round.
+    /// </summary>
+    public void ReserveMoneyTexts(int count)
+    {
+        if (moneyTextGo == null) return;
+        risingTexts.EnsureCapacity(count);
+        int wanted = count - risingTexts.Count;
+        if (wanted <= 0) return;
+        var pools = ObjectPools.GetInstance();
+        var taken = new List<GameObject>(wanted);
+        for (int i = 0; i < wanted; i++)
+        {
+            var go = pools.SpawnObject2(moneyTextGo, moneyTextGo.Transform.Position, moneyTextGo.Transform.Rotation);
+            if (vfxPoolTran != null) go.Transform.SetParent(vfxPoolTran, worldPositionStays: true);
+            taken.Add(go);
+        }
+        // back in the order they were taken, so the oldest still comes out first
+        foreach (var go in taken) pools.DestoryObject2(go);
+    }
+
     /// <summary>Seconds after a label's last amount within which the next one at the same rope joins it: a little over
     /// one turn of a rope, so the figures crossing a rope turn after turn count up one label, not a stack of them.</summary>
     public float joinWindow = 0.7f;

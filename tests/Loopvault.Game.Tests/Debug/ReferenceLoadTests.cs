@@ -5,31 +5,40 @@ using Loopvault.Engine.Scene;
 using Loopvault.Game.Core;
 using Loopvault.Game.Debug;
 using Loopvault.Game.UI.Hud;
+using Loopvault.Game.Util;
 
 namespace Loopvault.Game.Tests.Debug;
 
 public class ReferenceLoadTests
 {
-    [Fact]
-    public void The_reference_load_is_a_steady_round_of_ten_ropes_and_eighty_jumpers_that_allocates_only_its_once_a_second_save()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_reference_load_is_a_steady_round_that_allocates_nothing_frame_by_frame_over_two_minutes(int times)
     {
-        using var host = ReferenceLoad.Create(new HostOptions { Seed = 3 }, headless: true);
+        using var host = ReferenceLoad.Create(new HostOptions { Seed = 3 }, headless: true, lead: true, times: times);
         var game = MainGameController.Instance!;
         Assert.True(game.IsGamePlaying);
-        Assert.Equal(ReferenceLoad.Ropes, game.holders.Count(h => h.ActiveSelf));
-        Assert.Equal(ReferenceLoad.Jumpers + 1, JumperController.Instance!.prepareList.Count);
+        Assert.Equal(ReferenceLoad.Ropes * times, game.holders.Count(h => h.ActiveSelf));
+        if (times == 1) Assert.Equal(ReferenceLoad.Jumpers + 1, JumperController.Instance!.prepareList.Count);
+        // the round start made the floating texts its busiest moment needs, showing or waiting in the pool
+        var vfx = VfxHelper.Instance!;
+        Assert.InRange(ObjectPools.GetInstance().CountFree(vfx.moneyTextGo!) + vfx.MoneyTextsShowing, 2 * game.holders.Length, int.MaxValue);
 
-        host.RunFor(5f); // the JIT and the pools settle
+        host.RunFor(5f); // the JIT settles
         int money = MainView.Instance!.roundMoneyCount;
-        // frame by frame: nothing is allocated, except by the round's once-a-second save of the island record (its text)
+        // two minutes frame by frame, the crowded peaks of counting labels included (they came near the 100th second)
+        long bytes = 0;
         int allocating = 0;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 120 * 60; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made != 0) allocating++;
         }
-        Assert.InRange(allocating, 0, 10);
+        Assert.Equal((0L, 0), (bytes, allocating));
         // nobody falls (sure jumps, auto tap) and the crossings keep paying
         Assert.True(game.IsGamePlaying);
         Assert.True(MainView.Instance.roundMoneyCount > money);

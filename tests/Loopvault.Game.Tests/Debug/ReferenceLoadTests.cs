@@ -25,7 +25,9 @@ public class ReferenceLoadTests
         var vfx = VfxHelper.Instance!;
         Assert.InRange(ObjectPools.GetInstance().CountFree(vfx.moneyTextGo!) + vfx.MoneyTextsShowing, 2 * game.holders.Length, int.MaxValue);
 
-        host.RunFor(5f); // the JIT settles
+        // the JIT settles, and at twice the crowd the tweens' pool grows while the many walk-ins of the round's first
+        // seconds overlap
+        host.RunFor(5f * times);
         int money = MainView.Instance!.roundMoneyCount;
         // two minutes frame by frame, the crowded peaks of counting labels included (they came near the 100th second)
         long bytes = 0;

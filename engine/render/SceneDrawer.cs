@@ -60,6 +60,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // spheres, and capsules (a sleeve between two domes), are seen only from outside; flat parts, open cylinders
     // and boxes are drawn from both sides
+    /// <summary>Meshes in drawing order: the figures' small parts first, then boxes, then the ground's big cylinders and
+    /// discs, so with the depth test on the software GL skips the ground where a figure already stands.</summary>
+    private static readonly int[] DrawOrder =
+    {
+        SphereMedium, SphereSmall, SphereTiny, SphereDot, DomeSmall, DomeCone, SleeveSmall, SleeveThin, CylinderSmall,
+        SphereLarge, DomeLarge, SleeveLarge, Box, FlatBox, DiscTiny, DiscSmall, DiscMedium, CylinderLarge, DiscLarge, PlaneMesh,
+    };
+
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
         or DomeLarge or DomeSmall or DomeCone or SleeveLarge or SleeveSmall or SleeveThin;
 
@@ -159,9 +167,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         float litNow = -1f;
         bool culling = false;
-        for (int i = 0; i < opaque.Length; i++)
+        for (int o = 0; o < opaque.Length; o++)
         {
+            int i = DrawOrder[o >> 1] * 2 + (o & 1);
             if (opaque[i].Count == 0) continue;
+            opaque[i].SortNearFirst();
             SetLit(ref litNow, (i & 1) == 1);
             // the figures' round parts are closed, so their far halves can go before the software GL fills them
             bool closed = IsClosed(i >> 1);
@@ -338,7 +348,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var m = Pack(RaylibConvert.ToDraw(engineWorld), color);
         int key = mesh * 2 + (isLit ? 1 : 0);
-        if (!toRun) { opaque[key].Add(m); return; }
+        if (!toRun) { opaque[key].Add(m, Vector3.Dot(engineWorld.Translation - viewPosition, viewForward)); return; }
         if (key != runKey)
         {
             float litNow = -1f;
@@ -436,14 +446,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private sealed class InstanceBatch
     {
         private Matrix4x4[] items = new Matrix4x4[16];
+        private float[] depths = new float[16];
         public int Count { get; private set; }
         public ReadOnlySpan<Matrix4x4> Items => items.AsSpan(0, Count);
         public void Clear() => Count = 0;
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float depth = 0f)
         {
-            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+            if (Count == items.Length) { Array.Resize(ref items, items.Length * 2); Array.Resize(ref depths, items.Length); }
+            depths[Count] = depth;
             items[Count++] = m;
         }
+
+        /// <summary>Nearest to the camera first: the depth test then rejects what the nearer parts hide before it is shaded.</summary>
+        public void SortNearFirst() => Array.Sort(depths, items, 0, Count);
     }
 
     /// <summary>One rope's mesh: its buffers are written in place each frame; it is rebuilt only when the rope's point count changes.</summary>

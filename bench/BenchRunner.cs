@@ -12,6 +12,7 @@ public static class BenchRunner
         ["triggers"] = TriggerBench.Run,
         ["bot"] = BotBench.Run,
         ["draw"] = DrawBench.Run,
+        ["draw-smoothing"] = DrawBench.RunSmoothing,
         ["store-writes"] = StoreWritesBench.Run,
         ["upgrades"] = UpgradeListBench.Run,
         ["away"] = AwayBench.Run,

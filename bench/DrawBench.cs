@@ -63,6 +63,41 @@ public static class DrawBench
         }
     }
 
+    /// <summary>The edge smoothing pass on the reference load: frames drawn with and without it alternate in one run,
+    /// so the machine's load weighs on both alike.</summary>
+    public static void RunSmoothing()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("draw-smoothing: skipped, no display to open a window on");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "loopvault-bench-smooth-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var plain = new FrameLog();
+            var smoothed = new FrameLog();
+            using (var host = ReferenceLoad.Create(new HostOptions { Seed = 3, DataDirectory = dir }, headless: false))
+            {
+                int rc = WindowRunner.Run(host, new WindowOptions
+                {
+                    MaxSeconds = WarmUp + Measured, LogAfterSeconds = WarmUp, FrameLog = plain, SmoothedFrameLog = smoothed,
+                    DataDirectory = dir, AntiAliasing = AntiAliasing.Off,
+                });
+                if (rc != 0 || plain.Count == 0 || smoothed.Count == 0) { Console.WriteLine("draw-smoothing: the window could not be opened"); return; }
+            }
+            Console.WriteLine("reference load, plain edges:    " + plain.DrawingLine());
+            Console.WriteLine("reference load, smoothed edges: " + smoothed.DrawingLine());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"edge smoothing pass: {smoothed.DrawingMedian - plain.DrawingMedian:+0.00;-0.00} ms a frame (median), smoothed / plain {smoothed.DrawingMedian / Math.Max(1e-3f, plain.DrawingMedian):0.00}"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>
     /// The save the scripted player leaves after <see cref="ProgressedSeconds"/> of headless play from a fresh start,
     /// with every seed and clock fixed, so it is the same save every run.
@@ -94,7 +129,7 @@ public static class DrawBench
             EmptyFrames = EmptyFrames, EmptyLog = into.Empty,
             // as the game's settings take it from the environment: compare with and without edge smoothing
             AntiAliasing = Enum.TryParse<AntiAliasing>(Environment.GetEnvironmentVariable("LOOPVAULT_ANTI_ALIASING"), true, out var aa) ? aa : AntiAliasing.Auto,
-            EdgeSmoothing = !string.Equals(Environment.GetEnvironmentVariable("LOOPVAULT_EDGE_SMOOTHING"), "off", StringComparison.OrdinalIgnoreCase),
+            EdgeSmoothing = string.Equals(Environment.GetEnvironmentVariable("LOOPVAULT_EDGE_SMOOTHING"), "on", StringComparison.OrdinalIgnoreCase),
         });
         if (rc != 0 || into.Game.Count == 0) { Console.WriteLine("draw: the window could not be opened"); return false; }
         return true;

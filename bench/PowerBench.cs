@@ -44,6 +44,9 @@ public static class PowerBench
             var settings = host.Scene.GetService<AppSettings>()!;
             var cpu = new double[Phases.Length];
             var wall = new double[Phases.Length];
+            var drawn = new int[Phases.Length];
+            var frames = new FrameLog(100_000);
+            int framesAt = 0;
             var clock = Stopwatch.StartNew();
             int phase = -1;
             double cpuAt = 0, wallAt = 0;
@@ -58,7 +61,8 @@ public static class PowerBench
                 if (now != phase || inWindow != measuring)
                 {
                     double c = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
-                    if (measuring && phase >= 0) { cpu[phase] += c - cpuAt; wall[phase] += t - wallAt; }
+                    if (measuring && phase >= 0) { cpu[phase] += c - cpuAt; wall[phase] += t - wallAt; drawn[phase] += frames.Count - framesAt; }
+                    framesAt = frames.Count;
                     phase = now;
                     measuring = inWindow;
                     cpuAt = c;
@@ -69,15 +73,17 @@ public static class PowerBench
             }
             WindowRunner.Run(host, new WindowOptions
             {
-                MaxSeconds = (float)(Phase * Phases.Length + 0.5), DataDirectory = dir, WindowState = State,
+                MaxSeconds = (float)(Phase * Phases.Length + 0.5), DataDirectory = dir, WindowState = State, FrameLog = frames,
             });
             double load = File.Exists("/proc/loadavg") ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture) : double.NaN;
             double baseline = cpu[0] / wall[0];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"power: CPU seconds per wall second on a break screen, {Measured:0} s each (load average {load:0.00})"));
+            // a starved machine cannot draw the yardstick's 60 frames, and then the ratios say nothing
+            if (drawn[0] / wall[0] < 55) Console.WriteLine("  (the focused window drew under 55 frames a second: the machine is too busy for these ratios)");
             for (int i = 0; i < Phases.Length; i++)
             {
                 double perSecond = cpu[i] / wall[i];
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Phases[i].Name,-20} {perSecond,6:0.000} CPU s/s  {perSecond / baseline,6:0.000} of focused"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Phases[i].Name,-20} {perSecond,6:0.000} CPU s/s  {perSecond / baseline,6:0.000} of focused  {drawn[i] / wall[i],5:0.0} frames drawn a second"));
             }
         }
         finally

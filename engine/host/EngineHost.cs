@@ -87,6 +87,23 @@ public class EngineHost : IDisposable
 
     public void Step() => Step(FrameDelta);
 
+    /// <summary>The longest real time one step covers: a longer frame (a low frame cap, a minimised window) is stepped in
+    /// pieces, since the scene clamps a frame to 0.1 s and runs at most five physics steps in one.</summary>
+    public const float LongestStep = 0.05f;
+
+    /// <summary>One drawn frame of <paramref name="realSeconds"/>, stepped in pieces the scene takes whole, so game time keeps
+    /// pace with the clock at any frame rate. Input goes to the first piece.</summary>
+    public void StepFor(float realSeconds)
+    {
+        float left = realSeconds;
+        do
+        {
+            float piece = MathF.Min(left, LongestStep);
+            Step(piece);
+            left -= piece;
+        } while (left > 1e-6f && !quit);
+    }
+
     /// <summary>Advances whole frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunFor(float seconds)
     {

@@ -16,7 +16,9 @@ internal sealed class EdgeSmoothing : IDisposable
     private int width, height;
     private bool loaded, failed;
 
-    // the classic luma-based edge search in its cheapest form: one blend along the edge's normal, five taps
+    // five taps, each an exact pixel (no filtering, the cheapest read a software renderer has): the pixel and its four
+    // neighbours. Where the neighbours disagree in light there is an edge, and the pixel takes their mean in
+    // proportion: edges soften, flat areas stay as they are.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -27,24 +29,16 @@ internal sealed class EdgeSmoothing : IDisposable
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            vec3 rgbNW = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 rgbNE = texture(texture0, fragTexCoord + vec2( 1.0, -1.0) * texel).rgb;
-            vec3 rgbSW = texture(texture0, fragTexCoord + vec2(-1.0,  1.0) * texel).rgb;
-            vec3 rgbSE = texture(texture0, fragTexCoord + vec2( 1.0,  1.0) * texel).rgb;
-            vec4 centre = texture(texture0, fragTexCoord);
-            float lumaNW = dot(rgbNW, LUMA), lumaNE = dot(rgbNE, LUMA), lumaSW = dot(rgbSW, LUMA), lumaSE = dot(rgbSE, LUMA);
-            float lumaM = dot(centre.rgb, LUMA);
-            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
-            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-            if (lumaMax - lumaMin < max(0.0312, lumaMax * 0.125)) { finalColor = centre; return; }
-            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), ((lumaNW + lumaSW) - (lumaNE + lumaSE)));
-            float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lumaB = dot(b, LUMA);
-            finalColor = vec4((lumaB < lumaMin || lumaB > lumaMax) ? a : b, 1.0);
+            ivec2 p = ivec2(gl_FragCoord.xy), top = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 n = texelFetch(texture0, min(p + ivec2(0, 1), top), 0).rgb;
+            vec3 s = texelFetch(texture0, max(p - ivec2(0, 1), ivec2(0)), 0).rgb;
+            vec3 e = texelFetch(texture0, min(p + ivec2(1, 0), top), 0).rgb;
+            vec3 w = texelFetch(texture0, max(p - ivec2(1, 0), ivec2(0)), 0).rgb;
+            vec4 l = vec4(dot(n, LUMA), dot(s, LUMA), dot(e, LUMA), dot(w, LUMA));
+            float lo = min(min(l.x, l.y), min(l.z, l.w)), hi = max(max(l.x, l.y), max(l.z, l.w));
+            float k = smoothstep(0.05, 0.25, hi - lo) * 0.6;
+            finalColor = vec4(mix(m, (n + s + e + w) * 0.25, k), 1.0);
         }
         """;
 
@@ -58,7 +52,7 @@ internal sealed class EdgeSmoothing : IDisposable
             shader = Raylib.LoadShaderFromMemory(null, Fragment);
             texelLoc = Raylib.GetShaderLocation(shader, "texel");
             loaded = true;
-            if (!Raylib.IsShaderValid(shader) || texelLoc < 0)
+            if (!Raylib.IsShaderValid(shader))
             {
                 failed = true;
                 Platform.Log.Write("Window: the edge smoothing shader did not compile; edges are drawn plain");
@@ -82,7 +76,7 @@ internal sealed class EdgeSmoothing : IDisposable
     public void End()
     {
         Gpu.EndTexture();
-        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        if (texelLoc >= 0) Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         // render textures are stored upside down
         Gpu.Texture(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Raylib_cs.Color.White);

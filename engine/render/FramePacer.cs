@@ -51,9 +51,6 @@ public sealed class FramePacer
     public const int BatterySaverRate = 30;
     /// <summary>How often a minimised window wakes to keep game time with the clock.</summary>
     public const int MinimisedStepRate = 10;
-    /// <summary>The longest real time one host step covers: at a low frame rate a frame is stepped in pieces, so game
-    /// time keeps pace with the clock whatever the cap.</summary>
-    public const float LongestStep = 0.05f;
     /// <summary>A stall longer than this (a suspended process) is not caught up.</summary>
     public const float LongestCatchUp = 1f;
 }

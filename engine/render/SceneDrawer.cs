@@ -17,7 +17,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // mesh slots; the detail levels follow the part's size on screen
     internal const int Box = 0, SphereLarge = 1, SphereMedium = 2, SphereSmall = 3, SphereTiny = 4, SphereDot = 5,
         DomeLarge = 6, DomeSmall = 7, DomeCone = 8, CylinderLarge = 9, CylinderSmall = 10, SleeveLarge = 11, SleeveSmall = 12,
-        SleeveThin = 13, DiscLarge = 14, DiscSmall = 15, PlaneMesh = 16, FlatBox = 17, MeshCount = 18;
+        SleeveThin = 13, DiscLarge = 14, DiscSmall = 15, PlaneMesh = 16, FlatBox = 17, DiscMedium = 18, DiscTiny = 19, MeshCount = 20;
     /// <summary>Largest world size, in units, of a part drawn with the coarse meshes.</summary>
     private const float SmallPart = 1.2f;
     /// <summary>Largest size on screen, in pixels, of a round part drawn with the few-faced spheres: a head, an eye, a
@@ -27,6 +27,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const float ThinCapsulePx = 9f;
     /// <summary>A box thinner than this on screen along one axis is drawn as its face across the other two.</summary>
     private const float FlatBoxPx = 1.5f;
+    /// <summary>Discs smaller than this on screen get ten sides; larger ones up to <see cref="MediumDiscPx"/> thirty-two.</summary>
+    private const float TinyDiscPx = 16f, MediumDiscPx = 160f;
 
     private readonly Shader lit, blobShader;
     private readonly int lightDirLoc, litLoc;
@@ -91,6 +93,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         meshes[SleeveThin] = Upload(UnitMeshes.Cylinder(5, caps: false));
         meshes[DiscLarge] = Upload(UnitMeshes.Disc(64));
         meshes[DiscSmall] = Upload(UnitMeshes.Disc(20));
+        meshes[DiscMedium] = Upload(UnitMeshes.Disc(32));
+        meshes[DiscTiny] = Upload(UnitMeshes.Disc(10));
         meshes[PlaneMesh] = Upload(UnitMeshes.Plane());
         // a mesh of its own, not the shadows' plane: the blob material leaves that one's attribute bindings its way
         meshes[FlatBox] = Upload(UnitMeshes.Plane());
@@ -231,7 +235,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case Shape.Cylinder:
                 Emit(coarse ? CylinderSmall : CylinderLarge, on, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, -0.5f * size.Y, 0) * world, color);
                 break;
-            case Shape.Disc: Emit(coarse ? DiscSmall : DiscLarge, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
+            case Shape.Disc: Emit(DiscFor(extent, pixelsPerUnit), on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
             case Shape.Plane: Emit(PlaneMesh, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
             case Shape.Capsule:
             {
@@ -279,6 +283,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (extent >= SmallPart) return SphereLarge;
         float px = extent * pixelsPerUnit;
         return px < DotSpherePx ? SphereDot : px < TinySpherePx ? SphereTiny : px < SmallSpherePx ? SphereSmall : SphereMedium;
+    }
+
+    /// <summary>The disc mesh for a flat round part <paramref name="extent"/> across: a tap dot of a few pixels needs ten
+    /// sides, a jump area some eighty pixels across thirty-two, the sea all sixty-four.</summary>
+    internal static int DiscFor(float extent, float pixelsPerUnit)
+    {
+        float px = extent * pixelsPerUnit;
+        return px < TinyDiscPx ? DiscTiny : extent < SmallPart ? DiscSmall : px < MediumDiscPx ? DiscMedium : DiscLarge;
     }
 
     /// <summary>Sleeve and end meshes of a capsule <paramref name="extent"/> long and <paramref name="width"/> across; the

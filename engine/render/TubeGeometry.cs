@@ -9,7 +9,8 @@ namespace Loopvault.Engine.Render;
 /// </summary>
 public static class TubeGeometry
 {
-    public const int Sides = 8;
+    // a rope is some ten pixels across: six sides read as round
+    public const int Sides = 6;
 
     public static int VertexCount(int points) => (points - 1) * 2 * Sides + 2;
 

@@ -49,7 +49,8 @@ public static class WindowRunner
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        bool smoothEdges = !msaa && options.EdgeSmoothing;
+        bool alternate = !msaa && options.SmoothedFrameLog != null;
+        bool smoothEdges = !msaa && (options.EdgeSmoothing || alternate);
         Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
         if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
@@ -119,14 +120,7 @@ public static class WindowRunner
                 lastStep = stepAt;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
-                // a long frame (a low cap, a minimised window) is stepped in pieces the scene takes whole
-                float left = dt;
-                do
-                {
-                    float piece = MathF.Min(left, FramePacer.LongestStep);
-                    host.Step(piece);
-                    left -= piece;
-                } while (left > 1e-6f && !host.HasQuit);
+                host.StepFor(dt);
                 float simMs = (float)watch.Elapsed.TotalMilliseconds;
                 if (host.HasQuit) break;
                 elapsed += dt;
@@ -142,6 +136,8 @@ public static class WindowRunner
                 }
                 drewLast = true;
 
+                // the comparison of the pass: every other frame drawn without it
+                if (alternate) frame.SmoothEdges = !frame.SmoothEdges;
                 watch.Restart();
                 Raylib.BeginDrawing();
                 Gpu.BeginFrame();
@@ -169,7 +165,8 @@ public static class WindowRunner
                 }
                 // a frame that wrote a picture or kept a copy of every request for the replay is not a drawing figure
                 bool recorded = last && recording != null;
-                if (!shot && !recorded && elapsed >= options.LogAfterSeconds) log.Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                if (!shot && !recorded && elapsed >= options.LogAfterSeconds)
+                    (alternate && frame.SmoothEdges ? options.SmoothedFrameLog! : log).Add(simMs, (float)watch.Elapsed.TotalMilliseconds, counts, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
                 pacer.Wait(drawRate);
                 if (last) break;
             }

@@ -21,6 +21,12 @@ public sealed class VectorDrawing
 
     public int Count => commands.Count;
 
+    /// <summary>The colours the drawing paints with, in order (before the image's tint).</summary>
+    public IEnumerable<Color> Colors
+    {
+        get { foreach (var c in commands) yield return c.Color; }
+    }
+
     private VectorDrawing Add(Command c)
     {
         commands.Add(c);

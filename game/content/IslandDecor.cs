@@ -111,8 +111,9 @@ public static class IslandDecor
 
     private static bool NearWaitingLine(Vector3 p)
     {
-        // the slots the first islands fill (a bigger island pushes its rim decoration out of the way)
-        for (int k = 0; k < 21; k++)
+        // the slots of the longest line-up an island of the first size holds (26 at level 11); a bigger island pushes its
+        // rim decoration out of the way
+        for (int k = 0; k < 27; k++)
             if (Vector3.Distance(p, IslandSceneBuilder.SlotPoint(k)) < 0.9f) return true;
         return false;
     }

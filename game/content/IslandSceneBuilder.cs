@@ -187,6 +187,8 @@ public static class IslandSceneBuilder
             // jumpers bought on a one-rope island keep the template's path, as only a path change sets one
             jumperTemplate.GetComponent<PathMover>()!.SetPath(paths[0].GetComponent<WaypointPath>(), false);
 
+            Loopvault.Game.Content.UI.FigurePortrait.Register(s, player, jumperTemplate, JumperColors);
+
             var jcObj = s.CreateObject("JumperController");
             var jc = jcObj.AddComponent<JumperController>();
             jc.playerHumanScript = player.GetComponent<HumanScript>();

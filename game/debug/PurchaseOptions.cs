@@ -1,6 +1,7 @@
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
 using Loopvault.Game.Rules;
+using Loopvault.Game.UI.Hud;
 
 namespace Loopvault.Game.Debug;
 
@@ -38,10 +39,13 @@ public sealed class PurchaseOptions
         foreach (var h in crowd.prepareList.Skip(1)) jumperFactors += Factor(h.humanType);
 
         // in the first two guide steps the jumper tab does not sell; the guide's buy area does
-        bool tabSells = includeGuided || GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1;
+        bool tabSells = GameData.GetIsGuideFinished() || GameData.GetGuideStep() > 1;
         var jumper = economy.GetTabState(1);
         if (tabSells && jumper.Lock == TabLock.None)
             into.Add(new PurchaseOption(PurchaseKind.Jumper, jumper.Price, money >= jumper.Price, ropes * Factor(1) * crowd.config_JumperIncome));
+        // the guided first jumper can be bought only once the guide's buy frame would show (its own money condition)
+        else if (includeGuided && !tabSells && GameData.GetGuideStep() == 1 && MainView.Instance?.guideViewScript is { } guide)
+            into.Add(new PurchaseOption(PurchaseKind.Jumper, jumper.Price, guide.CheckCurGuideCondition(), ropes * Factor(1) * crowd.config_JumperIncome));
 
         var merge = economy.GetTabState(2);
         if (crowd.CheckCouldMergeJumper())

@@ -37,6 +37,9 @@ public sealed class AwayEarnings
         return scene.GetOrAddService(static s => new AwayEarnings(s));
     }
 
+    /// <summary>The start has been settled (the island was built); a return is only settled after it.</summary>
+    public bool HasSettled => settledAtStart;
+
     /// <summary>A payment was made; the popup shows it.</summary>
     public event Action<AwayPayment>? Paid;
 

@@ -93,6 +93,7 @@ public static class Report
             Row("share of money from adverts", ok.Select(r => Share(r, r.MoneyAdverts)), "0.00");
             Row("share of money from the shop", ok.Select(r => Share(r, r.MoneyShop)), "0.00");
             Row("longest wait between affordable purchases, minutes 0–10 (s)", ok.Select(r => r.LongestWaitFirstTen));
+            Row("start of that longest wait (s into the run)", ok.Select(r => r.LongestWaitFirstTenFrom));
             Row("longest wait between affordable purchases, whole run (s)", ok.Select(r => r.LongestWait));
             Row("island level at the end", ok.Select(r => (double)(r.Samples.Count > 0 ? r.Samples[^1].Level : 0)), "0");
             Row("money earned (all sources)", ok.Select(r => (double)(r.MoneyPlay + r.MoneyAdverts + r.MoneyShop)), "0");

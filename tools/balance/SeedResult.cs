@@ -14,6 +14,8 @@ public sealed class SeedResult
     public long MoneyShop { get; set; }
     /// <summary>Longest stretch with no purchase affordable, in minutes 0–10 and over the whole run.</summary>
     public double LongestWaitFirstTen { get; set; }
+    /// <summary>When that longest wait of minutes 0–10 began.</summary>
+    public double LongestWaitFirstTenFrom { get; set; }
     public double LongestWait { get; set; }
     public List<Sample> Samples { get; set; } = new();
     public List<StepSeen> Steps { get; set; } = new();
@@ -28,5 +30,6 @@ public sealed record LevelShown(int Level, double T, string Success, string Inco
 /// <summary>The island every few seconds: level, wallet, money earned so far (all sources) and purchases so far.</summary>
 public sealed record Sample(double T, int Level, long Wallet, long Earned, int Purchases);
 
-/// <summary>An upgrade step the first time it could be bought (its island level reached, the step before it bought).</summary>
+/// <summary>An upgrade step the first time it could be bought (its island level reached, the step before it bought),
+/// seen in a break with the round's money landed.</summary>
 public sealed record StepSeen(string Chain, int Index, double T, long Wallet, int Cost);

@@ -60,6 +60,7 @@ public static class SeedRun
         var options = new PurchaseOptions(host.Scene);
         var offered = new List<PurchaseOption>();
         var ledger = MoneyLedger.For(host.Scene);
+        var economy = IslandEconomy.For(host.Scene);
         double end = minutes * 60;
         double t = 0, nextSample = 0, lastAffordable = 0;
         int lastPurchases = 0;
@@ -99,14 +100,17 @@ public static class SeedRun
             if (any)
             {
                 double wait = t - lastAffordable;
-                if (t <= 600) result.LongestWaitFirstTen = Math.Max(result.LongestWaitFirstTen, wait);
+                if (t <= 600 && wait > result.LongestWaitFirstTen) (result.LongestWaitFirstTen, result.LongestWaitFirstTenFrom) = (wait, Math.Round(lastAffordable, 1));
                 result.LongestWait = Math.Max(result.LongestWait, wait);
                 lastAffordable = t;
             }
             lastPurchases = purchases;
 
+            // a step is seen the way a player meets it: in a break, once the round's coins have landed in the wallet
+            bool settled = !game.IsGamePlaying && economy.UnpaidRoundMoney == 0;
             foreach (var kind in new[] { PurchaseKind.JumperUpgrade, PurchaseKind.CharacterUpgrade })
             {
+                if (!settled) break;
                 if (!PurchaseOptions.ChainOpen(kind) || options.NextStep(kind) is not { } step || game.curSceneLevel < step.IslandLevel) continue;
                 string chain = kind == PurchaseKind.JumperUpgrade ? "jumper" : "character";
                 if (!result.Steps.Any(s => s.Chain == chain && s.Index == step.Index))

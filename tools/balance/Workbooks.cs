@@ -1,5 +1,5 @@
-using Loopvault.Game.Data;
-using Loopvault.Game.Tools.Sheet;
+using GameData = Loopvault.Game.Data.GameData;
+using Loopvault.Sheet;
 using SheetConverter = Loopvault.Sheet.SheetConverter;
 using UpgradeChainWriter = Loopvault.Sheet.UpgradeChainWriter;
 

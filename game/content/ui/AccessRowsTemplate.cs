@@ -8,7 +8,7 @@ namespace Loopvault.Game.Content.UI;
 /// <summary>The settings card's accessibility block: a caption and four compact rows under the Part's switches.</summary>
 internal static class AccessRowsTemplate
 {
-    private const float RowHeight = 100f, RowStep = 108f, CaptionHeight = 56f;
+    private const float RowHeight = 100f, RowStep = 104f, CaptionHeight = 56f;
     /// <summary>How much taller the card is for this block.</summary>
     public const float Height = CaptionHeight + 4 * RowStep;
 

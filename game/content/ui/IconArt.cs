@@ -1,3 +1,4 @@
+using Loopvault.Game.Core;
 using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 
@@ -28,6 +29,45 @@ public static class IconArt
         if (art.Contains(SpriteNames.Coin)) return;
         foreach (var name in SpriteNames.All)
             if (Build(name) is { } drawing) art.Register(name, drawing);
+        for (int i = 0; i < RopeSkins.Materials.Length; i++) art.Register(RopeSkinName(i), RopeSkin(RopeSkins.Materials[i]));
+        // a HUD without an island (a test's, a rig's) still shows a figure on the cards; the island's own pictures
+        // of its figures take these names when it is built
+        var stand = Build(SpriteNames.Jumper);
+        if (stand == null) return;
+        for (int i = 0; i < 2; i++)
+            if (!art.Contains(FigurePortrait.CharacterName(i))) art.Register(FigurePortrait.CharacterName(i), stand);
+        for (int level = 1; level <= IslandSceneBuilder.JumperColors.Length; level++)
+            if (!art.Contains(FigurePortrait.JumperName(level))) art.Register(FigurePortrait.JumperName(level), stand);
+    }
+
+    /// <summary>The picture of rope skin <paramref name="index"/>: the rope itself, in its own colours and pattern.</summary>
+    public static string RopeSkinName(int index) => "rope-skin-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A rope swung in an arc between two handles, laid segment by segment with the colours the island's ropes wear
+    /// (<see cref="RopeMaterial.ColorAt"/>): a striped rope shows its stripes, the rainbow its rainbow.
+    /// </summary>
+    public static VectorDrawing RopeSkin(RopeMaterial skin)
+    {
+        var d = new VectorDrawing();
+        const int segments = 15;
+        const float cx = 0.5f, cy = 0.3f, r = 0.36f, from = 20f, to = 160f;
+        // a dark rim under the rope, then the rope's own segments over it
+        d.Ring(cx, cy, r - 0.055f, r + 0.055f, from - 2f, to + 2f, new Color(0.16f, 0.19f, 0.27f, 0.85f));
+        float step = (to - from) / segments;
+        for (int i = 0; i < segments; i++)
+            d.Ring(cx, cy, r - 0.04f, r + 0.04f, from + i * step, from + (i + 1) * step + 0.6f, skin.ColorAt(i, segments));
+        // a soft shine along the top of the tube
+        d.Ring(cx, cy, r + 0.012f, r + 0.026f, from + 4f, to - 4f, new Color(1f, 1f, 1f, 0.35f));
+        // the handles at both ends
+        foreach (float a in new[] { from, to })
+        {
+            float x = cx + r * MathF.Cos(a * MathF.PI / 180f), y = cy + r * MathF.Sin(a * MathF.PI / 180f);
+            // a grip hanging from the rope's end (the pivot is the grip's own top middle)
+            d.RotatedRect(x, y - 0.02f, 0.07f, 0.2f, 0.035f, 0f, 0f, Color.FromHex("#5A3A22"));
+            d.Circle(x, y + 0.18f, 0.045f, Color.FromHex("#7A4E25"));
+        }
+        return d;
     }
 
     /// <summary>The drawing of one icon; null for the engine's own shapes.</summary>

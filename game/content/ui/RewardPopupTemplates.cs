@@ -35,13 +35,13 @@ internal static class RewardPopupTemplates
         Label(scene, jumper.Transform, "Info", "A free jumper joins your line-up.", V(0.5f, 1), V(0, -560), V(760, 70), 42, Ink, bold: false);
         var colors = IslandSceneBuilder.JumperColors;
         view.jumperSprites = new Picture[colors.Length];
-        for (int i = 0; i < colors.Length; i++) view.jumperSprites[i] = new Picture(SpriteNames.Jumper, colors[i]);
+        for (int i = 0; i < colors.Length; i++) view.jumperSprites[i] = new Picture(FigurePortrait.JumperName(i + 1), Color.White);
         view.panels[1] = jumper.GameObject;
 
         var rope = Rect(scene, card, "NewRopeSkin", V(0.5f, 1), V(0, 0), V(860, 760));
         Header(scene, rope.Transform, "NEW ROPE SKIN", Orange, Color.White);
         var ropeBack = Panel(scene, rope.Transform, "RopeBack", V(0.5f, 1), V(0, -190), V(700, 300), new Color(0.93f, 0.95f, 0.98f), radius: 40, shadow: 6);
-        view.ropeImg = Icon(scene, ropeBack.Transform, "RopeImg", SpriteNames.RopeSwatch, V(0.5f, 1), V(0, -10), 170);
+        view.ropeImg = Icon(scene, ropeBack.Transform, "RopeImg", SpriteNames.RopeSwatch, V(0.5f, 1), V(0, 0), 220);
         // the skin's own pattern laid along a short straight rope
         Panel(scene, ropeBack.Transform, "PatternEdge", V(0.5f, 0), V(0, 34), V(612, 68), new Color(0.16f, 0.19f, 0.27f, 0.35f), radius: 12, shadow: 4);
         var band = Rect(scene, ropeBack.Transform, "Pattern", V(0.5f, 0), V(0, 40), V(600, 56));
@@ -50,7 +50,7 @@ internal static class RewardPopupTemplates
         for (int i = 0; i < RopeSegments; i++)
             view.ropeSegments[i] = Panel(scene, band.Transform, "Segment_" + i, V(0, 0.5f), V(i * w, 0), V(w + 1f, 56), Color.White, radius: 6, shadow: 0);
         view.ropeSprites = new Picture[RopeSkins.Materials.Length];
-        for (int i = 0; i < view.ropeSprites.Length; i++) view.ropeSprites[i] = new Picture(SpriteNames.RopeSwatch, RopeSkins.Materials[i].BaseColor);
+        for (int i = 0; i < view.ropeSprites.Length; i++) view.ropeSprites[i] = new Picture(IconArt.RopeSkinName(i), Color.White);
         view.ropeMultiText = Label(scene, rope.Transform, "RopeMulti", "", V(0.5f, 1), V(0, -560), V(700, 80), 56, Green);
         view.panels[2] = rope.GameObject;
 

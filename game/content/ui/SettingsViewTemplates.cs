@@ -13,6 +13,8 @@ internal static class SettingsViewTemplates
     public static GameObject Settings(Scene scene)
     {
         var (root, card) = ViewTemplatesContent.Frame(scene, "SettingsView", V(860, 960 + WindowChoicesHeight + AccessRowsTemplate.Height));
+        // the tallest card: centred a little lower than the others, so it and its close cross stay in a 9:16 window
+        card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = V(0, -40);
         var view = root.AddComponent<SettingsView>();
         view._animator = ViewTemplatesContent.Animate(root);
         var header = Panel(scene, card, "Header", V(0.5f, 1), V(0, 0), V(860, 150), Blue, radius: 44, shadow: 0);

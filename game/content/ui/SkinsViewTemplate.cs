@@ -39,7 +39,7 @@ internal static class SkinsViewTemplate
             view.skinItems[i] = CharacterRow(scene, characters.Transform, i, out view.skinFigures[i]);
 
         Label(scene, card, "RopeCaption", "ROPES", V(0, 1), V(40, -512), V(300, 56), 40, Ink, align: TextAnchor.MiddleLeft);
-        Label(scene, card, "RopeNote", "Won in reward gifts;\nthe bonus adds to every rope", V(1, 1), V(-40, -516), V(620, 84), 30, NoteGrey,
+        Label(scene, card, "RopeNote", "Won in reward gifts;\nthe bonus adds to every rope", V(1, 1), V(-40, -500), V(620, 76), 30, NoteGrey,
             bold: false, align: TextAnchor.MiddleRight);
         var ropes = Rect(scene, card, "Ropes", V(0.5f, 1), V(0, -578), V(920, 1110));
         view.ropeItems = new SkinItemScript[RopeSkins.Materials.Length];
@@ -54,7 +54,7 @@ internal static class SkinsViewTemplate
         var item = tile.GameObject.AddComponent<SkinItemScript>();
         item.index = i;
         tile.OnClick.AddListener(item.ClickItem);
-        figure = Icon(scene, tile.Transform, "Figure", SpriteNames.Jumper, V(0, 0.5f), V(30, 0), 190, CharacterColors[i]);
+        figure = Icon(scene, tile.Transform, "Figure", FigurePortrait.CharacterName(i), V(0, 0.5f), V(30, 0), 190);
         if (i == 1) Icon(scene, figure.Transform, "Crown", SpriteNames.Crown, V(0.5f, 1), V(0, 40), 90);
         Label(scene, tile.Transform, "Name", CharacterNames[i], V(1, 1), V(-30, -40), V(200, 60), 44, Ink, align: TextAnchor.MiddleRight);
         Marks(scene, tile.Transform, item, V(-24, 28), V(190, 70), 32);

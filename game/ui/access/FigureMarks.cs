@@ -19,7 +19,8 @@ public sealed class FigureMarks : Component
     public HumanScript? human;
     public WorldText? badge;
 
-    private bool? outlined;
+    // parts are built without rims: nothing to walk (and nothing to allocate) until high contrast is switched on
+    private bool outlined;
     private int shownLevel = -1;
 
     /// <summary>The badge's text for a level ("★4").</summary>

@@ -78,13 +78,16 @@ public sealed class UiScaler : Component
     {
         var rt = t.GameObject.GetComponent<RectTransform>();
         if (rt == null || rt.Parent == null) return;
+        var bounds = SubtreeBounds(t);
+        // nothing drawn (a holder that fills itself later): nothing to scale
+        if (bounds.Width <= 0f || bounds.Height <= 0f) return;
         var pr = rt.Parent.CanvasRect;
         var anchor = aboutPivot ? rt.CanvasPosition : pr.Min + pr.Size * Vector2.Lerp(rt.AnchorMin, rt.AnchorMax, rt.Pivot);
         var origin = t.Parent!.Position;
         groups.Add(new Group
         {
             Rt = rt, Position = t.LocalPosition, Scale = t.LocalScale, AboutPivot = aboutPivot,
-            Anchor = anchor, LocalAnchor = new Vector3(anchor.X - origin.X, anchor.Y - origin.Y, t.LocalPosition.Z), Bounds = SubtreeBounds(t),
+            Anchor = anchor, LocalAnchor = new Vector3(anchor.X - origin.X, anchor.Y - origin.Y, t.LocalPosition.Z), Bounds = bounds,
         });
     }
 
@@ -97,7 +100,7 @@ public sealed class UiScaler : Component
         // pointing at them) grow as one, so they keep their spacing and the tips keep pointing at their buttons
         var clusters = groups.GroupBy(g => (MathF.Round(g.Anchor.X), MathF.Round(g.Anchor.Y), g.AboutPivot ? g.Rt.GetHashCode() : 0))
             .Select(c => c.ToList()).ToList();
-        var scale = clusters.Select(c => c.Min(g => Math.Min(want, Fit(g.Bounds, g.Anchor)))).ToArray();
+        var scale = clusters.Select(c => c.Min(g => Allowed(want, Fit(g.Bounds, g.Anchor)))).ToArray();
         // clusters that did not touch at full size must not come to overlap: the bigger gives way, a little at a time
         float floor = Math.Min(1f, want);
         for (int pass = 0; pass < 400; pass++)
@@ -152,8 +155,13 @@ public sealed class UiScaler : Component
         var now = SubtreeBounds(card);
         var full = UIRect.FromMinMax(pivot + (now.Min - pivot) / k, pivot + (now.Max - pivot) / k);
         full = UIRect.FromMinMax(pivot + (full.Min - pivot) / animator.UiScale, pivot + (full.Max - pivot) / animator.UiScale);
+        // a card taller than the window at full size (the settings card with all its rows) is fitted into it
         animator.UiScale = Math.Min(want, Fit(full, pivot));
     }
+
+    // as much as asked and as fits; a HUD group that does not fit even at full size (a cue parked at the edge) is
+    // not made smaller than asked: the scale is not what puts it there
+    private static float Allowed(float want, float fit) => Math.Min(want, Math.Max(1f, fit));
 
     // the largest scale about the point that keeps the rectangle inside the canvas
     private static float Fit(UIRect b, Vector2 about)

@@ -31,7 +31,8 @@ public class AwayWatch : Component
     protected override void OnApplicationPause(bool paused)
     {
         // a game that played on in the background was seen all along and finds no absence here
-        if (!paused && MainGameController.Instance != null) Settle();
+        // an island that could not be built was never settled at its start and has no production to pay from
+        if (!paused && AwayEarnings.For(Scene).HasSettled) Settle();
     }
 
     protected override void Update()

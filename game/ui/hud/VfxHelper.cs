@@ -97,6 +97,9 @@ public sealed class VfxHelper : Component
         {
             var r = risingTexts[i];
             if (r.go.IsDestroyed || now - r.lastJoinAt > joinWindow || Vector3.DistanceSquared(r.origin, at) > joinDistance * joinDistance) continue;
+            // a label counts up only through the texts made at start; past them the next amount starts a label of its
+            // own, so a long count in a crowded round makes no new string each jump
+            if (r.amount + cut > CutTextsMadeAtStart && r.amount > 0) return false;
             r.amount += cut;
             r.lastJoinAt = now;
             r.returnAt = now + MoneyTextLife;

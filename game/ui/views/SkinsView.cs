@@ -51,14 +51,15 @@ public class SkinsView : AnimateView
         changedRope = false;
     }
 
-    // the rows show the bodies the character really wears, whatever colours the island gives them
+    // the rows show pictures of the bodies the character really wears, drawn from them in their own colours
     private void PaintFigures()
     {
-        var switcher = JumperController.Instance?.playerHumanScript?.GetComponent<PlayerSkinSwitcher>();
-        if (switcher == null) return;
-        var models = new[] { switcher.normalSkinTran, switcher.kingSkinTran };
-        for (int i = 0; i < skinFigures.Length && i < models.Length; i++)
-            if (models[i]?.GetComponent<ShapeRenderer>() is { } body && skinFigures[i] != null) skinFigures[i].Color = body.Color;
+        for (int i = 0; i < skinFigures.Length; i++)
+        {
+            if (skinFigures[i] == null) continue;
+            skinFigures[i].Sprite = Loopvault.Game.Content.UI.FigurePortrait.CharacterName(i);
+            skinFigures[i].Color = Loopvault.Engine.Scene.Color.White;
+        }
     }
 
     private void RefreshRopeItems()

@@ -61,4 +61,45 @@ public class HostTests
         Assert.Equal((1, 1), (q.Quits, q.Destroys));
         Assert.Throws<InvalidOperationException>(() => host.Step());
     }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(8)]
+    [InlineData(2)]
+    public void Game_time_and_physics_steps_keep_pace_with_the_clock_at_any_frame_rate(int framesPerSecond)
+    {
+        using var host = new EngineHost(new HostOptions(), headless: true);
+        var counter = host.Scene.CreateObject("c").AddComponent<StepCounter>();
+        for (int i = 0; i < framesPerSecond * 3; i++) host.StepFor(1f / framesPerSecond);
+        Assert.Equal(3.0, host.Scene.Time.Time, 3);
+        Assert.InRange(counter.Steps, 149, 150);
+    }
+
+    [Fact]
+    public void A_held_game_runs_no_frame_until_it_has_focus_again()
+    {
+        using var host = new EngineHost(new HostOptions(), headless: true);
+        var settings = Loopvault.Engine.Platform.AppSettings.Defaults();
+        settings.PlayInBackground = false;
+        host.Scene.SetService(settings);
+        host.RunFor(1f);
+        host.SetFocus(false, minimised: true);
+        Assert.True(host.IsHeld);
+        host.RunFor(2f);
+        Assert.Equal(1.0, host.Scene.Time.Time, 3);
+        host.SetFocus(true);
+        host.RunFor(1f);
+        Assert.Equal(2.0, host.Scene.Time.Time, 3);
+        settings.PlayInBackground = true;
+        host.SetFocus(false);
+        host.RunFor(1f);
+        Assert.Equal(3.0, host.Scene.Time.Time, 3);
+    }
 }

@@ -25,6 +25,8 @@ public class AppSettingsTests : IDisposable
         Assert.Equal("com.loopvault.game", doc.RootElement.GetProperty("packageId").GetString());
         Assert.Equal("auto", doc.RootElement.GetProperty("antiAliasing").GetString());
         Assert.Equal(Loopvault.Engine.Render.AntiAliasing.Auto, s.AntiAliasing);
+        Assert.Equal("off", doc.RootElement.GetProperty("edgeSmoothing").GetString());
+        Assert.False(s.EdgeSmoothing);
         var again = AppSettings.Load(folder.Path, Env);
         Assert.Empty(again.Problems);
         Assert.Equal(s.AdAppKey, again.AdAppKey);
@@ -47,6 +49,22 @@ public class AppSettingsTests : IDisposable
         Assert.Equal(Loopvault.Engine.Render.AntiAliasing.On, s.AntiAliasing);
         env["LOOPVAULT_ANTI_ALIASING"] = "off";
         Assert.Equal(Loopvault.Engine.Render.AntiAliasing.Off, AppSettings.Load(folder.Path, Env).AntiAliasing);
+    }
+
+    [Theory]
+    [InlineData("on", null, true)]
+    [InlineData("off", null, false)]
+    [InlineData("Off", null, false)]
+    [InlineData("off", "on", true)]   // the environment wins over the file
+    [InlineData("on", "OFF", false)]
+    public void Edge_smoothing_is_switched_in_the_file_or_the_environment_beside_the_anti_aliasing(string file, string? environment, bool expected)
+    {
+        File.WriteAllText(SettingsPath, $$"""{ "antiAliasing": "off", "edgeSmoothing": "{{file}}" }""");
+        if (environment != null) env["LOOPVAULT_EDGE_SMOOTHING"] = environment;
+        var s = AppSettings.Load(folder.Path, Env);
+        Assert.Empty(s.Problems);
+        Assert.Equal(expected, s.EdgeSmoothing);
+        Assert.Equal(Loopvault.Engine.Render.AntiAliasing.Off, s.AntiAliasing);   // the old key keeps its meaning
     }
 
     [Theory]
@@ -80,6 +98,7 @@ public class AppSettingsTests : IDisposable
         { "LOOPVAULT_AD_BEHAVIOUR", "close", "not an ad behaviour" },
         { "LOOPVAULT_ANTI_ALIASING", "4x", "not an anti-aliasing choice" },
         { "LOOPVAULT_ANTI_ALIASING", "1", "not an anti-aliasing choice" },
+        { "LOOPVAULT_EDGE_SMOOTHING", "fxaa", "not an edge smoothing choice" },
     };
 
     [Theory, MemberData(nameof(BadValues))]

@@ -30,7 +30,15 @@ public class FramePacerTests
         }
         // each frame comes at its time or after it, never before
         Assert.All(due, late => Assert.True(late > -0.05, $"a frame came {-late:0.00} ms early"));
-        // and the frames after the slow one follow without a wait until the count is made up: the 30th is on time
-        Assert.True(due[^1] < 12, $"the 30th frame came {due[^1]:0.00} ms late");
+        // and the frames after the slow one follow without a wait until the count is made up: the 30th is on time, give
+        // or take how late this machine wakes a sleeping thread right now (a busy machine wakes it late)
+        double wake = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Thread.Sleep(5);
+            wake = Math.Max(wake, (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency - 5);
+        }
+        Assert.True(due[^1] < 12 + 2 * wake, $"the 30th frame came {due[^1]:0.00} ms late (a sleep wakes up to {wake:0.00} ms late here)");
     }
 }

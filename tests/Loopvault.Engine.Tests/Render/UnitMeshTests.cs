@@ -18,6 +18,7 @@ public class UnitMeshTests
         { "sleeve", UnitMeshes.Cylinder(6, caps: false), false },
         { "limb sleeve", UnitMeshes.Cylinder(5, caps: false), false },
         { "disc", UnitMeshes.Disc(20), false },
+        { "tap dot", UnitMeshes.Disc(10), false },
         { "box", UnitMeshes.Box(), false },
         { "plane", UnitMeshes.Plane(), false },
     };
@@ -53,6 +54,14 @@ public class UnitMeshTests
     [InlineData(6f, 5f, SceneDrawer.SphereLarge)]
     public void A_round_part_gets_faces_by_its_size_on_screen(float extent, float pixelsPerUnit, int mesh)
         => Assert.Equal(mesh, SceneDrawer.SphereFor(extent, pixelsPerUnit));
+
+    [Theory]
+    [InlineData(0.22f, 41.4f, SceneDrawer.DiscTiny)]      // a tap dot, 9 px
+    [InlineData(0.95f, 41.4f, SceneDrawer.DiscSmall)]     // the character's ring
+    [InlineData(1.9f, 41.4f, SceneDrawer.DiscMedium)]     // a jump area, 80 px
+    [InlineData(140f, 41.4f, SceneDrawer.DiscLarge)]      // the sea
+    public void A_disc_gets_sides_by_its_size_on_screen(float extent, float pixelsPerUnit, int mesh)
+        => Assert.Equal(mesh, SceneDrawer.DiscFor(extent, pixelsPerUnit));
 
     [Theory]
     [InlineData(0.48f, 0.15f, 41.4f, SceneDrawer.SleeveThin, SceneDrawer.DomeCone)]   // a leg, 6 px across

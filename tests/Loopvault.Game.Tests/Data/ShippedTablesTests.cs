@@ -1,5 +1,6 @@
 using System.Globalization;
 using Loopvault.Game.Data;
+using Loopvault.Game.UI.Views;
 
 namespace Loopvault.Game.Tests.Data;
 
@@ -85,9 +86,32 @@ public class ShippedTablesTests : DataFixture
     }
 
     [Fact]
-    public void The_first_jumper_costs_fifteen()
+    public void The_first_jumper_is_within_reach_of_the_first_guided_round()
     {
-        Assert.Equal(15, GameData.Fectch_Tab_AddJumperTable()[0].Money);
+        // a new player holds 5 and the guided first round, which ends itself after five jumps, pays about 4 more
+        var tab = GameData.Fectch_Tab_AddJumperTable();
+        Assert.InRange(tab[0].Money, 1, 9);
+        Assert.True(tab[0].Money < tab[1].Money);
+    }
+
+    [Fact]
+    public void A_higher_jumper_level_never_shows_less_in_the_merge_view_than_a_lower_one()
+    {
+        // a level is shown when it is first merged: later, with every success step bought so far, never earlier
+        var levels = GameData.Fectch_JumperConfig();
+        var steps = GameData.Fectch_JumperUpgradeTable();
+        var rates = new List<float> { 0.2f };
+        foreach (var r in steps) rates.Add(rates[^1] + (r.Name.StartsWith("SuccessRate", StringComparison.Ordinal) ? F(r.Add) : 0f));
+        int Shown(float rate, string failReduce) => int.Parse(MergeJumperView.SuccessRateText(rate, failReduce).Trim('+', '%'), CultureInfo.InvariantCulture);
+        for (int low = 0; low < levels.Count; low++)
+            for (int high = low + 1; high < levels.Count; high++)
+                for (int a = 0; a < rates.Count; a++)
+                    for (int b = a; b < rates.Count; b++)
+                    {
+                        Assert.True(Shown(rates[b], levels[high].FailReduce) >= Shown(rates[a], levels[low].FailReduce),
+                            $"level {high + 1} at success {rates[b]} shows less than level {low + 1} at {rates[a]}");
+                        Assert.True(F(levels[high].IncomeFactor) >= F(levels[low].IncomeFactor));
+                    }
     }
 
     [Fact]
@@ -113,7 +137,8 @@ public class ShippedTablesTests : DataFixture
     public void Upgrade_tables_mix_their_three_stats_with_rising_costs(string chain)
     {
         var rows = Table(chain);
-        string[] stats = chain == "Character" ? new[] { "Income", "TapScope", "GetUpAfterFail" } : new[] { "Income", "SuccessRate", "GetUpAfterFail" };
+        // jumpers grow steadier by merging, not by the chain: a success step would make the merge view's bonus fall
+        string[] stats = chain == "Character" ? new[] { "Income", "TapScope", "GetUpAfterFail" } : new[] { "Income", "GetUpAfterFail" };
         Assert.True(rows.Count >= 30);
         for (int i = 0; i < rows.Count; i++) Assert.Equal(i + 1, rows[i].ID);
         Assert.All(rows, r => Assert.Contains(stats, s => r.Name.StartsWith(s, StringComparison.Ordinal)));

@@ -17,7 +17,7 @@ public class HostileSaveTests
         { "level -5", -5, 0, "", 1, 0, new int[0] },
         { "level int max", int.MaxValue, 0, "2", GameDataManager.MaxIslandLevel, 0, new[] { 2 } },
         { "negative EX", 2, -7, "1", 2, 0, new[] { 1 } },
-        { "EX past the bar", 1, 1_000_000, "", 1, 24, new int[0] },
+        { "EX past the bar", 1, 1_000_000, "", 1, GameData.Fectch_IslandConfig()[1].ExpNeeded - 1, new int[0] },
         { "unknown jumper levels", 3, 0, "1,99,-1,0,2,13,12", 3, 0, new[] { 1, 2, 12 } },
     };
 

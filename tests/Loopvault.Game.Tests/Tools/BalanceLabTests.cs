@@ -57,6 +57,28 @@ public class BalanceLabTests
         }
     }
 
+    [Fact]
+    public void A_folder_of_workbooks_that_does_not_convert_stops_the_lab_with_one_line_before_any_seed_runs()
+    {
+        string sheets = Path.Combine(Path.GetTempPath(), "loopvault-lab-sheets-" + Guid.NewGuid().ToString("N"));
+        string output = sheets + "-out";
+        Directory.CreateDirectory(sheets);
+        try
+        {
+            // a workbook named after no table of the game
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "game", "resources", "sheets", "Tab_AddRope_Table.xlsx"),
+                Path.Combine(sheets, "Tab_AddRopes.xlsx"));
+            var stderr = new StringWriter();
+            Assert.Equal(Lab.Failed, Lab.Run(new[] { "--seeds", "1", "--minutes", "1", "--sheets", sheets, "-o", output }, TextWriter.Null, stderr));
+            Assert.Contains("Tab_AddRopes", Assert.Single(stderr.ToString().TrimEnd().Split('\n')));
+            Assert.False(Directory.Exists(output));
+        }
+        finally
+        {
+            Directory.Delete(sheets, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--seeds", "0")]
     [InlineData("--strategy", "lucky")]

@@ -73,6 +73,8 @@ public sealed class AffordabilityTests
     {
         var jumperRows = GameData.Fectch_JumperUpgradeTable();
         var characterRows = GameData.Fectch_CharacterUpgradeTable();
+        // the merge tab bought once: its second row's price
+        int secondMerge = GameData.Fectch_Tab_MergeJumperTable()[1].Money;
         return hint switch
         {
             // level 2 lets the first rope be bought; nobody to merge
@@ -89,12 +91,12 @@ public sealed class AffordabilityTests
                 s.SetInt(GameData.PREF_CHARACTER_MAX_LEVEL, -1);
             }),
             // the merge tab bought once already, the rope tab not: the tip watches the merge tab's own level
-            Hint.MergeTip => Island(60 + overPrice, s =>
+            Hint.MergeTip => Island(secondMerge + overPrice, s =>
             {
                 s.SetString(GameData.PREF_MAP_DATA, IslandRecord(1, 0, 1, 1, 1));
                 s.SetInt("Tab_2_Level", 2);
             }),
-            _ => Island(60 + overPrice, s =>
+            _ => Island(secondMerge + overPrice, s =>
             {
                 s.SetString(GameData.PREF_MAP_DATA, IslandRecord(1, 0, 1, 1, 1));
                 s.SetInt("Tab_2_Level", 2);

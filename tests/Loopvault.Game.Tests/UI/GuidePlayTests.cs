@@ -161,7 +161,7 @@ public class GuidePlayTests
         Assert.Equal(2, Crowd.prepareList.Count);
         Assert.True(Crowd.prepareList[1].isFirstJumper);
         Assert.Equal(2, GameData.GetGuideStep());
-        Assert.Equal(6, GameData.Money); // what the first jumper step costs, so the upgrade frame can follow
+        Assert.Equal(21 - GameData.Fectch_Tab_AddJumperTable()[0].Money, GameData.Money); // at least the first jumper step, so the upgrade frame can follow
         Assert.False(Guide.IsShowing);
         Assert.True(View.startBtn!.ActiveSelf);
         host.RunFor(1f);
@@ -234,7 +234,7 @@ public class GuidePlayTests
     [InlineData(2, 150, -1, "Tip_AddRope")]          // a rope wins over the jumper upgrade
     [InlineData(1, 150, -1, "Tip_UpgradeJumper")]    // the rope is locked below island level 2
     [InlineData(1, 22, 1, "Tip_UpgradeCharacter")]   // the next jumper step needs level 2
-    [InlineData(1, 5, -1, null)]
+    [InlineData(1, 1, -1, null)]                     // below every price
     public void One_tip_points_at_the_first_affordable_action(int level, int money, int jumperMax, string? tip)
     {
         using var host = Start(GuideDone(s =>

@@ -208,13 +208,19 @@ public class ProgressionViewsTests
     [Fact]
     public void Bought_steps_raise_the_crowd_at_once_survive_a_reopening_and_a_step_one_level_away_names_its_level()
     {
-        using var host = Start(GuideDone(s => s.SetInt("money", 1000)));
+        // island level 2: the first two steps are for sale, the third needs level 3
+        using var host = Start(GuideDone(s =>
+        {
+            s.SetInt("money", 1000);
+            s.SetString(GameData.PREF_MAP_DATA, IslandRecord(2, 0));
+        }));
         int income = Crowd.config_JumperIncome;
         float success = Crowd.config_JumperSuccessRate;
         var view = OpenJumperUpgrades(host);
         var steps = view.allLandsData!.data;
         Assert.StartsWith("Income", steps[0].Name);
-        Assert.StartsWith("SuccessRate", steps[1].Name);
+        // the chain holds no success steps: jumpers grow steadier by merging, so the merge view's bonus never falls
+        Assert.StartsWith("Income", steps[1].Name);
         Assert.True(view.RowOf(0)!.upArrow!.GameObject.ActiveSelf);
 
         host.Tap(view.RowOf(0)!.iconBtn!.GameObject);
@@ -229,19 +235,20 @@ public class ProgressionViewsTests
 
         host.RunFor(0.4f);
         host.Tap(view.RowOf(1)!.iconBtn!.GameObject);
-        Assert.Equal("+5%", view.popupContent!.Value);
+        Assert.Equal("+1", view.popupContent!.Value);
         host.Tap(view.popupMoneyBtn.GameObject);
-        Assert.Equal(success + steps[1].Add, Crowd.config_JumperSuccessRate, 4);
+        Assert.Equal(income + (int)steps[0].Add + (int)steps[1].Add, Crowd.config_JumperIncome);
+        Assert.Equal(success, Crowd.config_JumperSuccessRate, 4);
         Assert.Equal(1, GameData.GetJumperMaxIndex());
         Assert.Equal(1000 - (int)steps[0].Cost - (int)steps[1].Cost, GameData.Money);
 
-        // step 2 needs island level 2: its tap names that level for a moment
-        Assert.Equal(2, steps[2].IslandLevel);
+        // step 2 needs island level 3: its tap names that level for a moment
+        Assert.Equal(3, steps[2].IslandLevel);
         host.RunFor(0.4f);
         host.Tap(view.RowOf(2)!.iconBtn!.GameObject);
         Assert.False(view.upgradePopUp!.GameObject.ActiveSelf);
         Assert.True(view.showMessageBar!.GameObject.ActiveSelf);
-        Assert.Equal("2", view.reachLevelText!.Value);
+        Assert.Equal("3", view.reachLevelText!.Value);
         host.RunFor(1.7f);
         Assert.False(view.showMessageBar.GameObject.ActiveSelf);
 
@@ -253,7 +260,7 @@ public class ProgressionViewsTests
         Assert.Equal(new[] { (true, false, false), (true, true, false), (false, false, false) }, flags);
         Assert.True(again.RowOf(1)!.fillPanel!.ActiveSelf);
         Assert.False(again.RowOf(0)!.fillPanel!.ActiveSelf);
-        Assert.Equal(success + steps[1].Add, Crowd.config_JumperSuccessRate, 4);
+        Assert.Equal(income + (int)steps[0].Add + (int)steps[1].Add, Crowd.config_JumperIncome);
     }
 
     [Fact]

@@ -117,8 +117,10 @@ public class SkinsViewTests
         Assert.Equal("0100", Marks(view.skinItems[0]));
         Assert.Equal("1000", Marks(view.skinItems[1]));
         var switcher = Player.GetComponent<PlayerSkinSwitcher>()!;
-        // the rows' figures wear the colours of the bodies they stand for
-        Assert.Equal(switcher.kingSkinTran!.GetComponent<Engine.Render.ShapeRenderer>()!.Color, view.skinFigures[1].Color);
+        // the rows' figures are pictures of the bodies they stand for, in those bodies' colours
+        Assert.Equal(Loopvault.Game.Content.UI.FigurePortrait.CharacterName(1), view.skinFigures[1].Sprite);
+        Assert.True(Engine.UI.VectorArt.For(host.Scene).TryGet(view.skinFigures[1].Sprite!, out var king));
+        Assert.Contains(switcher.kingSkinTran!.GetComponent<Engine.Render.ShapeRenderer>()!.Color, king.Colors);
 
         host.Tap(Card + "Characters/Skin_1");
         Assert.Equal(1, GameData.GetPlayerSkinIndex());

@@ -186,7 +186,12 @@ public class UpgradeListRecyclingTests
     [Fact]
     public void Buying_a_step_redraws_the_rows_in_view_and_the_bought_step_keeps_the_fill()
     {
-        using var host = Start(GuideDone(s => s.SetInt("money", 1000)));
+        // island level 2: the second step is for sale once the first is bought
+        using var host = Start(GuideDone(s =>
+        {
+            s.SetInt("money", 1000);
+            s.SetString(GameData.PREF_MAP_DATA, IslandRecord(2, 0));
+        }));
         var view = OpenCharacterUpgrades(host);
         var list = view.listView!;
         Assert.Equal(-1, list.PinnedIndex);

@@ -29,6 +29,11 @@ internal sealed class CanvasLayer : IDisposable
     private readonly List<Vector4> loose = new(1024);
     private RenderTexture2D target;
     private bool hasTarget;
+    /// <summary>Screen rectangle (x, y, width, height) round everything in the layer: only that much is copied.</summary>
+    private Vector4 heldArea;
+    internal Vector4 HeldArea => heldArea;
+    /// <summary>Pixels added round the held images, for their soft edges.</summary>
+    private const float AreaMargin = 4f;
     private long frame;
 
     /// <summary>Times the layer was drawn (a steady HUD: once).</summary>
@@ -47,10 +52,16 @@ internal sealed class CanvasLayer : IDisposable
             Build(drawer, items, width, height);
         if (built.Count > 0)
         {
-            Gpu.BeginBlend(BlendMode.AlphaPremultiply);
-            // render textures are stored upside down: a negative source height turns them back
-            Gpu.Texture(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), new RColor(255, 255, 255, 255));
-            Gpu.EndBlend();
+            // only the part that holds images: the rest of the layer is clear, and copying it costs a software GL its fill
+            float x0 = MathF.Max(0f, MathF.Floor(heldArea.X - AreaMargin)), y0 = MathF.Max(0f, MathF.Floor(heldArea.Y - AreaMargin));
+            float x1 = MathF.Min(width, MathF.Ceiling(heldArea.X + heldArea.Z + AreaMargin)), y1 = MathF.Min(height, MathF.Ceiling(heldArea.Y + heldArea.W + AreaMargin));
+            if (x1 > x0 && y1 > y0)
+            {
+                Gpu.BeginBlend(BlendMode.AlphaPremultiply);
+                // render textures are stored upside down: a negative source height turns them back
+                Gpu.Texture(target.Texture, new Rectangle(x0, height - y1, x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0), new RColor(255, 255, 255, 255));
+                Gpu.EndBlend();
+            }
         }
         for (int i = 0; i < items.Count; i++)
             if (!items[i].Layered) drawer.DrawItem(items[i]);
@@ -73,8 +84,16 @@ internal sealed class CanvasLayer : IDisposable
     internal void Hold(List<CanvasItem> items)
     {
         built.Clear();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < items.Count; i++)
-            if (items[i].Layered) built.Add((items[i].Image!, items[i].Signature));
+        {
+            if (!items[i].Layered) continue;
+            built.Add((items[i].Image!, items[i].Signature));
+            var b = items[i].Bounds;
+            x0 = MathF.Min(x0, b.X); y0 = MathF.Min(y0, b.Y);
+            x1 = MathF.Max(x1, b.X + b.Z); y1 = MathF.Max(y1, b.Y + b.W);
+        }
+        heldArea = built.Count == 0 ? default : new Vector4(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void Choose(List<CanvasItem> items)

@@ -75,6 +75,26 @@ public class CanvasLayerTests
     }
 
     [Fact]
+    public void The_layer_is_copied_only_over_the_images_it_holds_and_follows_them_when_one_leaves()
+    {
+        var hud = new Hud();
+        var layer = Settled(hud);
+        var items = Frame(layer, hud).items;
+        // the panel holds the icon: the area is the panel's bounds, not the window
+        Assert.Equal(items[0].Bounds, layer.HeldArea);
+
+        hud.PanelRect = new UIRect(40, 100, 600, 160); // the panel goes down the screen, the icon stays at the top
+        for (int i = 0; i < CanvasLayer.SettleFrames + 2; i++) items = Frame(layer, hud).items;
+        var panel = items[0].Bounds;
+        var icon = items[1].Bounds;
+        Assert.True(items[0].Layered && items[1].Layered);
+        var want = new Vector4(MathF.Min(panel.X, icon.X), MathF.Min(panel.Y, icon.Y), 0, 0);
+        want.Z = MathF.Max(panel.X + panel.Z, icon.X + icon.Z) - want.X;
+        want.W = MathF.Max(panel.Y + panel.W, icon.Y + icon.W) - want.Y;
+        Assert.Equal(want, layer.HeldArea);
+    }
+
+    [Fact]
     public void A_still_hud_goes_into_the_layer_once_and_its_text_stays_on_its_own()
     {
         var hud = new Hud();

@@ -11,6 +11,10 @@ public sealed class PointerFeed
     private bool wasDown;
     private Vector2 last = new(-1, -1);
 
+    /// <summary>The button was down at the end of the last frame fed.</summary>
+    public bool WasDown => wasDown;
+
+
     /// <summary>Feeds one frame: the button state and position now, and how many presses and releases the counter saw
     /// since the last frame (0 and 0 where no counter is available, or while the pointer is elsewhere).</summary>
     public void Frame(InputState input, Vector2 position, bool down, int presses, int releases)

@@ -296,6 +296,10 @@ public static class WindowRunner
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var (presses, releases) = clicks?.Drain() ?? (0, 0);
+        // a press, a hold or a release goes where the pointer really is: the library's position can still be the one
+        // from before a pointer that jumped onto the window and clicked at once (the first click on a fresh window)
+        if ((down || feed.WasDown || presses > 0 || releases > 0) && clicks?.PointerOnScreen() is { } onScreen)
+            pos = onScreen - Raylib.GetWindowPosition(); // on X11 both are in screen pixels, the drawing area's origin included
         // the counter hears the whole desktop: only clicks on our own focused window are ours
         if (!focused || !Raylib.IsCursorOnScreen()) presses = releases = 0;
         feed.Frame(input, pos, down, presses, releases);

@@ -66,6 +66,15 @@ internal sealed unsafe partial class X11ClickCounter : IDisposable
         return (p, r);
     }
 
+    /// <summary>Where the pointer is now on the whole screen, asked of the server itself: the window library's copy is
+    /// only as new as the last motion it was sent, and a pointer that jumped and clicked at once can leave it behind.</summary>
+    public System.Numerics.Vector2? PointerOnScreen()
+    {
+        if (display == IntPtr.Zero) return null;
+        if (XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int x, out int y, out _, out _, out _) == 0) return null;
+        return new System.Numerics.Vector2(x, y);
+    }
+
     public void Dispose()
     {
         if (display != IntPtr.Zero) { _ = XCloseDisplay(display); display = IntPtr.Zero; }
@@ -95,6 +104,7 @@ internal sealed unsafe partial class X11ClickCounter : IDisposable
     [LibraryImport("libX11.so.6")] private static partial int XPending(IntPtr d);
     [LibraryImport("libX11.so.6")] private static partial int XNextEvent(IntPtr d, long* ev);
     [LibraryImport("libX11.so.6")] private static partial nuint XDefaultRootWindow(IntPtr d);
+    [LibraryImport("libX11.so.6")] private static partial int XQueryPointer(IntPtr d, nuint w, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)] private static partial int XQueryExtension(IntPtr d, string name, out int opcode, out int firstEvent, out int firstError);
     [LibraryImport("libX11.so.6")] private static partial int XGetEventData(IntPtr d, XGenericEventCookie* cookie);
     [LibraryImport("libX11.so.6")] private static partial void XFreeEventData(IntPtr d, XGenericEventCookie* cookie);

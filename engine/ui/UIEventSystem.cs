@@ -69,6 +69,10 @@ public sealed class UIEventSystem
     /// <summary>Call after changing a canvas' sort order.</summary>
     public void SortOrderChanged() => sortDirty = true;
 
+    /// <summary>The pointer was pressed this frame on a canvas element: decided at the frame's input, against the layout
+    /// the player saw, so a play field that asks later in the frame cannot see a button that moved since as not there.</summary>
+    public bool PressOnCanvasThisFrame { get; private set; }
+
     public CanvasScaling Scaling => CanvasScaling.For(scene.GetService<InputState>()?.ScreenSize ?? new Vector2(540, 960));
 
     // ------------------------------------------------------------------ hit testing
@@ -169,6 +173,7 @@ public sealed class UIEventSystem
         var scaling = CanvasScaling.For(input.ScreenSize);
         var pos = scaling.ScreenToCanvas(input.PointerPosition);
         float dt = scene.Time.UnscaledDeltaTime;
+        PressOnCanvasThisFrame = false;
 
         if (input.PointerPressedThisFrame) Press(pos);
         else if (pressActive && input.PointerDown) Move(pos, dt);
@@ -189,6 +194,7 @@ public sealed class UIEventSystem
         dragging = false;
         pressPos = lastPos = pos;
         var hit = HitTest(pos);
+        PressOnCanvasThisFrame = hit != null;
         pressButton = hit == null ? null : Up<Button>(hit.GameObject);
         pressScroll = hit == null ? null : Up<ScrollView>(hit.GameObject);
         if (pressButton != null) pressButton.IsPressed = true;
@@ -225,7 +231,10 @@ public sealed class UIEventSystem
         if (button == null) return;
         button.IsPressed = false;
         var hit = HitTest(pos);
-        if (hit == null || Up<Button>(hit.GameObject) != button) return;
+        // a button that moved from under a pointer held still (popping in, sliding) still takes its tap, unless
+        // something now covers it
+        bool onIt = hit != null && Up<Button>(hit.GameObject) == button;
+        if (!onIt && !(Vector2.Distance(pos, pressPos) <= DragThreshold && IsReachable(button))) return;
         if (!button.IsInteractableInHierarchy)
         {
             if (!button.Interactable && button.IsActiveAndEnabled && GroupsInteractable(button.GameObject)) Guard(button, button.OnRefused.Invoke);

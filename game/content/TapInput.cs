@@ -21,8 +21,9 @@ public class TapInput : Component
         if (input == null) return;
         bool space = KeyBindings.For(Scene).KeyPressed(input, InputAction.Tap);
         if (!space && !input.PointerPressedThisFrame) return;
-        // a press on a HUD element belongs to that element, not to the play field
-        if (!space && OverCanvas(input)) return;
+        // a press on a HUD element belongs to that element, not to the play field: the canvas decided at the frame's
+        // input, against what was drawn; asking again here would see buttons that moved in this frame's updates
+        if (!space && UIEventSystem.Of(Scene).PressOnCanvasThisFrame) return;
         Tap(space);
     }
 
@@ -52,12 +53,5 @@ public class TapInput : Component
         if (KeyOverlay.Instance is { IsOpen: true }) return true;
         if (view.guideViewScript is { IsShowing: true, ShownIndex: > 0 }) return true;
         return Scene.GetService<Loopvault.Engine.Platform.AdNetwork>()?.Overlay.IsShowing == true;
-    }
-
-    private bool OverCanvas(InputState input)
-    {
-        var ui = UIEventSystem.Of(Scene);
-        var p = CanvasScaling.For(input.ScreenSize).ScreenToCanvas(input.PointerPosition);
-        return ui.HitTest(p) != null;
     }
 }

@@ -139,6 +139,55 @@ public class HitTestingTests
         Assert.False(b.IsPressed);
     }
 
+    [Theory]
+    [InlineData(false, 1)] // the button slid from under a pointer held still: it still takes the tap
+    [InlineData(true, 0)]  // a cover came over it meanwhile: the tap is not the button's any more
+    public void AButtonThatMovesFromUnderAStillPointerStillClicks(bool coveredMeanwhile, int expected)
+    {
+        using var f = new UiFixture();
+        var (b, clicks) = f.Button("Btn", Vector2.Zero, new Vector2(200, 100));
+        f.Host.Step();
+        var screen = CanvasScaling.For(f.Host.Input.ScreenSize).CanvasToScreen(new Vector2(540, 960));
+        f.Host.Input.QueuePointer(screen, true);
+        f.Host.Step();
+        Assert.True(b.IsPressed);
+        b.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 300);
+        if (coveredMeanwhile) f.Image("Cover", Vector2.Zero, CanvasScaling.Reference);
+        f.Host.Input.QueuePointer(screen, false);
+        f.Host.Step();
+        Assert.Equal(expected, clicks());
+    }
+
+    [Fact]
+    public void ThePressIsJudgedAgainstTheLayoutTheFrameStartedWith()
+    {
+        using var f = new UiFixture();
+        var (b, _) = f.Button("Btn", Vector2.Zero, new Vector2(200, 100));
+        bool seen = false;
+        // an update that moves the button away in the very frame of the press, as a pop-in does
+        f.Scene.CreateObject("Mover").AddComponent<Probe>().OnUpdate = () =>
+        {
+            if (!f.Host.Input.PointerPressedThisFrame) return;
+            b.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 400);
+            seen = UIEventSystem.Of(f.Scene).PressOnCanvasThisFrame;
+        };
+        f.Host.Step();
+        var screen = CanvasScaling.For(f.Host.Input.ScreenSize).CanvasToScreen(new Vector2(540, 960));
+        f.Host.Input.QueuePointer(screen, true);
+        f.Host.Step();
+        Assert.True(seen);
+        Assert.True(b.IsPressed);
+        f.Host.Input.QueuePointer(screen, false);
+        f.Host.Step();
+        Assert.False(UIEventSystem.Of(f.Scene).PressOnCanvasThisFrame);
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() => OnUpdate?.Invoke();
+    }
+
     [Fact]
     public void MaskClipsTapsOutsideTheViewport()
     {

@@ -201,8 +201,8 @@ public sealed class AdsManagerTests : IDisposable
     {
         var old = Start(AdNetworkBehaviour.InstantReward);
         Assert.Same(old, AdsManager.InstanceIn(scene));
-        int oldRewards = 0, newRewards = 0;
-        old.ShowRewardVideo("First", () => oldRewards++, null);
+        int oldRewards = 0, oldFails = 0, newRewards = 0, newFails = 0;
+        old.ShowRewardVideo("First", () => oldRewards++, () => oldFails++);
         Run(1f);
         Assert.Equal(1, oldRewards);
 
@@ -211,9 +211,10 @@ public sealed class AdsManagerTests : IDisposable
         var next = AdsManager.InstanceIn(scene)!;
         Assert.NotSame(old, next);
         Assert.False(next.IsDestroyed);
-        Run(3 * Frame); // the newcomer starts and has its video loaded
+        // made on demand, it answers at once: the network still holds the video the old one had loaded
+        Assert.True(next.IsAdsReady(AdsType.Rewarded));
         analytics.Videos.Clear();
-        next.ShowRewardVideo("Second", () => newRewards++, null);
+        next.ShowRewardVideo("Second", () => newRewards++, () => newFails++);
         Run(1f);
 
         // the network's reward and close reach the live manager only: the old reward is not granted again
@@ -221,11 +222,35 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(1, oldRewards);
         Assert.Equal(new[] { "SecondTap", "SecondPlay", "SecondSuccess" }, analytics.Videos);
 
+        // a video that cannot be shown fails the live request only
+        Network.Behaviour = AdNetworkBehaviour.ShowFails;
+        Run(1f);
+        next.ShowRewardVideo("Third", () => newRewards++, () => newFails++);
+        Run(0.5f);
+        Assert.Equal((1, 0), (newFails, oldFails));
+
         // and the network's "no video" reports count for the live manager's back-off only
         Network.Behaviour = AdNetworkBehaviour.NoFill;
         Run(3f);
         Assert.True(next.RetryAttempt > 0, "the live manager heard no report");
         Assert.Equal(0, old.RetryAttempt);
+    }
+
+    [Fact]
+    public void A_destroyed_manager_keeps_its_back_off_when_the_network_finds_a_video_for_the_next_one()
+    {
+        var old = Start(AdNetworkBehaviour.NoFill);
+        Run(3f);
+        int retries = old.RetryAttempt;
+        Assert.True(retries > 0);
+        scene.Destroy(old.GameObject);
+        Step();
+        var next = AdsManager.InstanceIn(scene)!;
+        Network.Behaviour = AdNetworkBehaviour.InstantReward;
+        Run(70f); // the newcomer's reloads back off too; one of them finds a video
+        Assert.True(next.IsAdsReady(AdsType.Rewarded));
+        Assert.Equal(0, next.RetryAttempt);
+        Assert.Equal(retries, old.RetryAttempt);
     }
 
     public void Dispose()

@@ -24,6 +24,9 @@ public class TapInput : Component
         // a press on a HUD element belongs to that element, not to the play field: the canvas decided at the frame's
         // input, against what was drawn; asking again here would see buttons that moved in this frame's updates
         if (!space && UIEventSystem.Of(Scene).PressOnCanvasThisFrame) return;
+        // while the HUD grows in at start its buttons are not yet where the player knows them: a click meant for one
+        // must not start a round from the gap beside it
+        if (!space && MainView.Instance?._animator is { IsPlaying: true, LastTrigger: "OnEnter" }) return;
         Tap(space);
     }
 

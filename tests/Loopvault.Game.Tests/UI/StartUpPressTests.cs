@@ -4,6 +4,7 @@ using Loopvault.Engine.Scene;
 using Loopvault.Engine.UI;
 using Loopvault.Game.Core;
 using Loopvault.Game.UI.Framework;
+using System.Numerics;
 using static Loopvault.Game.Tests.Gameplay.PlayFixture;
 
 namespace Loopvault.Game.Tests.UI;
@@ -36,5 +37,30 @@ public class StartUpPressTests
             if (playing || top is not ShopViewContext) wrong.Add($"frame {at}: round {(playing ? "started" : "not started")}, on top {top?.GetType().Name}");
         }
         Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void APressWhereTheShopIconSettlesStartsNoRoundWhileTheHudPopsIn()
+    {
+        // a returning player clicks where the icon was last time, before it has grown there
+        Vector2 settled;
+        using (var probe = GameHost.CreateHeadless(new HostOptions { Seed = 7, Store = GuideDone() }))
+        {
+            probe.RunFor(1f);
+            settled = probe.Scene.FindRequired("UI/MainCanvas/MainView/RightBtns/ShopBtn").GetComponent<RectTransform>()!.CanvasRect.Center;
+        }
+        var started = new List<int>();
+        for (int at = 1; at < 20; at++)
+        {
+            using var host = GameHost.CreateHeadless(new HostOptions { Seed = 7, Store = GuideDone() });
+            for (int i = 0; i < at; i++) host.Step();
+            var screen = CanvasScaling.For(host.Input.ScreenSize).CanvasToScreen(settled);
+            host.Input.QueuePointer(screen, true);
+            host.Step();
+            host.Input.QueuePointer(screen, false);
+            host.RunFor(0.2f);
+            if (MainGameController.Instance!.IsGamePlaying) started.Add(at);
+        }
+        Assert.Empty(started);
     }
 }

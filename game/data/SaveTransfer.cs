@@ -48,6 +48,17 @@ public static class SaveTransfer
     /// <summary>The file an import while playing is taken from: the player puts it into the data folder under this name.</summary>
     public const string ImportFileName = "import-save.db";
 
+    // the file's values when it holds a plausible island; else the one line (also logged) saying why nothing is replaced
+    private static string? ReadForImport(string file, out MemoryPreferenceStore? values)
+    {
+        values = SqlitePreferenceStore.TryRead(file, out var why);
+        why ??= values == null ? "it could not be read" : Refusal(values);
+        if (why == null) return null;
+        string line = $"The save in {file} was not imported: {why}. Nothing was replaced.";
+        Engine.Platform.Log.Write("Save: " + line);
+        return line;
+    }
+
     /// <summary>
     /// While the game runs its island lives in memory and is written back on quit, so an import chosen in the settings
     /// is checked now and loaded at the next start. Returns the line to tell the player.
@@ -56,14 +67,7 @@ public static class SaveTransfer
     {
         var file = Path.Combine(dataFolder, ImportFileName);
         if (!File.Exists(file)) return $"To import a save, put it in {dataFolder} as {ImportFileName}.";
-        var values = SqlitePreferenceStore.TryRead(file, out var why);
-        why ??= values == null ? "it could not be read" : Refusal(values);
-        if (why != null)
-        {
-            string line = $"The save in {file} was not imported: {why}. Nothing was replaced.";
-            Engine.Platform.Log.Write("Save: " + line);
-            return line;
-        }
+        if (ReadForImport(file, out var values) is { } refused) return refused;
         File.Move(file, Path.Combine(dataFolder, Engine.Platform.PlatformServices.PendingImportFile), overwrite: true);
         Engine.Platform.Log.Write("Save: " + file + " will be loaded at the next start");
         return "The save will be loaded the next time the game starts; your current save will be kept as a backup.";
@@ -76,14 +80,7 @@ public static class SaveTransfer
     public static string? Import(SqlitePreferenceStore store, string dataFolder, string file, DateTime utc)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var values = SqlitePreferenceStore.TryRead(file, out var why);
-        why ??= values == null ? "it could not be read" : Refusal(values);
-        if (why != null)
-        {
-            string line = $"The save in {file} was not imported: {why}. Nothing was replaced.";
-            Engine.Platform.Log.Write("Save: " + line);
-            return line;
-        }
+        if (ReadForImport(file, out var values) is { } refused) return refused;
         var kept = StoreBackups.BeforeImportPath(dataFolder, utc);
         store.BackupTo(kept);
         store.ReplaceAll(values!);

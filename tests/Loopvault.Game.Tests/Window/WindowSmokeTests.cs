@@ -52,7 +52,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
-    private static int Count(Func<int, int, (int r, int g, int b)> pixel, int x0, int y0, int x1, int y1, Func<(int r, int g, int b), bool> match)
+    internal static int Count(Func<int, int, (int r, int g, int b)> pixel, int x0, int y0, int x1, int y1, Func<(int r, int g, int b), bool> match)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -61,7 +61,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return n;
     }
 
-    private static string FindRepoRoot()
+    internal static string FindRepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Loopvault.slnx"))) return d.FullName;
@@ -69,7 +69,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     }
 
     /// <summary>Size and number of distinct colours of an 8-bit RGB or RGBA PNG (decoded by hand: no image library here).</summary>
-    private static (int w, int h, int distinct, Func<int, int, (int r, int g, int b)> pixel) PngStats(byte[] png)
+    internal static (int w, int h, int distinct, Func<int, int, (int r, int g, int b)> pixel) PngStats(byte[] png)
     {
         int pos = 8, w = 0, h = 0, channels = 0;
         using var idat = new MemoryStream();

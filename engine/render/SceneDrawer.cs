@@ -106,7 +106,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         meshes[PlaneMesh] = Upload(UnitMeshes.Plane());
         // a mesh of its own, not the shadows' plane: the blob material leaves that one's attribute bindings its way
         meshes[FlatBox] = Upload(UnitMeshes.Plane());
-        for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
+        // room for a crowd's heads and hands from the start: a batch that grows in the middle of a round allocates
+        for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch(512);
         for (int i = 0; i < hulls.Length; i++) hulls[i] = new InstanceBatch();
 
         var img = Raylib.GenImageGradientRadial(128, 128, 0.1f, new RColor(0, 0, 0, 255), new RColor(0, 0, 0, 0));
@@ -445,8 +446,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>A growing list of instance matrices that keeps its array between frames.</summary>
     private sealed class InstanceBatch
     {
-        private Matrix4x4[] items = new Matrix4x4[16];
-        private float[] depths = new float[16];
+        private Matrix4x4[] items;
+        private float[] depths;
+        public InstanceBatch(int capacity = 16) { items = new Matrix4x4[capacity]; depths = new float[capacity]; }
         public int Count { get; private set; }
         public ReadOnlySpan<Matrix4x4> Items => items.AsSpan(0, Count);
         public void Clear() => Count = 0;

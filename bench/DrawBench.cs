@@ -23,11 +23,7 @@ public static class DrawBench
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.WriteLine("draw: skipped, no display to open a window on (run it under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
-            return;
-        }
+        if (!BenchDisplay.Available("draw")) return;
         var dir = Path.Combine(Path.GetTempPath(), "loopvault-bench-draw-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         try

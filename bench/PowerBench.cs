@@ -28,11 +28,7 @@ public static class PowerBench
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.WriteLine("power: skipped, no display to open a window on (run it under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
-            return;
-        }
+        if (!BenchDisplay.Available("power")) return;
         var dir = Path.Combine(Path.GetTempPath(), "loopvault-bench-power-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         try

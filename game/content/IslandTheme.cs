@@ -1,3 +1,4 @@
+using Loopvault.Game.Rules;
 using Loopvault.Engine.Render;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Core;
@@ -45,9 +46,23 @@ public class IslandTheme : Component
 
     public int ShownBand { get; private set; } = -1;
 
-    protected override void LateUpdate()
+    private PlayFieldEvents? events;
+
+    // the island's level only changes where the play field shows it: at the build and at every level-up
+    protected override void Awake()
     {
-        int level = MainGameController.Instance?.curSceneLevel ?? 1;
+        events = PlayFieldEvents.For(Scene);
+        events.LevelShown += OnLevelShown;
+        Apply(BandOf(MainGameController.Instance?.curSceneLevel ?? 1));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (events != null) events.LevelShown -= OnLevelShown;
+    }
+
+    private void OnLevelShown(int level, float fill)
+    {
         int band = BandOf(level);
         if (band != ShownBand) Apply(band);
     }

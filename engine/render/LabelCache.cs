@@ -74,17 +74,7 @@ internal sealed class LabelCache : IDisposable
         fixed (byte* p = text) m = Raylib.MeasureTextEx(font, (sbyte*)p, key.Px, spacing);
         int pad = key.Outline + 1;
         int w = (int)MathF.Ceiling(m.X) + 2 * pad, h = (int)MathF.Ceiling(m.Y) + 2 * pad;
-        var target = Raylib.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
-        TexturesMade++;
-        Gpu.Counts.TexturesMade++;
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-
-        Gpu.Flush();
-        Gpu.BeginTexture(target);
-        Gpu.Clear(new RColor(0, 0, 0, 0));
-        // plain "over" for colour, but coverage adds up instead of being squared: the texture ends up premultiplied
-        Gpu.BlendFactors(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add);
-        Gpu.BeginBlend(BlendMode.CustomSeparate);
+        var target = BeginTarget(Math.Max(1, w), Math.Max(1, h));
         var at = new Vector2(pad, pad);
         if (key.Outline > 0)
             for (int i = 0; i < 8; i++)
@@ -176,16 +166,7 @@ internal sealed class LabelCache : IDisposable
         int pad = key.Outline + 1;
         // a glyph may reach a little past its advance: room for that, so no cell bleeds into the next
         int cellW = (int)MathF.Ceiling(widest) + 2 * pad + 2, cellH = (int)MathF.Ceiling(tallest) + 2 * pad;
-        var target = Raylib.LoadRenderTexture(cellW * StripChars.Length, cellH * 2);
-        TexturesMade++;
-        Gpu.Counts.TexturesMade++;
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-
-        Gpu.Flush();
-        Gpu.BeginTexture(target);
-        Gpu.Clear(new RColor(0, 0, 0, 0));
-        Gpu.BlendFactors(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add);
-        Gpu.BeginBlend(BlendMode.CustomSeparate);
+        var target = BeginTarget(cellW * StripChars.Length, cellH * 2);
         for (int i = 0; i < StripChars.Length; i++)
         {
             one[0] = StripChars[i];
@@ -248,4 +229,20 @@ internal sealed class LabelCache : IDisposable
     private static RColor Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
 
     private readonly record struct LabelKey(string Text, int Px, bool Bold, uint Fill, uint OutlineColor, int Outline);
+
+    /// <summary>A new texture to draw a label or strip into, cleared and made the drawing target.</summary>
+    private RenderTexture2D BeginTarget(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        TexturesMade++;
+        Gpu.Counts.TexturesMade++;
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Gpu.Flush();
+        Gpu.BeginTexture(target);
+        Gpu.Clear(new RColor(0, 0, 0, 0));
+        // plain "over" for colour, but coverage adds up instead of being squared: the texture ends up premultiplied
+        Gpu.BlendFactors(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add);
+        Gpu.BeginBlend(BlendMode.CustomSeparate);
+        return target;
+    }
 }

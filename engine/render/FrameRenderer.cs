@@ -15,9 +15,14 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Smooth the 3D scene's edges with the screen-space pass (used where multisampling is off).</summary>
     public bool SmoothEdges { get; set; }
 
+    private readonly PictureCache<RenderTexture2D> pictures;
+    private readonly PictureRenderer pictureRenderer;
+
     public FrameRenderer()
     {
-        canvas = new CanvasDrawer(Fonts);
+        pictureRenderer = new PictureRenderer(scene);
+        pictures = new PictureCache<RenderTexture2D>(pictureRenderer.Render, PictureRenderer.Free);
+        canvas = new CanvasDrawer(Fonts, pictures);
         labels = new LabelCache(Fonts);
     }
 
@@ -34,6 +39,7 @@ internal sealed class FrameRenderer : IDisposable
         if (smooth) smoothing.End();
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
         Gpu.BackfaceCulling(false);
+        pictureRenderer.Reference = cam?.Transform.Rotation;
         canvas.Draw(s, width, height);
     }
 
@@ -57,6 +63,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
         scene.Dispose();
         canvas.Dispose();
         smoothing.Dispose();

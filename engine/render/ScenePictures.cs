@@ -1,0 +1,41 @@
+namespace Loopvault.Engine.Render;
+
+/// <summary>
+/// The pictures of a scene that canvas images show by name (<see cref="UI.Image.Picture"/>): each is a few parts (shapes,
+/// tubes, shadows) built on a stage of its own that is never updated nor drawn with the scene. A window renders a
+/// picture once into a texture of the image's size and keeps it until the parts' look or the size changes; without a
+/// window nothing is rendered and the images draw as they would without a picture.
+/// </summary>
+public sealed class ScenePictures
+{
+    private readonly Dictionary<string, ScenePicture> pictures = new(StringComparer.Ordinal);
+
+    private ScenePictures() { }
+
+    public static ScenePictures For(Scene.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.GetOrAddService(static _ => new ScenePictures());
+    }
+
+    /// <summary>
+    /// A new picture under <paramref name="name"/> (replacing any before it): returns the root to build its parts
+    /// under, on its own stage; the parts stand as built (no frame ever runs there).
+    /// </summary>
+    public Scene.GameObject Create(string name, PictureView view)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var picture = new ScenePicture(name, view);
+        pictures[name] = picture;
+        return picture.Root;
+    }
+
+    public bool Contains(string name) => pictures.ContainsKey(name);
+
+    public IEnumerable<string> Names => pictures.Keys;
+
+    /// <summary>Everything that decides how picture <paramref name="name"/> looks, folded into 64 bits (0: no such picture).</summary>
+    public long LookOf(string name) => pictures.TryGetValue(name, out var p) ? p.Look() : 0L;
+
+    internal bool TryGet(string name, out ScenePicture picture) => pictures.TryGetValue(name, out picture!);
+}

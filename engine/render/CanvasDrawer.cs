@@ -31,9 +31,6 @@ internal sealed class CanvasDrawer : IDisposable
         sprites = new VectorPainter(fonts);
     }
 
-    /// <summary>Drawing into the still images' layer, whose blending a picture must restore after its own.</summary>
-    internal bool Layering { get; set; }
-
     public void Draw(Scene.Scene scene, int width, int height)
     {
         var ui = scene.GetService<UIEventSystem>();
@@ -293,18 +290,14 @@ internal sealed class CanvasDrawer : IDisposable
         if (linearClip) PopScissor();
     }
 
-    /// <summary>A picture's texture over the image's rectangle: pixel for pixel (two texels to one) when it was rendered
-    /// for this size, stretched while a new size settles.</summary>
-    private void DrawPicture(Texture2D texture, int width, int height, Rectangle sr, Color color)
+    /// <summary>A picture's texture over the image's rectangle: pixel for pixel when it was rendered for this size,
+    /// stretched while a new size settles.</summary>
+    private static void DrawPicture(Texture2D texture, int width, int height, Rectangle sr, Color color)
     {
         bool exact = (int)MathF.Round(sr.Width) == width && (int)MathF.Round(sr.Height) == height;
         var dest = exact ? new Rectangle(MathF.Round(sr.X), MathF.Round(sr.Y), width, height) : sr;
-        // the texture is premultiplied: so is its tint
-        var tint = RaylibConvert.ToColor(new Color(color.R * color.A, color.G * color.A, color.B * color.A, color.A));
-        Gpu.BeginBlend(BlendMode.AlphaPremultiply);
         // render textures are stored upside down: a negative source height turns them back
-        Gpu.Texture(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, tint);
-        if (Layering) Gpu.BeginBlend(BlendMode.CustomSeparate); else Gpu.EndBlend();
+        Gpu.Texture(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, RaylibConvert.ToColor(color));
     }
 
     // a dark rounded band just outside a button, drawn under it

@@ -154,14 +154,12 @@ internal sealed class CanvasLayer : IDisposable
         Gpu.Clear(new RColor(0, 0, 0, 0));
         Gpu.BlendFactors(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add);
         Gpu.BeginBlend(BlendMode.CustomSeparate);
-        drawer.Layering = true;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (!item.Layered) continue;
             drawer.DrawItem(item);
         }
-        drawer.Layering = false;
         Gpu.EndBlend();
         Gpu.EndScissor();
         Gpu.EndTexture();

@@ -28,6 +28,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public FontSet Fonts { get; } = new();
 
+    /// <summary>Times a picture of the scene's cards was rendered into its texture.</summary>
+    public int PictureRenders => pictures.Renders;
+
     /// <summary>Draw the canvas's still images from a layer (<see cref="CanvasLayer"/>).</summary>
     public bool CacheCanvas { get => canvas.CacheStillImages; set => canvas.CacheStillImages = value; }
 
@@ -64,6 +67,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         pictures.Dispose();
+        pictureRenderer.Dispose();
         scene.Dispose();
         canvas.Dispose();
         smoothing.Dispose();

@@ -4,16 +4,14 @@ namespace Loopvault.Engine.Render;
 /// The window's textures of the scene's pictures (<see cref="ScenePictures"/>), by name. Each frame the canvas says
 /// which pictures it shows and at what size; a picture is rendered the first time it is wanted, again when its parts'
 /// look changes, and again at a new size only once that size has held for <see cref="SettleFrames"/> frames, so a card
-/// popping in is not rendered at every step of its growth (it shows the texture it has, scaled, meanwhile). Textures are
-/// rendered at <see cref="Supersample"/> times the image's size and drawn down to it, which smooths their edges.
+/// popping in is not rendered at every step of its growth (it shows the texture it has, scaled, meanwhile).
 /// </summary>
 /// <typeparam name="T">The texture: the library's render texture in the window, anything in a test.</typeparam>
 internal sealed class PictureCache<T> : IDisposable
 {
-    internal const int Supersample = 2;
     internal const int SettleFrames = 6;
 
-    /// <summary>Renders a picture into a texture of the given pixels, reusing the old one (when there is one) if it fits.</summary>
+    /// <summary>Renders a picture for an image of the given screen pixels, reusing the old texture (when there is one) if it fits.</summary>
     public delegate T RenderPicture(ScenePicture picture, int width, int height, T old, bool hasOld);
 
     private sealed class Entry
@@ -86,7 +84,7 @@ internal sealed class PictureCache<T> : IDisposable
             else { e.NextWidth = e.WantWidth; e.NextHeight = e.WantHeight; e.Held = 1; }
             bool due = !e.HasTexture || !ReferenceEquals(e.Shown, picture) || look != e.Look || (!fits && e.Held >= SettleFrames);
             if (!due) continue;
-            e.Texture = render(picture, e.WantWidth * Supersample, e.WantHeight * Supersample, e.Texture, e.HasTexture);
+            e.Texture = render(picture, e.WantWidth, e.WantHeight, e.Texture, e.HasTexture);
             e.HasTexture = true;
             e.Shown = picture;
             e.Look = look;

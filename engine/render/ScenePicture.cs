@@ -6,25 +6,41 @@ namespace Loopvault.Engine.Render;
 /// parts are built under, and the camera that frames them.</summary>
 internal sealed class ScenePicture
 {
-    private readonly Camera camera;
+    private Action<GameObject>? build;
+    private Camera? camera;
+    private RenderRegistry? parts;
 
-    public ScenePicture(string name, PictureView view)
+    public ScenePicture(string name, PictureView view, Action<GameObject> build)
     {
         Name = name;
         View = view;
-        var stage = new Scene.Scene();
-        Root = stage.CreateObject(name);
-        var eye = stage.CreateObject("PictureCamera");
-        camera = eye.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
-        Parts = RenderRegistry.Of(stage);
+        this.build = build;
     }
 
     public string Name { get; }
     public PictureView View { get; }
-    public GameObject Root { get; }
-    /// <summary>The parts on the stage that show, and its camera.</summary>
-    public RenderRegistry Parts { get; }
+
+    /// <summary>The parts on the stage that show, and its camera; the stage is built on first use.</summary>
+    public RenderRegistry Parts
+    {
+        get
+        {
+            if (parts == null) Build();
+            return parts!;
+        }
+    }
+
+    private void Build()
+    {
+        var stage = new Scene.Scene();
+        var root = stage.CreateObject(Name);
+        camera = stage.CreateObject("PictureCamera").AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
+        parts = RenderRegistry.Of(stage);
+        var make = build!;
+        build = null;
+        make(root);
+    }
 
     /// <summary>A hash of every part's look: shape, size, colour, light, place, and each rope's points and colours.</summary>
     public long Look()
@@ -33,7 +49,8 @@ internal sealed class ScenePicture
         var b = new HashCode();
         b.Add(0x9A11);
         void Both<T>(T v, ref HashCode x, ref HashCode y) { x.Add(v); y.Add(v); y.Add(31); }
-        var shapes = Parts.Shapes;
+        var reg = Parts;
+        var shapes = reg.Shapes;
         Both(shapes.Count, ref a, ref b);
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -42,7 +59,7 @@ internal sealed class ScenePicture
             Both(s.Lit, ref a, ref b); Both(s.Outline, ref a, ref b); Both(s.CastShadow, ref a, ref b);
             Both(s.Transform.LocalToWorld, ref a, ref b);
         }
-        var tubes = Parts.Tubes;
+        var tubes = reg.Tubes;
         Both(tubes.Count, ref a, ref b);
         for (int i = 0; i < tubes.Count; i++)
         {
@@ -52,7 +69,7 @@ internal sealed class ScenePicture
             var colors = t.SegmentColors;
             for (int k = 0; k < colors.Length; k++) Both(colors[k], ref a, ref b);
         }
-        var shadows = Parts.Shadows;
+        var shadows = reg.Shadows;
         Both(shadows.Count, ref a, ref b);
         for (int i = 0; i < shadows.Count; i++) Both(shadows[i].Footprint, ref a, ref b);
         return ((long)a.ToHashCode() << 32) | (uint)b.ToHashCode();
@@ -77,7 +94,8 @@ internal sealed class ScenePicture
             lo = Vector3.Min(lo, c - reach);
             hi = Vector3.Max(hi, c + reach);
         }
-        var shapes = Parts.Shapes;
+        var reg = Parts;
+        var shapes = reg.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -95,10 +113,10 @@ internal sealed class ScenePicture
                 return 0.5f * (round ? MathF.Sqrt(wx * wx + wy * wy + wz * wz) : MathF.Abs(wx) + MathF.Abs(wy) + MathF.Abs(wz));
             }
         }
-        var tubes = Parts.Tubes;
+        var tubes = reg.Tubes;
         for (int i = 0; i < tubes.Count; i++)
             for (int k = 0; k < tubes[i].Points.Count; k++) Take(tubes[i].WorldPoint(k), new Vector3(tubes[i].Radius));
-        var shadows = Parts.Shadows;
+        var shadows = reg.Shadows;
         for (int i = 0; i < shadows.Count; i++)
         {
             var (c, r, _) = shadows[i].Footprint;
@@ -111,10 +129,11 @@ internal sealed class ScenePicture
         var size = hi - lo;
         float fill = MathF.Max(0.05f, 1f - 2f * View.Margin);
         float half = MathF.Max(size.Y * 0.5f, size.X * 0.5f / MathF.Max(0.01f, aspect)) / fill;
-        camera.OrthographicSize = MathF.Max(1e-3f, half);
-        camera.Transform.Rotation = rot;
+        var eye = camera!;
+        eye.OrthographicSize = MathF.Max(1e-3f, half);
+        eye.Transform.Rotation = rot;
         // in front of the nearest part: an orthographic view only needs them all ahead of it
-        camera.Transform.Position = right * mid.X + up * mid.Y + forward * (lo.Z - 2f);
+        eye.Transform.Position = right * mid.X + up * mid.Y + forward * (lo.Z - 2f);
 
         if (reference is not Quaternion seen) return sun;
         return Vector3.Transform(Vector3.Transform(sun, Quaternion.Inverse(seen)), rot);

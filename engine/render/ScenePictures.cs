@@ -19,15 +19,15 @@ public sealed class ScenePictures
     }
 
     /// <summary>
-    /// A new picture under <paramref name="name"/> (replacing any before it): returns the root to build its parts
-    /// under, on its own stage; the parts stand as built (no frame ever runs there).
+    /// A picture under <paramref name="name"/> (replacing any before it): <paramref name="build"/> makes its parts under
+    /// the root it is given, on a stage of their own, where they stand as built (no frame ever runs there). It is
+    /// called the first time the picture is needed, so a run that never draws one (headless) never builds it.
     /// </summary>
-    public Scene.GameObject Create(string name, PictureView view)
+    public void Register(string name, PictureView view, Action<Scene.GameObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var picture = new ScenePicture(name, view);
-        pictures[name] = picture;
-        return picture.Root;
+        ArgumentNullException.ThrowIfNull(build);
+        pictures[name] = new ScenePicture(name, view, build);
     }
 
     public bool Contains(string name) => pictures.ContainsKey(name);

@@ -16,7 +16,7 @@ public static class CardPictures
     /// <summary>A figure facing the viewer, turned a little to its left, seen from a little above.</summary>
     public static readonly PictureView FigureView = new(Yaw: 205f, Pitch: 10f, Margin: 0.06f);
     /// <summary>The rope swung toward the viewer between its two grips.</summary>
-    public static readonly PictureView RopeView = new(Yaw: 180f, Pitch: 18f, Margin: 0.08f);
+    public static readonly PictureView RopeView = new(Yaw: 180f, Pitch: 30f, Margin: 0.06f);
     /// <summary>A short straight piece of rope lying across a row.</summary>
     public static readonly PictureView SwatchView = new(Yaw: 180f, Pitch: 30f, Margin: 0.04f);
 
@@ -25,7 +25,7 @@ public static class CardPictures
 
     /// <summary>Points of the island's rope (<see cref="IslandSceneBuilder"/>'s solver): its segments take the colours.</summary>
     private const int RopePoints = 16;
-    private const float RopeRadius = 0.12f;
+    private const float RopeRadius = 0.13f;
     private static readonly Color Grip = Color.FromHex("#5A3A22"), Knob = Color.FromHex("#7A4E25");
 
     /// <summary>Builds every card picture of the scene (once; later calls find them there).</summary>
@@ -34,13 +34,20 @@ public static class CardPictures
         var pictures = ScenePictures.For(scene);
         if (pictures.Contains(FigurePortrait.CharacterName(0))) return;
         for (int skin = 0; skin < IslandSceneBuilder.CharacterSkinCount; skin++)
-            IslandSceneBuilder.BuildCardCharacter(pictures.Create(FigurePortrait.CharacterName(skin), FigureView), skin);
+        {
+            int k = skin;
+            pictures.Register(FigurePortrait.CharacterName(k), FigureView, root => IslandSceneBuilder.BuildCardCharacter(root, k));
+        }
         for (int level = 1; level <= IslandSceneBuilder.JumperColors.Length; level++)
-            IslandSceneBuilder.BuildCardJumper(pictures.Create(FigurePortrait.JumperName(level), FigureView), level);
+        {
+            int k = level;
+            pictures.Register(FigurePortrait.JumperName(k), FigureView, root => IslandSceneBuilder.BuildCardJumper(root, k));
+        }
         for (int i = 0; i < RopeSkins.Materials.Length; i++)
         {
-            Rope(pictures.Create(IconArt.RopeSkinName(i), RopeView), RopeSkins.Materials[i]);
-            Swatch(pictures.Create(RopeSwatchName(i), SwatchView), RopeSkins.Materials[i]);
+            var skin = RopeSkins.Materials[i];
+            pictures.Register(IconArt.RopeSkinName(i), RopeView, root => Rope(root, skin));
+            pictures.Register(RopeSwatchName(i), SwatchView, root => Swatch(root, skin));
         }
     }
 
@@ -48,7 +55,7 @@ public static class CardPictures
     /// looks from the front.</summary>
     private static void Rope(GameObject root, Core.RopeMaterial skin)
     {
-        const float halfWidth = 1.2f, drop = 1.05f, reach = 0.7f;
+        const float halfWidth = 1.2f, drop = 1.05f, reach = 0.9f;
         var points = new Vector3[RopePoints];
         for (int i = 0; i < RopePoints; i++)
         {
@@ -58,8 +65,8 @@ public static class CardPictures
         Tube(root, points, RopeRadius, skin);
         foreach (float x in new[] { -halfWidth, halfWidth })
         {
-            Part(root, Shape.Capsule, new Vector3(0.13f, 0.46f, 0.13f), Grip, new Vector3(x, 0.2f, 0f));
-            Part(root, Shape.Sphere, new Vector3(0.17f), Knob, new Vector3(x, 0.45f, 0f));
+            Part(root, Shape.Capsule, new Vector3(0.2f, 0.6f, 0.2f), Grip, new Vector3(x, 0.26f, 0f));
+            Part(root, Shape.Sphere, new Vector3(0.24f), Knob, new Vector3(x, 0.58f, 0f));
         }
     }
 

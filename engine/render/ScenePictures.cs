@@ -37,5 +37,8 @@ public sealed class ScenePictures
     /// <summary>Everything that decides how picture <paramref name="name"/> looks, folded into 64 bits (0: no such picture).</summary>
     public long LookOf(string name) => pictures.TryGetValue(name, out var p) ? p.Look() : 0L;
 
+    /// <summary>The parts of picture <paramref name="name"/> as built (null: no such picture), to look at.</summary>
+    public RenderRegistry? PartsOf(string name) => pictures.TryGetValue(name, out var p) ? p.Parts : null;
+
     internal bool TryGet(string name, out ScenePicture picture) => pictures.TryGetValue(name, out picture!);
 }

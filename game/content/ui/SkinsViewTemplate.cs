@@ -74,9 +74,10 @@ internal static class SkinsViewTemplate
         item.isRope = true;
         tile.OnClick.AddListener(item.ClickItem);
 
-        Label(scene, tile.Transform, "Name", skin.name, V(0, 1), V(24, -12), V(260, 50), 34, Ink, align: TextAnchor.MiddleLeft);
-        // the window shows the rope itself there; the swatch stands in for it headless
+        // the window shows the rope itself there; the swatch stands in for it headless. It comes before the name, so
+        // no text is drawn before it and the canvas can keep it with the row's other still images
         RopeSwatch(scene, tile.Transform, skin, V(0, 0), V(20, 22), 250f).Picture = CardPictures.RopeSwatchName(i);
+        Label(scene, tile.Transform, "Name", skin.name, V(0, 1), V(24, -12), V(260, 50), 34, Ink, align: TextAnchor.MiddleLeft);
 
         var badge = Panel(scene, tile.Transform, "MultiBar", V(1, 1), V(-14, -14), V(116, 50), Gold, radius: 25, shadow: 4);
         item.multiBar = badge.GameObject;

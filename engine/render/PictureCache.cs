@@ -4,12 +4,15 @@ namespace Loopvault.Engine.Render;
 /// The window's textures of the scene's pictures (<see cref="ScenePictures"/>), by name. Each frame the canvas says
 /// which pictures it shows and at what size; a picture is rendered the first time it is wanted, again when its parts'
 /// look changes, and again at a new size only once that size has held for <see cref="SettleFrames"/> frames, so a card
-/// popping in is not rendered at every step of its growth (it shows the texture it has, scaled, meanwhile).
+/// popping in is not rendered at every step of its growth (it shows the texture it has, scaled, meanwhile). A picture
+/// with no texture yet is rendered at once; those that have one take turns, <see cref="RedrawsPerFrame"/> a frame, so
+/// a view of many cards settling does not stall one frame.
 /// </summary>
 /// <typeparam name="T">The texture: the library's render texture in the window, anything in a test.</typeparam>
 internal sealed class PictureCache<T> : IDisposable
 {
     internal const int SettleFrames = 6;
+    internal const int RedrawsPerFrame = 4;
 
     /// <summary>Renders a picture for an image of the given screen pixels, reusing the old texture (when there is one) if it fits.</summary>
     public delegate T RenderPicture(ScenePicture picture, int width, int height, T old, bool hasOld);
@@ -73,6 +76,7 @@ internal sealed class PictureCache<T> : IDisposable
     /// <summary>Renders what this frame's wanted pictures need: a first texture, a changed look, a settled new size.</summary>
     public void Prepare()
     {
+        int redraws = 0;
         for (int i = 0; i < wanted.Count; i++)
         {
             var e = wanted[i];
@@ -83,7 +87,7 @@ internal sealed class PictureCache<T> : IDisposable
             else if (e.NextWidth == e.WantWidth && e.NextHeight == e.WantHeight) e.Held++;
             else { e.NextWidth = e.WantWidth; e.NextHeight = e.WantHeight; e.Held = 1; }
             bool due = !e.HasTexture || !ReferenceEquals(e.Shown, picture) || look != e.Look || (!fits && e.Held >= SettleFrames);
-            if (!due) continue;
+            if (!due || (e.HasTexture && redraws++ >= RedrawsPerFrame)) continue;
             e.Texture = render(picture, e.WantWidth, e.WantHeight, e.Texture, e.HasTexture);
             e.HasTexture = true;
             e.Shown = picture;

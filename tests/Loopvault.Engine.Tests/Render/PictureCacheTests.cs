@@ -120,6 +120,39 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void A_view_of_many_cards_renders_them_all_when_it_opens_and_spreads_their_later_renders_over_a_few_frames()
+    {
+        var f = new Fixture();
+        var names = Enumerable.Range(0, 10).Select(i => "card-" + i).ToArray();
+        var balls = new Dictionary<string, ShapeRenderer>();
+        foreach (var n in names) f.Pictures.Register(n, new PictureView(205f, 10f), root => balls[n] = Ball(root, Color.White));
+        f.Frame(names.Select(n => (n, 60f, 60f)).ToArray());
+        Assert.Equal(10, f.Rendered.Count); // none shows its stand-in while the view pops in
+
+        var perFrame = new List<int>();
+        void Frames(int count, float size)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int before = f.Rendered.Count;
+                f.Frame(names.Select(n => (n, size, size)).ToArray());
+                perFrame.Add(f.Rendered.Count - before);
+            }
+        }
+        Frames(PictureCache<int>.SettleFrames + 10, 100f);
+        Assert.Equal(20, f.Rendered.Count);
+        Assert.All(perFrame, n => Assert.InRange(n, 0, PictureCache<int>.RedrawsPerFrame));
+        Assert.Equal(3, perFrame.Count(n => n > 0));
+        Assert.All(names, n => Assert.Equal((n, 100, 100), f.Rendered.Last(r => r.name == n)));
+
+        // every card's look changing at once: the same, a few a frame
+        foreach (var b in balls.Values) b.Color = Color.FromHex("#FF8800");
+        perFrame.Clear();
+        Frames(5, 100f);
+        Assert.Equal(new[] { 4, 4, 2, 0, 0 }, perFrame);
+    }
+
+    [Fact]
     public void A_picture_the_scene_does_not_have_or_not_shown_this_frame_leaves_the_image_to_its_stand_in()
     {
         var f = new Fixture();

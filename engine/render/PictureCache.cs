@@ -14,8 +14,9 @@ internal sealed class PictureCache<T> : IDisposable
     internal const int SettleFrames = 6;
     internal const int RedrawsPerFrame = 4;
 
-    /// <summary>Renders a picture for an image of the given screen pixels, reusing the old texture (when there is one) if it fits.</summary>
-    public delegate T RenderPicture(ScenePicture picture, int width, int height, T old, bool hasOld);
+    /// <summary>Renders a picture for an image of the given screen pixels into <paramref name="texture"/>, reusing the
+    /// one it holds (when <paramref name="hasTexture"/>) if it fits; false when this machine cannot render pictures.</summary>
+    public delegate bool RenderPicture(ScenePicture picture, int width, int height, ref T texture, bool hasTexture);
 
     private sealed class Entry
     {
@@ -46,6 +47,9 @@ internal sealed class PictureCache<T> : IDisposable
     /// <summary>Pictures rendered so far (each render of each name).</summary>
     public int Renders { get; private set; }
 
+    /// <summary>A render failed: from then on every image draws its stand-in.</summary>
+    public bool Failed { get; private set; }
+
     public void BeginFrame(ScenePictures? scenePictures)
     {
         pictures = scenePictures;
@@ -59,7 +63,7 @@ internal sealed class PictureCache<T> : IDisposable
     /// </summary>
     public bool Want(string name, float width, float height)
     {
-        if (pictures == null || !pictures.TryGet(name, out var picture) || !(width >= 0.5f) || !(height >= 0.5f)) return false;
+        if (Failed || pictures == null || !pictures.TryGet(name, out var picture) || !(width >= 0.5f) || !(height >= 0.5f)) return false;
         int w = Math.Min(2048, (int)MathF.Round(width)), h = Math.Min(2048, (int)MathF.Round(height));
         if (!entries.TryGetValue(name, out var e)) entries[name] = e = new Entry();
         e.Wanted = picture;
@@ -88,7 +92,11 @@ internal sealed class PictureCache<T> : IDisposable
             else { e.NextWidth = e.WantWidth; e.NextHeight = e.WantHeight; e.Held = 1; }
             bool due = !e.HasTexture || !ReferenceEquals(e.Shown, picture) || look != e.Look || (!fits && e.Held >= SettleFrames);
             if (!due || (e.HasTexture && redraws++ >= RedrawsPerFrame)) continue;
-            e.Texture = render(picture, e.WantWidth, e.WantHeight, e.Texture, e.HasTexture);
+            if (!render(picture, e.WantWidth, e.WantHeight, ref e.Texture, e.HasTexture))
+            {
+                Failed = true;
+                return;
+            }
             e.HasTexture = true;
             e.Shown = picture;
             e.Look = look;
@@ -103,7 +111,7 @@ internal sealed class PictureCache<T> : IDisposable
     /// it has been rendered (a new texture is a new version).</summary>
     public bool TryGet(string name, out T texture, out int width, out int height, out int version)
     {
-        if (entries.TryGetValue(name, out var e) && e.HasTexture && e.WantedAt == frame)
+        if (!Failed && entries.TryGetValue(name, out var e) && e.HasTexture && e.WantedAt == frame)
         {
             texture = e.Texture; width = e.Width; height = e.Height; version = e.Version;
             return true;

@@ -42,31 +42,37 @@ internal sealed class PictureRenderer : IDisposable
     public Quaternion? Reference { get; set; }
 
     /// <summary>Renders <paramref name="picture"/> for <paramref name="width"/> × <paramref name="height"/> screen pixels,
-    /// into <paramref name="old"/> when it has that size.</summary>
-    public RenderTexture2D Render(ScenePicture picture, int width, int height, RenderTexture2D old, bool hasOld)
+    /// into <paramref name="texture"/> when it has that size; false (said once in the log) when this machine's GL cannot.</summary>
+    public bool Render(ScenePicture picture, int width, int height, ref RenderTexture2D texture, bool hasTexture)
     {
         if (!loaded)
         {
             resolve = Raylib.LoadShaderFromMemory(null, Resolve);
             loaded = true;
+            if (!Raylib.IsShaderValid(resolve)) return Fail("its shader did not compile");
         }
+        else if (!Raylib.IsShaderValid(resolve)) return false;
         int sw = width * Supersample, sh = height * Supersample;
         if (!scratches.TryGetValue((sw, sh), out var scratch))
         {
             scratch = Raylib.LoadRenderTexture(sw, sh);
+            if (!Raylib.IsRenderTextureValid(scratch)) return Fail("no texture to render into");
             Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
             scratches[(sw, sh)] = scratch;
             Gpu.Counts.TexturesMade++;
         }
-        var target = old;
-        if (!hasOld || old.Texture.Width != width || old.Texture.Height != height)
+        var target = texture;
+        if (!hasTexture || texture.Texture.Width != width || texture.Texture.Height != height)
         {
-            if (hasOld) Raylib.UnloadRenderTexture(old);
+            // the old texture stays the cache's until the new one is had
             target = Raylib.LoadRenderTexture(width, height);
+            if (!Raylib.IsRenderTextureValid(target)) return Fail("no texture to render into");
+            if (hasTexture) Raylib.UnloadRenderTexture(texture);
             // drawn pixel for pixel, where the filter changes nothing; smoother while a new size settles
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             Gpu.Counts.TexturesMade++;
         }
+        texture = target;
 
         var light = picture.Aim((float)width / height, Reference, drawer.LightDirection);
         Gpu.Flush();
@@ -87,7 +93,13 @@ internal sealed class PictureRenderer : IDisposable
         Raylib.EndShaderMode();
         Gpu.EndBlend();
         Gpu.EndTexture();
-        return target;
+        return true;
+    }
+
+    private static bool Fail(string why)
+    {
+        Platform.Log.Write("Window: the cards' pictures cannot be rendered here (" + why + "); the cards show their drawings");
+        return false;
     }
 
     public static void Free(RenderTexture2D texture) => Raylib.UnloadRenderTexture(texture);

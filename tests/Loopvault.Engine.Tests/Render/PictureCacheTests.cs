@@ -15,15 +15,18 @@ public class PictureCacheTests
         public readonly PictureCache<int> Cache;
         public readonly List<(string name, int w, int h)> Rendered = new();
         public readonly List<int> Freed = new();
+        public bool CanRender = true;
 
         public Fixture()
         {
             Pictures = ScenePictures.For(Scene);
-            Cache = new PictureCache<int>((p, w, h, old, hasOld) =>
+            Cache = new PictureCache<int>((ScenePicture p, int w, int h, ref int texture, bool hasTexture) =>
             {
-                if (hasOld) Freed.Add(old);
+                if (!CanRender) return false;
+                if (hasTexture) Freed.Add(texture);
                 Rendered.Add((p.Name, w, h));
-                return Rendered.Count;
+                texture = Rendered.Count;
+                return true;
             }, Freed.Add);
         }
 
@@ -153,7 +156,7 @@ public class PictureCacheTests
     }
 
     [Fact]
-    public void A_picture_the_scene_does_not_have_or_not_shown_this_frame_leaves_the_image_to_its_stand_in()
+    public void A_picture_the_scene_does_not_have_or_cannot_be_rendered_leaves_the_image_to_its_stand_in()
     {
         var f = new Fixture();
         f.Pictures.Register("figure", new PictureView(205f, 10f), root => Ball(root, Color.White));
@@ -169,6 +172,15 @@ public class PictureCacheTests
         f.Cache.Prepare();
         Assert.False(f.Cache.TryGet("figure", out _, out _, out _, out _));
         Assert.Single(f.Rendered);
+
+        // a machine that cannot render a picture: every card goes back to its stand-in for good
+        f.Pictures.Register("other", new PictureView(205f, 10f), root => Ball(root, Color.White));
+        f.CanRender = false;
+        f.Frame(("figure", 100, 100), ("other", 100, 100));
+        Assert.True(f.Cache.Failed);
+        f.Cache.BeginFrame(f.Pictures);
+        Assert.False(f.Cache.Want("figure", 100, 100));
+        Assert.False(f.Cache.TryGet("figure", out _, out _, out _, out _));
     }
 
     [Fact]

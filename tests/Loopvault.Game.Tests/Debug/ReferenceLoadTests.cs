@@ -14,25 +14,31 @@ public class ReferenceLoadTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void The_reference_load_is_a_steady_round_that_allocates_nothing_frame_by_frame_over_two_minutes(int times)
+    public void The_reference_load_allocates_nothing_frame_by_frame_from_the_crowds_walk_in_through_two_minutes_of_round(int times)
     {
-        using var host = ReferenceLoad.Create(new HostOptions { Seed = 3 }, headless: true, lead: true, times: times);
+        using var host = ReferenceLoad.Create(new HostOptions { Seed = 3 }, headless: true, lead: false, times: times);
+        host.RunUntil(() => MainGameController.Instance is { IsGamePlaying: true }, 5f, "the round to start");
         var game = MainGameController.Instance!;
-        Assert.True(game.IsGamePlaying);
+        var crowd = JumperController.Instance!.prepareList;
         Assert.Equal(ReferenceLoad.Ropes * times, game.holders.Count(h => h.ActiveSelf));
-        if (times == 1) Assert.Equal(ReferenceLoad.Jumpers + 1, JumperController.Instance!.prepareList.Count);
+        Assert.Equal(ReferenceLoad.Jumpers * times + 1, crowd.Count);
         // the round start made the floating texts its busiest moment needs, showing or waiting in the pool
         var vfx = VfxHelper.Instance!;
         Assert.InRange(ObjectPools.GetInstance().CountFree(vfx.moneyTextGo!) + vfx.MoneyTextsShowing, 2 * game.holders.Length, int.MaxValue);
 
-        // the JIT settles, and at twice the crowd the tweens' pool grows while the many walk-ins of the round's first
-        // seconds overlap
-        host.RunFor(5f * times);
+        // the round starts a second after launch, so the start-up's own first moments come in its first second: the
+        // HUD's entry refresh, the music's start, the first sound of each kind and the first save of the session
+        host.RunFor(1.5f);
+        var tweens = TweenEngine.For(host.Scene);
+        bool Walking() => crowd.Any(f => tweens.IsTweening(f.Transform));
+        Assert.True(Walking(), "the crowd should still be walking to the start point");
         int money = MainView.Instance!.roundMoneyCount;
-        // two minutes frame by frame, the crowded peaks of counting labels included (they came near the 100th second)
+
+        // every frame from here: the rest of the walk-in (each jumper reaching the start point, joining the path and
+        // crossing its first ropes), then two minutes of steady round with the crowded peaks of counting labels
         long bytes = 0;
-        int allocating = 0;
-        for (int i = 0; i < 120 * 60; i++)
+        int allocating = 0, walkInFrames = 0;
+        void Frame()
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
@@ -40,7 +46,13 @@ public class ReferenceLoadTests
             bytes += made;
             if (made != 0) allocating++;
         }
+        while (Walking() && walkInFrames < 90 * 60) { Frame(); walkInFrames++; }
+        Frame(); // the last one to arrive sets off on the path in the next frame
+        Assert.False(Walking());
+        Assert.All(crowd, f => Assert.True(f.sMove!.IsMoving, "every figure runs the path"));
+        for (int i = 0; i < 120 * 60; i++) Frame();
         Assert.Equal((0L, 0), (bytes, allocating));
+        Assert.InRange(walkInFrames, 3 * 60, int.MaxValue);
         // nobody falls (sure jumps, auto tap) and the crossings keep paying
         Assert.True(game.IsGamePlaying);
         Assert.True(MainView.Instance.roundMoneyCount > money);

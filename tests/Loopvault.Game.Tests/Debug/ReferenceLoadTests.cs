@@ -26,8 +26,9 @@ public class ReferenceLoadTests
         var vfx = VfxHelper.Instance!;
         Assert.InRange(ObjectPools.GetInstance().CountFree(vfx.moneyTextGo!) + vfx.MoneyTextsShowing, 2 * game.holders.Length, int.MaxValue);
 
-        // the round starts a second after launch, so the start-up's own first moments come in its first second: the
-        // HUD's entry refresh, the music's start, the first sound of each kind and the first save of the session
+        // the round starts a second after launch, so the session's own first moments come in its first second: the
+        // HUD's entry refresh, the music's start, the first sound of each kind, the first nudge, tap window and
+        // counter buffer, and the first save
         host.RunFor(1.5f);
         var tweens = TweenEngine.For(host.Scene);
         bool Walking() => crowd.Any(f => tweens.IsTweening(f.Transform));

@@ -3,6 +3,7 @@ using Loopvault.Engine.Motion;
 using Loopvault.Engine.Physics;
 using Loopvault.Engine.Scene;
 using Loopvault.Game.Core;
+using Loopvault.Game.Data;
 using Loopvault.Game.Debug;
 using Loopvault.Game.UI.Hud;
 using Loopvault.Game.Util;
@@ -57,6 +58,46 @@ public class ReferenceLoadTests
         // nobody falls (sure jumps, auto tap) and the crossings keep paying
         Assert.True(game.IsGamePlaying);
         Assert.True(MainView.Instance.roundMoneyCount > money);
+    }
+
+    [Fact]
+    public void A_round_started_again_allocates_nothing_from_the_frame_after_its_start_tap()
+    {
+        // no best to show and no merge guide at the break; the first round plays long enough for the session's first
+        // sounds and nudges
+        var store = ReferenceLoad.SeededStore();
+        store.SetInt(GameData.Pref_MaxRankScore, 1_000_000);
+        store.SetInt("Done_Guide_MergeJumper", 1);
+        using var host = ReferenceLoad.Create(new HostOptions { Seed = 3, Store = store }, headless: true, lead: false);
+        host.RunUntil(() => MainGameController.Instance is { IsGamePlaying: true }, 5f, "the first round");
+        var game = MainGameController.Instance!;
+        var crowd = JumperController.Instance!;
+        var flags = GameDataManager.Instance!;
+        host.RunFor(10f);
+        flags.IsTapAuto = false; // the character misses its next rope and falls
+        host.RunUntil(() => crowd.IsHumanFailed, 20f, "a fall");
+        host.RunUntil(() => !game.IsGamePlaying && !crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 90f, "the break");
+        host.RunFor(3f);
+        flags.IsTapAuto = true;
+        host.Tap(MainView.Instance!.startBtn!);
+        Assert.True(game.IsGamePlaying);
+
+        // the whole walk-in again, on the tweens and callbacks the first round left, and twenty seconds of round
+        var tweens = TweenEngine.For(host.Scene);
+        long bytes = 0;
+        int allocating = 0, walking = 0;
+        for (int i = 0; i < 30 * 60; i++)
+        {
+            if (crowd.prepareList.Any(f => tweens.IsTweening(f.Transform))) walking++;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made != 0) allocating++;
+        }
+        Assert.Equal((0L, 0), (bytes, allocating));
+        Assert.InRange(walking, 3 * 60, 25 * 60);
+        Assert.True(game.IsGamePlaying);
     }
 
     private sealed class AreaCounter : Component

@@ -26,6 +26,7 @@ public static class HudContent
     {
         ArgumentNullException.ThrowIfNull(scene);
         IconArt.Register(scene);
+        CardPictures.Register(scene);
         using (scene.DeferCreationHooks())
         {
             var root = scene.CreateObject("GameRoot").AddComponent<GameRoot>();

@@ -117,6 +117,8 @@ public class AwayEarningsTests
         var store = SeenBefore(TimeSpan.Zero);
         using var host = StartAt(store, clock);
         Assert.Equal(Wallet, GameData.Money);
+        var paid = new List<AwayPayment>();
+        AwayEarnings.For(host.Scene).Paid += paid.Add;
 
         // playing on in the background: seen all along
         host.SetFocus(false);
@@ -140,7 +142,7 @@ public class AwayEarningsTests
         host.RunFor(0.1f);
         int expected = AwayEarnings.AmountFor(20 * 60, Ctl.GetCurPathMoneyProduction());
         Assert.Equal(Wallet + expected, GameData.Money);
-        Assert.NotNull(Popup(host));
+        Assert.Same(Popup(host)!.Payment, Assert.Single(paid));   // the short absences told nobody of a payment
     }
 
     [Fact]
@@ -156,6 +158,7 @@ public class AwayEarningsTests
         host.RunUntil(() => Popup(host) == null, 10f, "the popup closing after the video");
         Assert.Equal(Wallet + 3 * paid, GameData.Money);
         Assert.True(popup.Payment.Tripled);
+        Assert.Equal(GameData.GetCountStr(3 * paid), popup.amountText!.Value);   // the popup leaves with what was got in all
         Assert.False(AwayEarnings.For(host.Scene).Triple(popup.Payment));
         Assert.Equal(Wallet + 3 * paid, GameData.Money);
         Assert.Equal(new[] { "AwayEarningsTap", "AwayEarningsPlay", "AwayEarningsSuccess" }, AdVideos(host).Where(v => v.StartsWith("AwayEarnings", StringComparison.Ordinal)));
@@ -177,5 +180,56 @@ public class AwayEarningsTests
         Assert.Null(Popup(host));
         Assert.Equal(Wallet + paid, GameData.Money);
         Assert.DoesNotContain(AdVideos(host), v => v.StartsWith("AwayEarningsPlay", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // seconds away -> seconds paid for: five minutes are the least, eight hours the most
+    [InlineData(299, 0)]
+    [InlineData(300, 300)]
+    [InlineData(301, 301)]
+    [InlineData(8 * 3600, 8 * 3600)]
+    [InlineData(8 * 3600 + 1, 8 * 3600)]
+    public void An_absence_is_paid_for_from_five_minutes_to_eight_hours(long away, int paid)
+        => Assert.Equal(paid, AwayEarnings.SecondsPaidFor(away));
+
+    [Fact]
+    public void A_kill_right_after_the_payment_was_committed_does_not_pay_the_absence_again()
+    {
+        var store = SeenBefore(TimeSpan.FromHours(1));
+        var clock = new ManualUtcClock(Now);
+        var disks = new List<MemoryPreferenceStore>();
+        store.Committed = s => disks.Add(s.OnDisk());
+        int paid;
+        using (var host = StartAt(store, clock)) paid = GameData.Money - Wallet;
+        store.Committed = null;
+        Assert.True(paid > 0);
+        var afterPayment = disks.Where(d => d.GetInt("money", 0) == Wallet + paid).ToList();
+        Assert.NotEmpty(afterPayment);
+        clock.AdvanceSeconds(30);
+        foreach (var disk in afterPayment)
+        {
+            using var again = StartAt(disk, clock);
+            Assert.Equal(Wallet + paid, GameData.Money);
+        }
+    }
+
+    [Fact]
+    public void Nothing_is_stamped_before_the_start_is_settled_so_the_start_still_finds_the_absence()
+    {
+        var store = new MemoryPreferenceStore();
+        GameData.Store = store;
+        GameData.Analytics = null;
+        GameData.Clock = new ManualUtcClock(Now);
+        GameData.SetIsGuideFinished(true);
+        GameData.SetGuideStep(4);
+        GameData.Money = Wallet;
+        store.SetInt(AwayEarnings.LastSeenKey, Stamp(Now.AddHours(-1)));
+        using var host = new EngineHost(new HostOptions { Seed = 1 }, headless: true);
+        var away = AwayEarnings.For(host.Scene);
+
+        away.Stamp();
+        Assert.Equal(Stamp(Now.AddHours(-1)), store.GetInt(AwayEarnings.LastSeenKey, 0));
+        Assert.Equal(3600, away.Settle()?.PaidSeconds);
+        Assert.Equal(Stamp(Now), store.GetInt(AwayEarnings.LastSeenKey, 0));
     }
 }

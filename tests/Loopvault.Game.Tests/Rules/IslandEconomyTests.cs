@@ -165,4 +165,98 @@ public sealed class IslandEconomyTests : IDisposable
             : new List<JumperUpgradeTable> { new() { Name = "Income_1", Add = "1", Cost = upgradeCost, IslandLevel = 1 } };
         Assert.Equal(expected, f.Economy.AffordableTip());
     }
+
+    [Theory]
+    // tab, money against its price -> the buy button lights (jumper 10, merge 50 with three alike, rope 100)
+    [InlineData(1, -1, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(2, -1, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(2, 1, true)]
+    [InlineData(3, -1, false)]
+    [InlineData(3, 0, true)]
+    [InlineData(3, 1, true)]
+    public void A_tab_lights_its_buy_button_from_exactly_its_price(int tab, int offset, bool lit)
+    {
+        f.LineUp(1, 1, 1);
+        int price = f.Economy.GetTabMoneyAt(tab);
+        GameData.Money = price + offset;
+        var state = f.Economy.GetTabState(tab);
+        Assert.Equal((price, lit, true), (state.Price, state.Interactable, state.AdsInteractable));
+    }
+
+    [Theory]
+    [InlineData("price")]
+    [InlineData("tip level")]
+    [InlineData("tip")]
+    public void An_economy_asked_before_its_tables_were_loaded_reads_them_first(string ask)
+    {
+        f.Economy.tab1_entity = null;
+        f.Economy.tab2_entity = null;
+        f.Economy.tab3_entity = null;
+        GameData.SetTabLevel(3, 4);
+        switch (ask)
+        {
+            case "price": Assert.Equal(GameData.Fectch_Tab_AddJumperTable()[0].Money, f.Economy.GetTabMoneyAt(1)); break;
+            case "tip level": Assert.Equal(4, f.Economy.TipTabLevel(3)); break;
+            default: Assert.Equal(HudTip.None, f.Economy.AffordableTip()); break;
+        }
+        Assert.NotNull(f.Economy.tab3_entity);
+    }
+
+    [Fact]
+    public void Round_money_landing_in_parts_leaves_the_rest_owed_on_disk()
+    {
+        f.Economy.StartRound();
+        f.Economy.AddRoundMoney(10);
+        f.Economy.SaveUnpaidRoundMoney();
+        f.Economy.PayRoundMoney(4);
+        Assert.Equal((6, 6, 4), (f.Economy.UnpaidRoundMoney, f.Store.GetInt(IslandEconomy.UnpaidRoundMoneyKey, -1), GameData.Money));
+        f.Economy.PayRoundMoney(9);   // more than is owed: nothing goes below zero
+        Assert.Equal(0, f.Economy.UnpaidRoundMoney);
+        Assert.False(f.Store.HasKey(IslandEconomy.UnpaidRoundMoneyKey));
+        Assert.Equal(13, GameData.Money);
+    }
+
+    [Fact]
+    public void Money_owed_by_a_run_that_was_cut_short_is_paid_once_and_the_wallet_listeners_hear_of_it()
+    {
+        GameData.Money = 5;
+        f.Store.SetInt(IslandEconomy.UnpaidRoundMoneyKey, 40);
+        int changed = 0;
+        f.Economy.MoneyChanged += () => changed++;
+        f.Economy.PayRoundMoneyOwedByAnEndedRun();
+        f.Economy.PayRoundMoneyOwedByAnEndedRun();
+        Assert.Equal((45, 1), (GameData.Money, changed));
+        Assert.False(f.Store.HasKey(IslandEconomy.UnpaidRoundMoneyKey));
+    }
+
+    [Fact]
+    public void A_round_counts_as_play_money_in_the_ledger_and_a_round_of_nothing_flies_no_coins()
+    {
+        var ledger = MoneyLedger.For(f.Scene);
+        var flown = new List<int>();
+        f.Economy.RoundMoneyFlying += flown.Add;
+        f.Economy.StartRound();
+        f.Economy.FlyRoundMoney();
+        Assert.Empty(flown);
+        f.Economy.StartRound();
+        f.Economy.AddRoundMoney(12);
+        f.Economy.FlyRoundMoney();
+        Assert.Equal(new[] { 12 }, flown);
+        Assert.Equal((12L, 0L, 0L), (ledger.Total(MoneySource.Play), ledger.Total(MoneySource.Adverts), ledger.Total(MoneySource.Shop)));
+    }
+
+    [Theory]
+    // grants to the shop -> its total (nothing negative or empty counts)
+    [InlineData(new long[] { 5 }, 5L)]
+    [InlineData(new long[] { 5, 7 }, 12L)]
+    [InlineData(new long[] { 5, 0, -3 }, 5L)]
+    public void The_ledger_sums_what_each_source_granted(long[] grants, long total)
+    {
+        var ledger = MoneyLedger.For(f.Scene);
+        foreach (long g in grants) ledger.Granted(MoneySource.Shop, g);
+        Assert.Equal((total, 0L), (ledger.Total(MoneySource.Shop), ledger.Total(MoneySource.Play)));
+    }
 }

@@ -58,4 +58,19 @@ public sealed class PopupQueueTests : IDisposable
         f.Popups.CheckPopupViews();
         Assert.Equal(1, checks);
     }
+
+    [Theory]
+    // seconds of game clock since the last reward popup -> a reward is due now
+    [InlineData(59.5, false)]
+    [InlineData(60.0, true)]
+    [InlineData(60.5, true)]
+    public void A_reward_is_due_once_a_full_minute_has_passed(double since, bool due)
+    {
+        f.Host.RunFor(2f);
+        double now = f.Scene.Time.Time;
+        f.Popups.rewardPopTime = now - since;
+        Assert.Equal(since, now - f.Popups.rewardPopTime);   // the case is exact in doubles
+        Assert.Equal(due, f.Popups.ShowShowRewardPopView());
+        Assert.Equal(due ? now : now - since, f.Popups.rewardPopTime);
+    }
 }

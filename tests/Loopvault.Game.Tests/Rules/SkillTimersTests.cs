@@ -54,6 +54,84 @@ public sealed class SkillTimersTests : IDisposable
         f.Game.IsGamePlaying = false;
         f.Host.RunFor(1.1f);
         Assert.False(f.Timers.AutoTapNoticeShown);
+        // the notice is told when it comes and when it goes, not at every frame or second in between
+        Assert.Equal(2, seen.Count(s => s.change == SkillChange.AutoTapNotice));
+        Assert.All(seen.Where(s => s.change == SkillChange.AutoTapNotice), s => Assert.Equal(SkillTimers.Tap, s.type));
+    }
+
+    [Theory]
+    // auto tap running time -> the notice showed at all (it shows before each second's wait while seconds are left)
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void The_automatic_tap_notice_waits_for_a_second_still_to_come(int keepTime, bool shown)
+    {
+        f.Timers.SetTimes(SkillTimers.Tap, keepTime, 5);
+        bool ever = false;
+        f.Timers.Changed += (_, change) => ever |= change == SkillChange.AutoTapNotice && f.Timers.AutoTapNoticeShown;
+        f.Game.IsGamePlaying = true;
+        f.Timers.Start(SkillTimers.Tap);
+        f.Host.RunFor(keepTime + 1.5f);
+        Assert.False(f.Timers.IsRunning(SkillTimers.Tap));
+        Assert.Equal(shown, ever);
+        Assert.False(f.Timers.AutoTapNoticeShown);
+    }
+
+    [Fact]
+    public void A_skill_started_again_while_it_runs_counts_from_its_full_time_once()
+    {
+        f.Game.IsGamePlaying = true;
+        f.Timers.Start(SkillTimers.Tap);
+        f.Host.RunFor(1.5f);
+        f.Timers.Start(SkillTimers.Tap);
+        f.Host.RunFor(4.5f);
+        Assert.Equal(new[] { 3, 2, 3, 2, 1, 0 }, Ticks(SkillChange.RunTick));
+        Assert.Single(Ticks(SkillChange.RunEnded));
+    }
+
+    [Fact]
+    public void Stored_cooldowns_resumed_twice_count_down_once()
+    {
+        GameData.Special_AutoTap_Colddown = 4;
+        f.Timers.ResumeStoredColddowns();
+        f.Timers.ResumeStoredColddowns();
+        f.Host.RunFor(6f);
+        Assert.Equal(new[] { 4, 3, 2, 1, 0 }, Ticks(SkillChange.CoolTick));
+        Assert.Single(Ticks(SkillChange.CoolEnded));
+    }
+
+    [Fact]
+    public void Stopping_every_clock_ends_runs_and_cooldowns_and_nothing_ticks_after()
+    {
+        f.Timers.StopAll();   // nothing to stop yet: no holder was made
+        GameData.Special_Icome_Colddown = 4;
+        f.Timers.ResumeStoredColddowns();
+        f.Timers.Start(SkillTimers.Tap);   // between rounds: its second stands still until a round runs
+        f.Host.RunFor(1.5f);
+        f.Timers.StopAll();
+        int before = seen.Count;
+        int stored = GameData.Special_Icome_Colddown;
+        f.Game.IsGamePlaying = true;
+        f.Host.RunFor(3f);
+        Assert.Equal(before, seen.Count);
+        Assert.Equal(stored, GameData.Special_Icome_Colddown);
+        Assert.False(f.Timers.AutoTapNoticeShown);
+        Assert.Equal((false, false, false, false),
+            (f.Timers.IsRunning(SkillTimers.Tap), f.Timers.IsCooling(SkillTimers.Tap), f.Timers.IsRunning(SkillTimers.Income), f.Timers.IsCooling(SkillTimers.Income)));
+        Assert.Null(f.Timers.CoolRoutine(SkillTimers.Income));
+    }
+
+    [Fact]
+    public void A_skill_with_no_running_time_or_cooldown_keeps_its_ring_between_empty_and_full()
+    {
+        f.Timers.SetTimes(SkillTimers.Tap, 0, 0);
+        var fills = new List<float>();
+        f.Timers.Changed += (_, _) => fills.Add(f.Timers.Fill(SkillTimers.Tap));
+        f.Game.IsGamePlaying = true;
+        f.Timers.Start(SkillTimers.Tap);
+        f.Host.RunFor(3f);
+        Assert.False(f.Timers.IsCooling(SkillTimers.Tap));
+        Assert.Contains(seen, s => s.change == SkillChange.CoolEnded);
+        Assert.All(fills, x => Assert.InRange(x, 0f, 1f));
     }
 
     [Fact]

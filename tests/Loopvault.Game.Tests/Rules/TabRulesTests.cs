@@ -50,6 +50,13 @@ public class TabRulesTests
         => Assert.Equal(reach, TabRules.RopeReachLevel(Tab3(1, 3, 7), tabLevel, islandLevel));
 
     [Fact]
+    public void Without_a_rope_table_the_rope_tab_waits_for_no_level()
+    {
+        Assert.Null(TabRules.RopeReachLevel(null, 2, 1));
+        Assert.Null(TabRules.RopeReachLevel(Tab3(), 2, 1));
+    }
+
+    [Fact]
     public void Upgrade_sums_follow_name_prefixes_of_the_bought_rows_only()
     {
         var names = new[] { "Income_1", "SuccessRate_1", "GetUpAfterFail_1", "Other", "Income_2" };

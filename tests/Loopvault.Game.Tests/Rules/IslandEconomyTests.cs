@@ -200,9 +200,23 @@ public sealed class IslandEconomyTests : IDisposable
         {
             case "price": Assert.Equal(GameData.Fectch_Tab_AddJumperTable()[0].Money, f.Economy.GetTabMoneyAt(1)); break;
             case "tip level": Assert.Equal(4, f.Economy.TipTabLevel(3)); break;
-            default: Assert.Equal(HudTip.None, f.Economy.AffordableTip()); break;
+            default:
+                // the shipped rope row of level 4 costs 500 and wants island 7
+                f.Gdm.mapData.level = 7;
+                GameData.Money = 1000;
+                Assert.Equal(HudTip.AddRope, f.Economy.AffordableTip());
+                break;
         }
         Assert.NotNull(f.Economy.tab3_entity);
+    }
+
+    [Fact]
+    public void An_empty_rope_table_offers_no_rope_tip()
+    {
+        f.Economy.tab3_entity = new List<Tab_AddRopeTable>();
+        GameData.Money = 1000;
+        f.LineUp(1, 1, 1);
+        Assert.Equal(HudTip.MergeJumper, f.Economy.AffordableTip());
     }
 
     [Fact]

@@ -51,6 +51,10 @@ public sealed class PopupQueueTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_view_stack_a_merge_popup_is_not_opened_and_the_merge_goes_straight_on()
+        => Assert.False(f.Popups.OpenMergeView(() => { }));
+
+    [Fact]
     public void Checking_the_queue_tells_its_listener_even_when_nothing_is_left()
     {
         int checks = 0;

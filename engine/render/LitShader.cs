@@ -34,6 +34,24 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>The frame's small parts, already turned and placed (<see cref="PartBatch"/>): the normal goes through as
+    /// it is, for the fragment stage to light as it lights every instance.</summary>
+    public const string PartVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragNormal;

@@ -8,9 +8,9 @@ using Transform = Loopvault.Engine.Scene.Transform;
 namespace Loopvault.Engine.Render;
 
 /// <summary>
-/// Draws the 3D scene through the main camera: opaque parts gathered by mesh and drawn as instances (colour per
-/// instance), each rope as one tube mesh refreshed in place, every blob shadow in one request, then transparent
-/// parts back to front.
+/// Draws the 3D scene through the main camera: the small opaque parts put through their transforms into one mesh
+/// (<see cref="PartBatch"/>), the big ones gathered by mesh and drawn as instances (colour per instance), each rope as
+/// one tube mesh refreshed in place, every blob shadow in one request, then transparent parts back to front.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -32,7 +32,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly Shader lit, blobShader;
     private readonly int lightDirLoc, litLoc;
-    private Material litMaterial, shadowMaterial;
+    private Material litMaterial, shadowMaterial, partMaterial;
+    private readonly Shader partShader;
+    private readonly int partLightDirLoc, partLitLoc;
     private readonly Mesh[] meshes = new Mesh[MeshCount];
     private readonly Texture2D blob;
     private readonly InstanceBatch[] opaque = new InstanceBatch[MeshCount * 2];
@@ -41,6 +43,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static readonly Color HullColor = new(0.02f, 0.02f, 0.05f, 1f);
     /// <summary>World units the rim of an outlined part stands out.</summary>
     public const float OutlineWidth = 0.035f;
+    private readonly PartBatch litParts, unlitParts;
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
     private readonly InstanceBatch one = new();
@@ -68,6 +71,43 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SphereLarge, DomeLarge, SleeveLarge, Box, FlatBox, DiscTiny, DiscSmall, DiscMedium, CylinderLarge, DiscLarge, PlaneMesh,
     };
 
+    /// <summary>The unit mesh of every slot.</summary>
+    internal static MeshData[] UnitShapes()
+    {
+        var m = new MeshData[MeshCount];
+        // a software GL shades vertices on the drawing thread: small parts get coarse meshes (a head is some 17 pixels
+        // across, an eye three, a limb four), big round ones (the island) smooth edges
+        m[Box] = UnitMeshes.Box();
+        m[SphereLarge] = UnitMeshes.Sphere(28, 18);
+        m[SphereMedium] = UnitMeshes.Sphere(8, 6);
+        m[SphereSmall] = UnitMeshes.Sphere(7, 4);
+        m[SphereTiny] = UnitMeshes.Sphere(6, 2);
+        m[SphereDot] = UnitMeshes.Sphere(4, 2);
+        m[DomeLarge] = UnitMeshes.Hemisphere(28, 18);
+        m[DomeSmall] = UnitMeshes.Hemisphere(6, 4);
+        m[DomeCone] = UnitMeshes.Hemisphere(5, 2);
+        m[CylinderLarge] = UnitMeshes.Cylinder(64, caps: true);
+        m[CylinderSmall] = UnitMeshes.Cylinder(12, caps: true);
+        m[SleeveLarge] = UnitMeshes.Cylinder(28, caps: false);
+        m[SleeveSmall] = UnitMeshes.Cylinder(6, caps: false);
+        m[SleeveThin] = UnitMeshes.Cylinder(5, caps: false);
+        m[DiscLarge] = UnitMeshes.Disc(64);
+        m[DiscSmall] = UnitMeshes.Disc(20);
+        m[DiscMedium] = UnitMeshes.Disc(32);
+        m[DiscTiny] = UnitMeshes.Disc(10);
+        m[PlaneMesh] = UnitMeshes.Plane();
+        // a mesh of its own, not the shadows' plane: the blob material leaves that one's attribute bindings its way
+        m[FlatBox] = UnitMeshes.Plane();
+        return m;
+    }
+
+    /// <summary>Meshes whose triangles lie in one plane: seen from either side.</summary>
+    internal static bool IsFlat(int mesh) => mesh is DiscLarge or DiscSmall or DiscMedium or DiscTiny or PlaneMesh or FlatBox;
+
+    /// <summary>Meshes of a few vertices, drawn through the frame's <see cref="PartBatch"/>; the smooth ones (the island,
+    /// the sea, a bush) stay instances, a handful a frame.</summary>
+    internal static bool IsBatched(int mesh) => mesh is not (SphereLarge or DomeLarge or CylinderLarge or SleeveLarge or DiscLarge);
+
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
         or DomeLarge or DomeSmall or DomeCone or SleeveLarge or SleeveSmall or SleeveThin;
 
@@ -79,33 +119,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         litLoc = Raylib.GetShaderLocation(lit, "lit");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
+        // the small parts come already placed: the same lighting, no instance to unpack
+        partShader = Raylib.LoadShaderFromMemory(LitShader.PartVertex, LitShader.Fragment);
+        partLightDirLoc = Raylib.GetShaderLocation(partShader, "lightDir");
+        partLitLoc = Raylib.GetShaderLocation(partShader, "lit");
+        partMaterial = Raylib.LoadMaterialDefault();
+        partMaterial.Shader = partShader;
 
         blobShader = Raylib.LoadShaderFromMemory(LitShader.BlobVertex, LitShader.BlobFragment);
         blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
 
-        // a software GL shades vertices on the drawing thread, one instance after another: small parts get coarse
-        // meshes (a head is some 17 pixels across, an eye three, a limb four), big round ones (the island) smooth edges
-        meshes[Box] = Upload(UnitMeshes.Box());
-        meshes[SphereLarge] = Upload(UnitMeshes.Sphere(28, 18));
-        meshes[SphereMedium] = Upload(UnitMeshes.Sphere(8, 6));
-        meshes[SphereSmall] = Upload(UnitMeshes.Sphere(7, 4));
-        meshes[SphereTiny] = Upload(UnitMeshes.Sphere(6, 2));
-        meshes[SphereDot] = Upload(UnitMeshes.Sphere(4, 2));
-        meshes[DomeLarge] = Upload(UnitMeshes.Hemisphere(28, 18));
-        meshes[DomeSmall] = Upload(UnitMeshes.Hemisphere(6, 4));
-        meshes[DomeCone] = Upload(UnitMeshes.Hemisphere(5, 2));
-        meshes[CylinderLarge] = Upload(UnitMeshes.Cylinder(64, caps: true));
-        meshes[CylinderSmall] = Upload(UnitMeshes.Cylinder(12, caps: true));
-        meshes[SleeveLarge] = Upload(UnitMeshes.Cylinder(28, caps: false));
-        meshes[SleeveSmall] = Upload(UnitMeshes.Cylinder(6, caps: false));
-        meshes[SleeveThin] = Upload(UnitMeshes.Cylinder(5, caps: false));
-        meshes[DiscLarge] = Upload(UnitMeshes.Disc(64));
-        meshes[DiscSmall] = Upload(UnitMeshes.Disc(20));
-        meshes[DiscMedium] = Upload(UnitMeshes.Disc(32));
-        meshes[DiscTiny] = Upload(UnitMeshes.Disc(10));
-        meshes[PlaneMesh] = Upload(UnitMeshes.Plane());
-        // a mesh of its own, not the shadows' plane: the blob material leaves that one's attribute bindings its way
-        meshes[FlatBox] = Upload(UnitMeshes.Plane());
+        var shapes = UnitShapes();
+        for (int i = 0; i < MeshCount; i++) meshes[i] = Upload(shapes[i]);
+        var flat = new bool[MeshCount];
+        for (int i = 0; i < MeshCount; i++) flat[i] = IsFlat(i);
+        litParts = new PartBatch(shapes, flat);
+        unlitParts = new PartBatch(shapes, flat);
         // room for a crowd's heads and hands from the start: a batch that grows in the middle of a round allocates
         for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch(512);
         for (int i = 0; i < hulls.Length; i++) hulls[i] = new InstanceBatch();
@@ -153,6 +182,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));
 
         for (int i = 0; i < opaque.Length; i++) opaque[i].Clear();
+        litParts.Clear();
+        unlitParts.Clear();
         if (anyHull) for (int i = 0; i < hulls.Length; i++) hulls[i].Clear();
         anyHull = false;
         transparent.Clear();
@@ -167,7 +198,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (s.CastShadow) AddShapeShadow(s);
         }
         float litNow = -1f;
-        bool culling = false;
+        // the small parts first, nearest first, as one mesh each lit and flat; every part in them faces outwards
+        var forward = RaylibConvert.Mirror(viewForward);
+        litParts.Build(forward);
+        unlitParts.Build(forward);
+        bool culling = litParts.Count + unlitParts.Count > 0;
+        if (culling) Gpu.BackfaceCulling(true);
+        Gpu.ShaderVec3(partShader, partLightDirLoc, RaylibConvert.Mirror(LightDirection));
+        Gpu.ShaderFloat(partShader, partLitLoc, 1f);
+        litParts.Draw(partMaterial);
+        Gpu.ShaderFloat(partShader, partLitLoc, 0f);
+        unlitParts.Draw(partMaterial);
         for (int o = 0; o < opaque.Length; o++)
         {
             int i = DrawOrder[o >> 1] * 2 + (o & 1);
@@ -347,9 +388,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>One instance of a unit mesh: the draw matrix with the colour in its free row.</summary>
     private void Emit(int mesh, bool isLit, in Matrix4x4 engineWorld, Color color)
     {
+        float depth = Vector3.Dot(engineWorld.Translation - viewPosition, viewForward);
+        if (!toRun && IsBatched(mesh))
+        {
+            (isLit ? litParts : unlitParts).Add(mesh, RaylibConvert.ToLibrarySpace(engineWorld), color, depth);
+            return;
+        }
         var m = Pack(RaylibConvert.ToDraw(engineWorld), color);
         int key = mesh * 2 + (isLit ? 1 : 0);
-        if (!toRun) { opaque[key].Add(m, Vector3.Dot(engineWorld.Translation - viewPosition, viewForward)); return; }
+        if (!toRun) { opaque[key].Add(m, depth); return; }
         if (key != runKey)
         {
             float litNow = -1f;
@@ -436,10 +483,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
+        litParts.Dispose();
+        unlitParts.Dispose();
         foreach (var t in tubeMeshes.Values) t.Dispose();
         tubeMeshes.Clear();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(partShader);
         Raylib.UnloadShader(blobShader);
     }
 

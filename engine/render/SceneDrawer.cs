@@ -61,8 +61,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    // spheres, and capsules (a sleeve between two domes), are seen only from outside; flat parts, open cylinders
-    // and boxes are drawn from both sides
+    // spheres, capsules (a sleeve between two domes) and capped cylinders are seen only from outside; flat parts and
+    // boxes drawn as instances are drawn from both sides (the small parts' batch winds every part to face out)
     /// <summary>Meshes in drawing order: the figures' small parts first, then boxes, then the ground's big cylinders and
     /// discs, so with the depth test on the software GL skips the ground where a figure already stands.</summary>
     private static readonly int[] DrawOrder =
@@ -108,8 +108,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// the sea, a bush) stay instances, a handful a frame.</summary>
     internal static bool IsBatched(int mesh) => mesh is not (SphereLarge or DomeLarge or CylinderLarge or SleeveLarge or DiscLarge);
 
+    // the island's cylinders too: their bottom caps and far sides would otherwise be filled under their tops
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
-        or DomeLarge or DomeSmall or DomeCone or SleeveLarge or SleeveSmall or SleeveThin;
+        or DomeLarge or DomeSmall or DomeCone or SleeveLarge or SleeveSmall or SleeveThin or CylinderLarge or CylinderSmall;
 
     public SceneDrawer()
     {

@@ -106,7 +106,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Meshes of a few vertices, drawn through the frame's <see cref="PartBatch"/>; the smooth ones (the island,
     /// the sea, a bush) stay instances, a handful a frame.</summary>
-    internal static bool IsBatched(int mesh) => mesh is not (SphereLarge or DomeLarge or CylinderLarge or SleeveLarge or DiscLarge);
+    internal static bool IsBatched(int mesh) => BatchSmallParts && mesh is not (SphereLarge or DomeLarge or CylinderLarge or SleeveLarge or DiscLarge);
+
+    /// <summary>Off: every part drawn as an instance, as before the batch (tests compare the two pictures).</summary>
+    internal static bool BatchSmallParts { get; set; } = true;
 
     // the island's cylinders too: their bottom caps and far sides would otherwise be filled under their tops
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot

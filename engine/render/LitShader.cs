@@ -43,7 +43,7 @@ internal static class LitShader
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             fragNormal = vertexNormal;
@@ -69,6 +69,10 @@ internal static class LitShader
             finalColor = vec4(c, fragColor.a);
         }
         """;
+
+    /// <summary>The lit fragment stage for <see cref="PartVertex"/>: a part is one colour all over, so its colour is
+    /// taken from one vertex instead of interpolated (the software GL sets up and steps four fewer values a triangle).</summary>
+    public static readonly string PartFragment = Fragment.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
 
     /// <summary>Soft blob shadows: the instance colour times the blob texture.</summary>
     public const string BlobVertex = """

@@ -106,17 +106,26 @@ internal sealed unsafe class PartBatch : IDisposable
         var r2 = new Vector3(m.M31, m.M32, m.M33);
         // as the lit shader turns a normal: divided by the squared scale of each axis, then turned
         var inv = new Vector3(1f / MathF.Max(r0.LengthSquared(), 1e-12f), 1f / MathF.Max(r1.LengthSquared(), 1e-12f), 1f / MathF.Max(r2.LengthSquared(), 1e-12f));
-        int b = c.Vertices;
-        var pos = c.Position.AsSpan(b * 3, shape.Positions.Length * 3);
-        var nrm = c.Normal.AsSpan(b * 3, shape.Positions.Length * 3);
-        var col = c.Color.AsSpan(b * 4, shape.Positions.Length * 4);
-        for (int i = 0; i < shape.Positions.Length; i++)
+        // the normal's rows: each axis divided by its squared scale, so a vertex costs two sums of three
+        var q0 = r0 * inv.X; var q1 = r1 * inv.Y; var q2 = r2 * inv.Z;
+        var origin = new Vector3(m.M41, m.M42, m.M43);
+        int b = c.Vertices, count = shape.Positions.Length;
+        uint rgba = (uint)p.Color.R | (uint)p.Color.G << 8 | (uint)p.Color.B << 16 | (uint)p.Color.A << 24;
+        fixed (Vector3* src = shape.Positions, srcN = shape.Normals)
+        fixed (float* pos0 = c.Position, nrm0 = c.Normal)
+        fixed (byte* col0 = c.Color)
         {
-            var v = Vector3.Transform(shape.Positions[i], m);
-            var n = Vector3.TransformNormal(shape.Normals[i] * inv, m);
-            pos[i * 3] = v.X; pos[i * 3 + 1] = v.Y; pos[i * 3 + 2] = v.Z;
-            nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = n.Z;
-            col[i * 4] = p.Color.R; col[i * 4 + 1] = p.Color.G; col[i * 4 + 2] = p.Color.B; col[i * 4 + 3] = p.Color.A;
+            var pos = (Vector3*)(pos0 + b * 3);
+            var nrm = (Vector3*)(nrm0 + b * 3);
+            var col = (uint*)(col0 + b * 4);
+            for (int i = 0; i < count; i++)
+            {
+                var v = src[i];
+                var n = srcN[i];
+                pos[i] = v.X * r0 + v.Y * r1 + v.Z * r2 + origin;
+                nrm[i] = n.X * q0 + n.Y * q1 + n.Z * q2;
+                col[i] = rgba;
+            }
         }
         bool turn;
         if (isFlat)

@@ -124,7 +124,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
         // the small parts come already placed: the same lighting, no instance to unpack
-        partShader = Raylib.LoadShaderFromMemory(LitShader.PartVertex, LitShader.Fragment);
+        partShader = Raylib.LoadShaderFromMemory(LitShader.PartVertex, LitShader.PartFragment);
         partLightDirLoc = Raylib.GetShaderLocation(partShader, "lightDir");
         partLitLoc = Raylib.GetShaderLocation(partShader, "lit");
         partMaterial = Raylib.LoadMaterialDefault();
@@ -158,6 +158,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return db.CompareTo(da);
         };
     }
+
+    // every drawn frame of every drawer gets a stamp of its own, so a transform's memo is never taken for another's
+    private static long stamps;
+    private long stamp;
+
+    private bool Shown(ShapeRenderer s) => s.Enabled && !s.IsDestroyed && s.Transform.ActiveAt(stamp);
 
     /// <summary>Clears to the camera's background and draws the scene; returns the camera used (null: none).</summary>
     public Camera? Draw(RenderRegistry reg, int width, int height)
@@ -194,10 +200,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         shadows.Clear();
         var shapes = reg.Shapes;
         toRun = false;
+        stamp = Interlocked.Increment(ref stamps);
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!s.IsActiveAndEnabled) continue;
+            if (!Shown(s)) continue;
             if (s.IsTransparent) transparent.Add(s); else AddShape(s);
             if (s.CastShadow) AddShapeShadow(s);
         }
@@ -267,7 +274,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void AddShape(ShapeRenderer s)
     {
-        var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.LocalToWorld;
+        var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.WorldAt(stamp);
         var size = s.Size;
         // the world scale of each axis from the matrix already at hand, instead of walking the parents again
         var ls = new Vector3(

@@ -57,6 +57,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private float pixelsPerUnit = 40f;
     private Vector3 viewPosition;
     private static readonly RColor White = new(255, 255, 255, 255);
+    /// <summary>Drawing a card's picture (<see cref="DrawPicture"/>) rather than the scene.</summary>
+    private bool picture;
 
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -164,6 +166,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private long stamp;
 
     private bool Shown(ShapeRenderer s) => s.Enabled && !s.IsDestroyed && s.Transform.ActiveAt(stamp);
+
+    /// <summary>
+    /// Draws a picture's own parts through its own camera into the current target, lit by <paramref name="light"/>:
+    /// drawn once, so every round part takes the smooth meshes, and the scene's rope meshes are left as they are.
+    /// </summary>
+    internal void DrawPicture(RenderRegistry parts, int width, int height, Vector3 light)
+    {
+        var sun = LightDirection;
+        picture = true;
+        LightDirection = light;
+        try { Draw(parts, width, height); }
+        finally { picture = false; LightDirection = sun; }
+    }
 
     /// <summary>Clears to the camera's background and draws the scene; returns the camera used (null: none).</summary>
     public Camera? Draw(RenderRegistry reg, int width, int height)
@@ -282,6 +297,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             new Vector3(world.M21, world.M22, world.M23).Length(),
             new Vector3(world.M31, world.M32, world.M33).Length()) * Vector3.Abs(size);
         float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
+        if (picture) extent = MathF.Max(extent, SmallPart);
         bool coarse = extent < SmallPart;
         var color = s.Color;
         bool on = s.Lit;
@@ -434,9 +450,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawTubes(List<TubeRenderer> tubes, ref float litNow)
     {
-        // meshes of tubes that have gone (destroyed or switched off) are given back
+        // meshes of tubes that have gone (destroyed or switched off) are given back; a picture's, at the scene's next frame
         foreach (var kv in tubeMeshes)
-            if (kv.Key.IsDestroyed || !tubes.Contains(kv.Key)) goneTubes.Add(kv.Key);
+            if (!picture && (kv.Key.IsDestroyed || !tubes.Contains(kv.Key))) goneTubes.Add(kv.Key);
         for (int i = 0; i < goneTubes.Count; i++)
         {
             tubeMeshes[goneTubes[i]].Dispose();

@@ -13,13 +13,16 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [InlineData("ui-gallery")]
     [InlineData("island")]
     [InlineData("perf-reference")]
+    [InlineData("skins")]
     public async Task WindowDrawsFramesAndScreenshotIsNotBlank(string scene)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
         var root = FindRepoRoot();
         var dir = Directory.CreateTempSubdirectory("lv-smoke");
         var png = Path.Combine(dir.FullName, "shot.png");
-        var psi = new ProcessStartInfo("dotnet", $"run --project \"{Path.Combine(root, "app")}\" -- --scene {scene} --seconds 1 --screenshot \"{png}\" --data \"{dir.FullName}\"")
+        // the skins card opens over the island a moment after start; a loaded machine draws few frames in a second
+        int seconds = scene == "skins" ? 3 : 1;
+        var psi = new ProcessStartInfo("dotnet", $"run --project \"{Path.Combine(root, "app")}\" -- --scene {scene} --seconds {seconds} --screenshot \"{png}\" --data \"{dir.FullName}\"")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
@@ -42,6 +45,14 @@ public class WindowSmokeTests(ITestOutputHelper output)
             int gold = Count(pixel, 10, 10, 200, 80, c => c.r > 200 && c.g > 150 && c.b < 90);
             Assert.True(grass > 20_000, $"no island in the middle of the frame ({grass} grass pixels)");
             Assert.True(gold > 100, $"no money counter coin at the top left ({gold} gold pixels)");
+        }
+        if (scene == "skins")
+        {
+            // the runner's card shows the island's lit figure: its red shirt in many shades, where the flat stand-in
+            // has three or four
+            var reds = new HashSet<(int, int, int)>();
+            Count(pixel, 60, 200, 170, 320, c => c.r > 150 && c.g < 120 && c.b < 120 && reds.Add(c));
+            Assert.True(reds.Count > 40, $"the runner's card is flat ({reds.Count} shades of red)");
         }
         if (scene == "perf-reference")
         {

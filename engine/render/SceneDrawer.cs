@@ -46,7 +46,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly PartBatch litParts, unlitParts;
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
-    private readonly InstanceBatch one = new();
     private int runKey = -1;
     private bool toRun;
     private readonly List<ShapeRenderer> transparent = new();
@@ -256,7 +255,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 if (hulls[i].Count > 0) Gpu.DrawMeshInstanced(meshes[i], litMaterial, White, hulls[i].Items);
         }
         if (culling) Gpu.BackfaceCulling(false);
-        DrawTubes(reg.Tubes, ref litNow);
+        DrawTubes(reg.Tubes);
 
         Gpu.DepthMask(false);
         var blobs = reg.Shadows;
@@ -448,8 +447,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return m;
     }
 
-    private void DrawTubes(List<TubeRenderer> tubes, ref float litNow)
+    private void DrawTubes(List<TubeRenderer> tubes)
     {
+        bool partsLit = false;
         // meshes of tubes that have gone (destroyed or switched off) are given back; a picture's, at the scene's next frame
         foreach (var kv in tubeMeshes)
             if (!picture && (kv.Key.IsDestroyed || !tubes.Contains(kv.Key))) goneTubes.Add(kv.Key);
@@ -466,10 +466,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!t.IsActiveAndEnabled || t.Points.Count < 2) continue;
             if (!tubeMeshes.TryGetValue(t, out var mesh)) tubeMeshes[t] = mesh = new TubeMesh();
             mesh.Refresh(t);
-            SetLit(ref litNow, true);
-            one.Clear();
-            one.Add(Pack(RaylibConvert.ToDraw(Matrix4x4.Identity), Color.White)); // the colours are in the vertices
-            Gpu.DrawMeshInstanced(mesh.Mesh, litMaterial, White, one.Items);
+            // already in the library's space, one colour a segment: drawn as the small parts are, with no instance
+            if (!partsLit) { Gpu.ShaderFloat(partShader, partLitLoc, 1f); partsLit = true; }
+            Gpu.DrawMesh(mesh.Mesh, partMaterial, White, Matrix4x4.Identity);
         }
     }
 
@@ -560,8 +559,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 world = scratch.AsSpan(0, n);
             }
             int vc = TubeGeometry.VertexCount(n);
-            // the engine is left-handed: the mesh goes out through the same mirror as every matrix
             TubeGeometry.Write(world, t.Radius, new Span<float>(Mesh.Vertices, vc * 3), new Span<float>(Mesh.Normals, vc * 3));
+            // the engine is left-handed: points and normals go out through the same mirror as every matrix
+            for (int i = 0; i < vc; i++) { Mesh.Vertices[i * 3 + 2] = -Mesh.Vertices[i * 3 + 2]; Mesh.Normals[i * 3 + 2] = -Mesh.Normals[i * 3 + 2]; }
             TubeGeometry.WriteColors(n, t.SegmentColors, t.Color, new Span<byte>(Mesh.Colors, vc * 4));
             Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vc * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vc * 3 * sizeof(float), 0);

@@ -10,7 +10,8 @@ namespace Loopvault.Engine.Render;
 /// <summary>
 /// Draws the 3D scene through the main camera: the small opaque parts put through their transforms into one mesh
 /// (<see cref="PartBatch"/>), the big ones gathered by mesh and drawn as instances (colour per instance), each rope as
-/// one tube mesh refreshed in place, every blob shadow in one request, then transparent parts back to front.
+/// one tube mesh refreshed in place through the batch's shader, every blob shadow in one request, then transparent
+/// parts back to front.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {

@@ -59,7 +59,7 @@ public static class DrawBench
         }
     }
 
-    /// <summary>The edge smoothing pass on the reference load: frames drawn with and without it alternate in one run,
+    /// <summary>The edge smoothing on the reference load: frames drawn with and without it alternate in one run,
     /// so the machine's load weighs on both alike.</summary>
     public static void RunSmoothing()
     {
@@ -86,7 +86,7 @@ public static class DrawBench
             Console.WriteLine("reference load, plain edges:    " + plain.DrawingLine());
             Console.WriteLine("reference load, smoothed edges: " + smoothed.DrawingLine());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"edge smoothing pass: {smoothed.DrawingMedian - plain.DrawingMedian:+0.00;-0.00} ms a frame (median), smoothed / plain {smoothed.DrawingMedian / Math.Max(1e-3f, plain.DrawingMedian):0.00}"));
+                $"edge smoothing: {smoothed.DrawingMedian - plain.DrawingMedian:+0.00;-0.00} ms a frame (median), smoothed / plain {smoothed.DrawingMedian / Math.Max(1e-3f, plain.DrawingMedian):0.00}"));
         }
         finally
         {

@@ -48,8 +48,8 @@ public sealed partial class AppSettings
     public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
     /// <summary>Edge smoothing of the window: "auto" (on where a GPU renders, off under a software renderer), "on" or "off".</summary>
     public Render.AntiAliasing AntiAliasing { get; private set; } = Render.AntiAliasing.Auto;
-    /// <summary>"on" smooths edges with a screen-space pass wherever multisampling is off; "off" (the default, as the pass
-    /// costs a software renderer several milliseconds a frame) draws them plain.</summary>
+    /// <summary>"on" smooths the figures' and ropes' edges with outline fringes wherever multisampling is off; "off" draws
+    /// them plain.</summary>
     public bool EdgeSmoothing { get; private set; }
 
     // The player's own choices of how the window behaves; the settings view changes them and SaveChoices keeps them.

@@ -12,7 +12,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly LabelCache labels;
     private readonly EdgeSmoothing smoothing = new();
 
-    /// <summary>Smooth the 3D scene's edges with the screen-space pass (used where multisampling is off).</summary>
+    /// <summary>Smooth the round parts' and ropes' edges with outline fringes (used where multisampling is off).</summary>
     public bool SmoothEdges { get; set; }
 
     public FrameRenderer()
@@ -29,9 +29,8 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Scene.Scene s, int width, int height)
     {
         var reg = RenderRegistry.Of(s);
-        bool smooth = SmoothEdges && smoothing.Begin(width, height);
+        scene.Edges = SmoothEdges ? smoothing : null;
         var cam = scene.Draw(reg, width, height);
-        if (smooth) smoothing.End();
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
         Gpu.BackfaceCulling(false);
         canvas.Draw(s, width, height);

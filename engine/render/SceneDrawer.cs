@@ -55,6 +55,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Vector3 viewPosition;
     private static readonly RColor White = new(255, 255, 255, 255);
 
+    /// <summary>Fringes along the round parts' and ropes' outlines this frame (null: edges drawn plain).</summary>
+    public EdgeSmoothing? Edges { get; set; }
+    private EdgeSmoothing? edges;
+
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
@@ -148,6 +152,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
+        edges = Edges != null && Edges.Begin(viewPosition, rot, cam.OrthographicSize, width, height) ? Edges : null;
         Gpu.BeginMode3D(camera);
         Gpu.BackfaceCulling(false);
         Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));
@@ -207,6 +212,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < transparent.Count; i++) AddShape(transparent[i]);
         FlushRun(ref litNow);
         toRun = false;
+        // last, over everything the outlines lie on; the depth test keeps them behind nearer parts
+        edges?.Draw(LightDirection);
         Gpu.DepthMask(true);
         Gpu.EndMode3D();
         return cam;
@@ -235,6 +242,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool on = s.Lit;
         // unlit parts are markings (eyes, rings on the ground): no rim round those
         if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
+        if (edges != null && on && !toRun) AddEdge(s, world, size);
         switch (s.Shape)
         {
             case Shape.Box:
@@ -257,6 +265,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Emit(domeMesh, on, bottom * world, color);
                 break;
             }
+        }
+    }
+
+    // the unit ball of a round part and its core segment: a sphere is all ball, a capsule a ball of its ends' size swept along its body
+    private void AddEdge(ShapeRenderer s, in Matrix4x4 world, Vector3 size)
+    {
+        if (s.Shape == Shape.Sphere) edges!.AddPart(Matrix4x4.CreateScale(size * 0.5f) * world, 0f, s.Color);
+        else if (s.Shape == Shape.Capsule)
+        {
+            float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
+            if (cap > 1e-5f) edges!.AddPart(Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world, body / cap, s.Color);
         }
     }
 
@@ -392,6 +411,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!t.IsActiveAndEnabled || t.Points.Count < 2) continue;
             if (!tubeMeshes.TryGetValue(t, out var mesh)) tubeMeshes[t] = mesh = new TubeMesh();
             mesh.Refresh(t);
+            edges?.AddTube(t);
             SetLit(ref litNow, true);
             one.Clear();
             one.Add(Pack(RaylibConvert.ToDraw(Matrix4x4.Identity), Color.White)); // the colours are in the vertices

@@ -51,7 +51,7 @@ public static class WindowRunner
         }
         bool alternate = !msaa && options.SmoothedFrameLog != null;
         bool smoothEdges = !msaa && (options.EdgeSmoothing || alternate);
-        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
+        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing {(smoothEdges ? "on (outline fringes)" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
         if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
         if (options.Icon != null) SetIcon(options.Icon);

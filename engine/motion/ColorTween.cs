@@ -3,17 +3,29 @@ using Loopvault.Engine.Scene;
 namespace Loopvault.Engine.Motion;
 
 /// <summary>A colour read and written through delegates (text and image colours and fades).</summary>
-internal sealed class ColorTween : Tween
+internal sealed class ColorTween : TweenCore
 {
-    private readonly Func<Color> get;
-    private readonly Action<Color> set;
+    private Func<Color> get = null!;
+    private Action<Color> set = null!;
     private Color from, to;
 
-    public ColorTween(Func<Color> get, Action<Color> set, Color end, float duration, object? target) : base(duration, target)
+    public ColorTween Init(Func<Color> get, Action<Color> set, Color end, float duration, object? target)
     {
-        this.get = get ?? throw new ArgumentNullException(nameof(get));
-        this.set = set ?? throw new ArgumentNullException(nameof(set));
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        Renew(duration, target);
+        this.get = get;
+        this.set = set;
+        from = default;
         to = end;
+        return this;
+    }
+
+    internal override void Forget()
+    {
+        base.Forget();
+        get = null!;
+        set = null!;
     }
 
     private protected override void Begin()

@@ -1,17 +1,29 @@
 namespace Loopvault.Engine.Motion;
 
 /// <summary>A float read and written through delegates (camera size, fill amounts, alpha...).</summary>
-internal sealed class FloatTween : Tween
+internal sealed class FloatTween : TweenCore
 {
-    private readonly Func<float> get;
-    private readonly Action<float> set;
+    private Func<float> get = null!;
+    private Action<float> set = null!;
     private float from, to;
 
-    public FloatTween(Func<float> get, Action<float> set, float end, float duration, object? target) : base(duration, target)
+    public FloatTween Init(Func<float> get, Action<float> set, float end, float duration, object? target)
     {
-        this.get = get ?? throw new ArgumentNullException(nameof(get));
-        this.set = set ?? throw new ArgumentNullException(nameof(set));
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        Renew(duration, target);
+        this.get = get;
+        this.set = set;
+        from = default;
         to = end;
+        return this;
+    }
+
+    internal override void Forget()
+    {
+        base.Forget();
+        get = null!;
+        set = null!;
     }
 
     private protected override void Begin()

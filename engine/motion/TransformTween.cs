@@ -6,25 +6,41 @@ namespace Loopvault.Engine.Motion;
 /// Tween of a transform's position, scale or rotation without delegates. Single-axis moves write only their axis and
 /// read the others live, so an x move and a z move on the same object combine.
 /// </summary>
-internal sealed class TransformTween : Tween
+internal sealed class TransformTween : TweenCore
 {
-    private readonly Transform transform;
-    private readonly TransformProperty property;
+    private Transform transform = null!;
+    private TransformProperty property;
     private Vector3 from, to;
     private Quaternion qFrom, qTo;
 
-    public TransformTween(Transform transform, TransformProperty property, Vector3 end, float duration) : base(duration, transform)
+    public TransformTween Init(Transform transform, TransformProperty property, Vector3 end, float duration)
     {
-        this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        ArgumentNullException.ThrowIfNull(transform);
+        Renew(duration, transform);
+        this.transform = transform;
         this.property = property;
+        from = default;
         to = end;
+        qFrom = qTo = Quaternion.Identity;
+        return this;
     }
 
-    public TransformTween(Transform transform, TransformProperty property, Quaternion end, float duration) : base(duration, transform)
+    public TransformTween Init(Transform transform, TransformProperty property, Quaternion end, float duration)
     {
-        this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        ArgumentNullException.ThrowIfNull(transform);
+        Renew(duration, transform);
+        this.transform = transform;
         this.property = property;
+        from = to = default;
+        qFrom = Quaternion.Identity;
         qTo = Quaternion.Normalize(end);
+        return this;
+    }
+
+    internal override void Forget()
+    {
+        base.Forget();
+        transform = null!;
     }
 
     private protected override void Begin()

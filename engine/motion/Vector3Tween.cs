@@ -1,17 +1,29 @@
 namespace Loopvault.Engine.Motion;
 
 /// <summary>A vector read and written through delegates.</summary>
-internal sealed class Vector3Tween : Tween
+internal sealed class Vector3Tween : TweenCore
 {
-    private readonly Func<Vector3> get;
-    private readonly Action<Vector3> set;
+    private Func<Vector3> get = null!;
+    private Action<Vector3> set = null!;
     private Vector3 from, to;
 
-    public Vector3Tween(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, object? target) : base(duration, target)
+    public Vector3Tween Init(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, object? target)
     {
-        this.get = get ?? throw new ArgumentNullException(nameof(get));
-        this.set = set ?? throw new ArgumentNullException(nameof(set));
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        Renew(duration, target);
+        this.get = get;
+        this.set = set;
+        from = default;
         to = end;
+        return this;
+    }
+
+    internal override void Forget()
+    {
+        base.Forget();
+        get = null!;
+        set = null!;
     }
 
     private protected override void Begin()

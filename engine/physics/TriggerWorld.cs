@@ -32,7 +32,36 @@ public sealed class TriggerWorld
     {
         // a copy of a live collider arrives carrying the original's number; it needs one of its own
         if (c.physicsId == 0 || (byId.TryGetValue(c.physicsId, out var holder) && holder != c)) c.physicsId = ++nextId;
-        if (byId.TryAdd(c.physicsId, c)) { colliders.Add(c); orderStale = true; }
+        if (byId.TryAdd(c.physicsId, c)) { colliders.Add(c); orderStale = true; MakeRoom(); }
+    }
+
+    // A crowd walking in one behind the other touches more and more: the step's arrays and the sets of contacts get
+    // their room as colliders come (between rounds, or as a round starts), a few contacts for each, so a round that
+    // fills them grows nothing.
+    private const int RoomPerCollider = 4;
+    private int contactRoom;
+
+    private void MakeRoom()
+    {
+        int n = colliders.Count;
+        if (shapes.Length < n)
+        {
+            int size = Math.Max(n, shapes.Length * 2);
+            shapes = new WorldShape[size];
+            lows = new Vector3[size];
+            highs = new Vector3[size];
+            triggers = new bool[size];
+            order = new int[size];
+            keys = new float[size];
+        }
+        int wanted = n * RoomPerCollider;
+        if (wanted <= contactRoom) return;
+        contactRoom = Math.Max(wanted, contactRoom * 2);
+        contacts.EnsureCapacity(contactRoom);
+        current.EnsureCapacity(contactRoom);
+        ended.EnsureCapacity(contactRoom);
+        pendingExits.EnsureCapacity(contactRoom);
+        if (pairs.Length < contactRoom) Array.Resize(ref pairs, contactRoom);
     }
 
     internal void Remove(Collider c)

@@ -20,9 +20,14 @@ internal sealed class CanvasDrawer : IDisposable
     private bool rims;
     private static readonly Color RimColor = new(0.03f, 0.04f, 0.08f, 1f);
 
-    public CanvasDrawer(FontSet fonts)
+    private readonly PictureCache<RenderTexture2D>? pictures;
+    // the items showing a picture this frame: their signatures take the picture's version once it is rendered
+    private readonly List<int> pictured = new(32);
+
+    public CanvasDrawer(FontSet fonts, PictureCache<RenderTexture2D>? pictures = null)
     {
         this.fonts = fonts;
+        this.pictures = pictures;
         sprites = new VectorPainter(fonts);
     }
 
@@ -36,6 +41,8 @@ internal sealed class CanvasDrawer : IDisposable
         rims = ui.ButtonRims;
         var list = ui.Canvases;
         items.Clear();
+        pictured.Clear();
+        pictures?.BeginFrame(scene.GetService<ScenePictures>());
         collecting = true;
         try
         {
@@ -43,17 +50,32 @@ internal sealed class CanvasDrawer : IDisposable
             {
                 var c = list[i];
                 if (!c.IsActiveAndEnabled) continue;
-                DrawNode(c.Transform, 1f, Color.White, 1f, Vector2.Zero);
+                DrawNode(c.Transform, 1f, Color.White, 1f, Vector2.Zero, false);
             }
         }
         finally { collecting = false; }
         scissors.Clear();
+        if (pictures != null && pictured.Count > 0) PreparePictures();
         layer.Enabled = CacheStillImages;
         layer.Draw(this, items, width, height);
         Gpu.EndScissor();
     }
 
     public void Dispose() => layer.Dispose();
+
+    // renders the pictures the canvas shows before anything is drawn (a render goes into a texture of its own, which
+    // must not happen inside the layer's); a new texture is a change to the image, for the layer
+    private void PreparePictures()
+    {
+        pictures!.Prepare();
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int k = 0; k < pictured.Count; k++)
+        {
+            ref var item = ref span[pictured[k]];
+            if (pictures.TryGet(item.Image!.Picture!, out _, out int w, out int h, out int version))
+                item.Signature = HashCode.Combine(item.Signature, version, w, h);
+        }
+    }
 
     /// <summary>Times the still images' layer was drawn.</summary>
     public int LayerRedraws => layer.Redraws;
@@ -110,7 +132,8 @@ internal sealed class CanvasDrawer : IDisposable
 
 
     /// <param name="pressScale">Scale of pressed buttons above, applied as p * pressScale + pressOffset.</param>
-    private void DrawNode(Transform t, float alpha, Color tint, float pressScale, Vector2 pressOffset)
+    /// <param name="inPicture">Under an image that shows a picture: its images are the picture's stand-in, not drawn.</param>
+    private void DrawNode(Transform t, float alpha, Color tint, float pressScale, Vector2 pressOffset, bool inPicture)
     {
         var g = t.GameObject;
         if (!g.ActiveSelf || g.IsDestroyed) return;
@@ -140,7 +163,16 @@ internal sealed class CanvasDrawer : IDisposable
             var graphic = g.GetComponent<Graphic>();
             if (graphic != null && graphic.Enabled)
             {
-                if (graphic is UI.Image img) Collect(img, null, rect, alpha, tint, 1f, rims && button != null && button.Enabled);
+                if (graphic is UI.Image img && !inPicture)
+                {
+                    Collect(img, null, rect, alpha, tint, 1f, rims && button != null && button.Enabled);
+                    // the picture stands for the image and the images under it (its stand-in); texts still show
+                    if (img.Picture != null && pictures != null && ShowsPicture(img.Picture, rect))
+                    {
+                        pictured.Add(items.Count - 1);
+                        inPicture = true;
+                    }
+                }
                 else if (graphic is UI.Text text) Collect(null, text, rect, alpha, tint, pressScale * t.LossyScale.Y, false);
             }
         }
@@ -148,8 +180,14 @@ internal sealed class CanvasDrawer : IDisposable
         bool masked = rt != null && g.GetComponent<RectMask>() is { Enabled: true };
         if (masked) PushScissor(ToScreen(rect));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, tint, pressScale, pressOffset);
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, tint, pressScale, pressOffset, inPicture);
         if (masked) PopScissor();
+    }
+
+    private bool ShowsPicture(string name, UIRect rect)
+    {
+        var sr = ToScreen(rect);
+        return pictures!.Want(name, sr.Width, sr.Height);
     }
 
     // the bled edges go to the window's border (a pixel past it), not to infinity
@@ -200,6 +238,12 @@ internal sealed class CanvasDrawer : IDisposable
         color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0.001f || rect.Width <= 0f || rect.Height <= 0f) return;
         var sr = ToScreen(img.BleedToWindow ? BleedToScreen(rect) : rect);
+        if (img.Picture != null && pictures != null && pictures.TryGet(img.Picture, out var picture, out int pw, out int ph, out _))
+        {
+            // in its own colours: the image's colour is its stand-in's; fades and a greyed button's tint still apply
+            DrawPicture(picture.Texture, pw, ph, sr, tint.WithAlpha(tint.A * img.Color.A * alpha));
+            return;
+        }
         float radius = img.CornerRadius * scaling.Scale;
 
         if (img.ShadowSize > 0f && img.Sprite == null)
@@ -244,6 +288,16 @@ internal sealed class CanvasDrawer : IDisposable
                 Gpu.RectLines(sr, 2f, RaylibConvert.ToColor(Color.Red)); // unknown name: visible, not silent
         }
         if (linearClip) PopScissor();
+    }
+
+    /// <summary>A picture's texture over the image's rectangle: pixel for pixel when it was rendered for this size,
+    /// stretched while a new size settles.</summary>
+    private static void DrawPicture(Texture2D texture, int width, int height, Rectangle sr, Color color)
+    {
+        bool exact = (int)MathF.Round(sr.Width) == width && (int)MathF.Round(sr.Height) == height;
+        var dest = exact ? new Rectangle(MathF.Round(sr.X), MathF.Round(sr.Y), width, height) : sr;
+        // render textures are stored upside down: a negative source height turns them back
+        Gpu.Texture(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, RaylibConvert.ToColor(color));
     }
 
     // a dark rounded band just outside a button, drawn under it

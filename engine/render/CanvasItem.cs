@@ -34,7 +34,7 @@ internal struct CanvasItem
         Both(item.Rect.X, ref a, ref b); Both(item.Rect.Y, ref a, ref b); Both(item.Rect.Width, ref a, ref b); Both(item.Rect.Height, ref a, ref b);
         Both(item.Alpha, ref a, ref b); Both(item.Tint, ref a, ref b); Both(item.Rim, ref a, ref b);
         Both(item.Clipped, ref a, ref b); Both(item.Clip, ref a, ref b);
-        Both(img.Color, ref a, ref b); Both(img.Sprite, ref a, ref b); Both(img.Type, ref a, ref b);
+        Both(img.Color, ref a, ref b); Both(img.Sprite, ref a, ref b); Both(img.Picture, ref a, ref b); Both(img.Type, ref a, ref b);
         Both(img.FillAmount, ref a, ref b); Both(img.FillMethod, ref a, ref b); Both(img.FillOrigin, ref a, ref b); Both(img.FillClockwise, ref a, ref b);
         Both(img.CornerRadius, ref a, ref b); Both(img.ShadowSize, ref a, ref b); Both(img.BleedToWindow, ref a, ref b);
         Both(img.OutlineWidth, ref a, ref b); Both(img.OutlineColor, ref a, ref b);

@@ -15,13 +15,21 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Smooth the round parts' and ropes' edges with outline fringes (used where multisampling is off).</summary>
     public bool SmoothEdges { get; set; }
 
+    private readonly PictureCache<RenderTexture2D> pictures;
+    private readonly PictureRenderer pictureRenderer;
+
     public FrameRenderer()
     {
-        canvas = new CanvasDrawer(Fonts);
+        pictureRenderer = new PictureRenderer(scene);
+        pictures = new PictureCache<RenderTexture2D>(pictureRenderer.Render, PictureRenderer.Free);
+        canvas = new CanvasDrawer(Fonts, pictures);
         labels = new LabelCache(Fonts);
     }
 
     public FontSet Fonts { get; } = new();
+
+    /// <summary>Times a picture of the scene's cards was rendered into its texture.</summary>
+    public int PictureRenders => pictures.Renders;
 
     /// <summary>Draw the canvas's still images from a layer (<see cref="CanvasLayer"/>).</summary>
     public bool CacheCanvas { get => canvas.CacheStillImages; set => canvas.CacheStillImages = value; }
@@ -33,6 +41,7 @@ internal sealed class FrameRenderer : IDisposable
         var cam = scene.Draw(reg, width, height);
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
         Gpu.BackfaceCulling(false);
+        pictureRenderer.Reference = cam?.Transform.Rotation;
         canvas.Draw(s, width, height);
     }
 
@@ -56,6 +65,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
+        pictureRenderer.Dispose();
         scene.Dispose();
         canvas.Dispose();
         smoothing.Dispose();

@@ -54,6 +54,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private float pixelsPerUnit = 40f;
     private Vector3 viewPosition;
     private static readonly RColor White = new(255, 255, 255, 255);
+    /// <summary>Drawing a card's picture (<see cref="DrawPicture"/>) rather than the scene.</summary>
+    private bool picture;
 
     /// <summary>Fringes along the round parts' and ropes' outlines this frame (null: edges drawn plain).</summary>
     public EdgeSmoothing? Edges { get; set; }
@@ -128,6 +130,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
             float db = Vector3.Dot(b.Transform.Position - viewPosition, viewForward);
             return db.CompareTo(da);
         };
+    }
+
+    /// <summary>
+    /// Draws a picture's own parts through its own camera into the current target, lit by <paramref name="light"/>:
+    /// drawn once, so every round part takes the smooth meshes, and the scene's rope meshes are left as they are.
+    /// </summary>
+    internal void DrawPicture(RenderRegistry parts, int width, int height, Vector3 light)
+    {
+        var sun = LightDirection;
+        picture = true;
+        LightDirection = light;
+        try { Draw(parts, width, height); }
+        finally { picture = false; LightDirection = sun; }
     }
 
     /// <summary>Clears to the camera's background and draws the scene; returns the camera used (null: none).</summary>
@@ -237,6 +252,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             new Vector3(world.M21, world.M22, world.M23).Length(),
             new Vector3(world.M31, world.M32, world.M33).Length()) * Vector3.Abs(size);
         float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
+        if (picture) extent = MathF.Max(extent, SmallPart);
         bool coarse = extent < SmallPart;
         var color = s.Color;
         bool on = s.Lit;
@@ -395,9 +411,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawTubes(List<TubeRenderer> tubes, ref float litNow)
     {
-        // meshes of tubes that have gone (destroyed or switched off) are given back
+        // meshes of tubes that have gone (destroyed or switched off) are given back; a picture's, at the scene's next frame
         foreach (var kv in tubeMeshes)
-            if (kv.Key.IsDestroyed || !tubes.Contains(kv.Key)) goneTubes.Add(kv.Key);
+            if (!picture && (kv.Key.IsDestroyed || !tubes.Contains(kv.Key))) goneTubes.Add(kv.Key);
         for (int i = 0; i < goneTubes.Count; i++)
         {
             tubeMeshes[goneTubes[i]].Dispose();

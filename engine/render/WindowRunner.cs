@@ -199,6 +199,7 @@ public static class WindowRunner
                 options.OnClosing?.Invoke(new Platform.WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             }
             if (log.Count > 0) Log.Write(log.Summary());
+            if (frame.PictureRenders > 0) Log.Write($"Window: {frame.PictureRenders} renders of the cards' pictures");
             host.Quit();
             frame.Dispose();
             Raylib.CloseWindow();

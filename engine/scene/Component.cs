@@ -93,6 +93,8 @@ public abstract class Component
     /// <summary>Calls the named parameterless method after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string method, float delay) => Scene.Invokes.Schedule(this, method, delay, -1f);
     public void InvokeRepeating(string method, float delay, float interval) => Scene.Invokes.Schedule(this, method, delay, interval);
+    /// <summary>Readies a later <see cref="Invoke"/> of <paramref name="method"/>: its first call mid-round then makes nothing.</summary>
+    public void PrepareInvoke(string method) => Scene.Invokes.Prepare(this, method);
     public void CancelInvoke() => Scene.Invokes.Cancel(this, null);
     public void CancelInvoke(string method) => Scene.Invokes.Cancel(this, method);
     public bool IsInvoking(string method) => Scene.Invokes.IsPending(this, method);

@@ -28,21 +28,26 @@ internal static class MessageCall
     /// </summary>
     public static bool TryInvokeNoArg(Component target, string name)
     {
-        var call = noArgCalls.GetOrAdd((target.GetType(), name), static key =>
-        {
-            foreach (var m in Find(key.Item1, key.Item2))
-            {
-                if (m.GetParameters().Length != 0) continue;
-                var p = System.Linq.Expressions.Expression.Parameter(typeof(Component));
-                var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
-                return System.Linq.Expressions.Expression.Lambda<Action<Component>>(body, p).Compile();
-            }
-            return null;
-        });
+        var call = NoArgCall(target.GetType(), name);
         if (call == null) return TryInvoke(target, name, null);
         call(target);
         return true;
     }
+
+    /// <summary>Looks up (and compiles) the parameterless call now, so its first use makes nothing.</summary>
+    public static void PrepareNoArg(Type type, string name) => NoArgCall(type, name);
+
+    private static Action<Component>? NoArgCall(Type type, string name) => noArgCalls.GetOrAdd((type, name), static key =>
+    {
+        foreach (var m in Find(key.Item1, key.Item2))
+        {
+            if (m.GetParameters().Length != 0) continue;
+            var p = System.Linq.Expressions.Expression.Parameter(typeof(Component));
+            var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
+            return System.Linq.Expressions.Expression.Lambda<Action<Component>>(body, p).Compile();
+        }
+        return null;
+    });
 
     /// <summary>Invokes the best overload: one parameter the argument fits, else the parameterless one.</summary>
     public static bool TryInvoke(Component target, string name, object? argument)

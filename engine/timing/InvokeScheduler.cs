@@ -29,6 +29,7 @@ public sealed class InvokeScheduler
     private readonly Stack<Entry> free = new();
     private readonly Predicate<Entry> retireIfCancelled;
     private long order;
+    private bool ticking;
 
     internal InvokeScheduler(Scene.Scene scene)
     {
@@ -47,6 +48,8 @@ public sealed class InvokeScheduler
         ArgumentNullException.ThrowIfNull(method);
         if (!MessageCall.HasMethod(target.GetType(), method))
             throw new ArgumentException($"{target.GetType().Name} has no method '{method}' to call later", nameof(method));
+        // the call is compiled when it is asked for, not in the frame it falls due in
+        MessageCall.PrepareNoArg(target.GetType(), method);
         var e = free.Count > 0 ? free.Pop() : new Entry();
         e.Target = target; e.Method = method; e.DueAt = scene.Time.Time + MathF.Max(0f, delay);
         e.Interval = interval; e.Order = ++order; e.Cancelled = false;
@@ -58,6 +61,24 @@ public sealed class InvokeScheduler
         foreach (var e in entries)
             if (e.Target == target && (method == null || e.Method == method)) e.Cancelled = true;
         entries.RemoveAll(retireIfCancelled);
+        // outside a tick nothing still holds them: a cancel and a new call at once reuse the same entry
+        if (!ticking) Recycle();
+    }
+
+    /// <summary>
+    /// Looks up <paramref name="method"/> and makes room for one call of it now, so the first <c>Invoke</c> of it in a
+    /// busy moment (a round under way) makes nothing.
+    /// </summary>
+    internal void Prepare(Component target, string method)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        if (!MessageCall.HasMethod(target.GetType(), method))
+            throw new ArgumentException($"{target.GetType().Name} has no method '{method}' to call later", nameof(method));
+        MessageCall.PrepareNoArg(target.GetType(), method);
+        if (free.Count == 0) free.Push(new Entry());
+        entries.EnsureCapacity(entries.Count + 1);
+        due.EnsureCapacity(entries.Count + 1);
+        retired.EnsureCapacity(retired.Count + 1);
     }
 
     internal bool IsPending(Component target, string? method)
@@ -76,16 +97,21 @@ public sealed class InvokeScheduler
         foreach (var e in entries) if (!e.Cancelled && e.DueAt <= now) due.Add(e);
         if (due.Count == 0) return;
         due.Sort(DueOrder.Instance);
-        foreach (var e in due)
+        ticking = true;
+        try
         {
-            if (e.Cancelled) continue;
-            if (e.Interval > 0f) e.DueAt += e.Interval;
-            else e.Cancelled = true;
-            if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
-            var target = e.Target;
-            try { MessageCall.TryInvokeNoArg(target, e.Method); }
-            catch (Exception ex) { scene.ReportError(target, ex); }
+            foreach (var e in due)
+            {
+                if (e.Cancelled) continue;
+                if (e.Interval > 0f) e.DueAt += e.Interval;
+                else e.Cancelled = true;
+                if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
+                var target = e.Target;
+                try { MessageCall.TryInvokeNoArg(target, e.Method); }
+                catch (Exception ex) { scene.ReportError(target, ex); }
+            }
         }
+        finally { ticking = false; }
         due.Clear();
         entries.RemoveAll(retireIfCancelled);
     }

@@ -11,6 +11,12 @@ public sealed class Image : Graphic
 
     /// <summary>A shape or drawing name, or null for a plain (rounded) rectangle.</summary>
     public string? Sprite { get; set; }
+    /// <summary>
+    /// A picture of scene parts (<c>ScenePictures</c>, the figures and ropes of the cards) drawn in the window in place of
+    /// this image and the images under it, which are its stand-in (texts under it still show): headless, or where the
+    /// scene has no such picture, they draw as they would without it.
+    /// </summary>
+    public string? Picture { get; set; }
     public float CornerRadius { get; set; }
     /// <summary>Keeps the sprite's square shape inside a non-square rectangle.</summary>
     public bool PreserveAspect { get; set; } = true;

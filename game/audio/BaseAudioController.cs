@@ -28,6 +28,8 @@ public class BaseAudioController : Component
         }
         var source = Make(clip, point, null);
         if (source == null) return null;
+        // its pool is made with its first object, not in the frame the sound ends in
+        if (!idle.ContainsKey(clip!)) idle[clip!] = new Stack<AudioSource>(4);
         source.Volume = volume;
         source.Pitch = pitch;
         return StartPooled(source);

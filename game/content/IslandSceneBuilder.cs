@@ -397,6 +397,48 @@ public static class IslandSceneBuilder
         return new[] { armL, armR, legL, legR };
     }
 
+    /// <summary>The character's two skins (0 the runner, 1 the king), each a touch bigger than a jumper.</summary>
+    private static readonly Outfit[] CharacterOutfits =
+    {
+        new(Color.FromHex("#FF3B3B"), Color.FromHex("#1F4E9E"), Color.FromHex("#3B2314"), Band: true),
+        new(Color.FromHex("#7B2CBF"), Color.FromHex("#2A1B4D"), Color.FromHex("#3B2314"), Crown: true),
+    };
+    private const float CharacterScale = 1.15f;
+
+    private static Outfit JumperOutfit(Color shirt) => new(shirt, Color.FromHex("#3A4660"), Color.FromHex("#6B4226"));
+
+    /// <summary>Character skins a card can show.</summary>
+    public static int CharacterSkinCount => CharacterOutfits.Length;
+
+    /// <summary>The character in skin <paramref name="skin"/> for a card's picture, built under <paramref name="root"/>
+    /// as the island builds it, standing at ease.</summary>
+    public static void BuildCardCharacter(GameObject root, int skin)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        CardFigure(root, CharacterOutfits[Math.Clamp(skin, 0, CharacterOutfits.Length - 1)], CharacterScale);
+    }
+
+    /// <summary>A jumper of level <paramref name="level"/> for a card's picture: the island's jumper in its level's shirt.</summary>
+    public static void BuildCardJumper(GameObject root, int level)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        CardFigure(root, JumperOutfit(JumperColors[Math.Clamp(level - 1, 0, JumperColors.Length - 1)]), 1f);
+    }
+
+    private static void CardFigure(GameObject root, Outfit outfit, float scale)
+    {
+        var s = root.Scene;
+        root.AddComponent<BlobShadow>().Radius = 0.35f;
+        var body = s.CreateObject("Body", root.Transform);
+        body.Transform.LocalScale = new Vector3(scale);
+        var limbs = BodyShapes(s, body.Transform, outfit);
+        // at ease: arms a little out from the body, one foot a little forward
+        limbs[0].LocalRotation = MathUtil.Euler(-6f, 0f, -9f);
+        limbs[1].LocalRotation = MathUtil.Euler(6f, 0f, 9f);
+        limbs[2].LocalRotation = MathUtil.Euler(-7f, 0f, 0f);
+        limbs[3].LocalRotation = MathUtil.Euler(5f, 0f, 0f);
+    }
+
     private static GameObject BuildFigure(Scene s, string name, bool template, bool character)
     {
         var root = template ? s.CreateTemplate(name) : s.CreateObject(name);
@@ -426,9 +468,9 @@ public static class IslandSceneBuilder
         if (character)
         {
             // the player's own: a touch bigger, a red shirt with a white headband, and a gold ring at its feet
-            var normal = Skin(s, root.Transform, "NormalSkin", new Outfit(Color.FromHex("#FF3B3B"), Color.FromHex("#1F4E9E"), Color.FromHex("#3B2314"), Band: true));
-            var king = Skin(s, root.Transform, "KingSkin", new Outfit(Color.FromHex("#7B2CBF"), Color.FromHex("#2A1B4D"), Color.FromHex("#3B2314"), Crown: true));
-            normal.Transform.LocalScale = king.Transform.LocalScale = new Vector3(1.15f);
+            var normal = Skin(s, root.Transform, "NormalSkin", CharacterOutfits[0]);
+            var king = Skin(s, root.Transform, "KingSkin", CharacterOutfits[1]);
+            normal.Transform.LocalScale = king.Transform.LocalScale = new Vector3(CharacterScale);
             // the follower a slot behind is at most this much nearer the camera: the character stays in front of it
             normal.GetComponent<FigurePose>()!.liftTowardCamera = king.GetComponent<FigurePose>()!.liftTowardCamera = 0.6f;
             var ring = Prim(s, "YouRing", root.Transform, Shape.Disc, new Vector3(0.95f, 1f, 0.95f), new Color(1f, 0.84f, 0.2f, 0.85f), new Vector3(0f, 0.03f, 0f));
@@ -443,7 +485,7 @@ public static class IslandSceneBuilder
         }
         else
         {
-            var body = Skin(s, root.Transform, "Body", new Outfit(JumperColors[0], Color.FromHex("#3A4660"), Color.FromHex("#6B4226")));
+            var body = Skin(s, root.Transform, "Body", JumperOutfit(JumperColors[0]));
             h.animator = body.GetComponent<Animator>();
             h.humanMesh = body.GetComponent<ShapeRenderer>();
             h.jumperMats = JumperColors;

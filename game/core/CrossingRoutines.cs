@@ -15,6 +15,14 @@ internal sealed class CrossingRoutines : IDeepCopy
 
     public PlayerJumpRoutine Player(HumanScript owner) => Free(player) ?? Added(player, new PlayerJumpRoutine(owner));
 
+    /// <summary>Makes the routine of the figure's first crossing ahead of it, so a crowd crossing its first ropes in a
+    /// round's first seconds makes none.</summary>
+    public void Reserve(HumanScript owner, bool asCharacter)
+    {
+        if (asCharacter) { if (player.Count == 0) player.Add(new PlayerJumpRoutine(owner)); }
+        else if (jumper.Count == 0) jumper.Add(new JumperJumpRoutine(owner));
+    }
+
     private static T? Free<T>(List<T> pool) where T : HumanJumpRoutine
     {
         foreach (var r in pool)

@@ -57,7 +57,6 @@ public class HumanScript : BaseHumanScript
     // Waits reused by every crossing so a running round does not feed the collector.
     internal static readonly WaitSeconds Wait02 = Wait.Seconds(0.2f), Wait05 = Wait.Seconds(0.5f), WaitTrip = Wait.Seconds(0.6666667f),
         Wait1 = Wait.Seconds(1f), Wait15 = Wait.Seconds(1.5f), Wait03 = Wait.Seconds(0.3f), Wait075 = Wait.Seconds(0.75f), Wait015 = Wait.Seconds(0.15f);
-    private Action? moveStartHandler, moveToStartAgainHandler;
     private IslandEconomy? economy;
     // crossings come every few seconds per figure: their routines are reused, not made anew
     private readonly CrossingRoutines crossings = new();
@@ -72,9 +71,10 @@ public class HumanScript : BaseHumanScript
         startAction = _startAction;
         if (sMove != null)
         {
-            moveStartHandler ??= MoveStart;
-            sMove.MovementStarted -= moveStartHandler;
-            sMove.MovementStarted += moveStartHandler;
+            ListenToMover();
+            // as if subscribed again: it now runs after a restart callback armed before it
+            if (restartArmed) restartRunsFirst = true;
+            startArmed = true;
         }
         RefillGetUp();
     }
@@ -93,7 +93,7 @@ public class HumanScript : BaseHumanScript
 
     public void MoveStart()
     {
-        if (sMove != null && moveStartHandler != null) sMove.MovementStarted -= moveStartHandler;
+        startArmed = false;
         startAction?.Invoke();
     }
 
@@ -101,9 +101,9 @@ public class HumanScript : BaseHumanScript
     {
         if (sMove != null)
         {
-            moveToStartAgainHandler ??= MoveToStartAgain;
-            sMove.MovementStarted -= moveToStartAgainHandler;
-            sMove.MovementStarted += moveToStartAgainHandler;
+            ListenToMover();
+            if (startArmed) restartRunsFirst = false;
+            restartArmed = true;
         }
         restartAction = _restartAction;
         RefillGetUp();
@@ -111,12 +111,44 @@ public class HumanScript : BaseHumanScript
 
     public void MoveToStartAgain()
     {
-        if (sMove != null && moveToStartAgainHandler != null) sMove.MovementStarted -= moveToStartAgainHandler;
+        restartArmed = false;
         var a = restartAction;
         restartAction = null;
         a?.Invoke();
         if (!isFirst) runningToTarget = true;
     }
+
+    // The mover's start event reaches the figure through one handler, subscribed once: two handlers on one event would
+    // make a new combined delegate every time one is armed again. The two callbacks run once each, in the order in
+    // which they were last armed, as two subscriptions would.
+    private Action? movementStarted;
+    private bool startArmed, restartArmed, restartRunsFirst;
+
+    private void ListenToMover()
+    {
+        if (movementStarted != null || sMove == null) return;
+        movementStarted = OnMovementStarted;
+        sMove.MovementStarted += movementStarted;
+    }
+
+    private void OnMovementStarted()
+    {
+        bool start = startArmed, restart = restartArmed, restartFirst = restartRunsFirst;
+        if (restart && restartFirst) MoveToStartAgain();
+        if (start) MoveStart();
+        if (restart && !restartFirst) MoveToStartAgain();
+    }
+
+    // ------------------------------------------------------------------ a round's start
+
+    /// <summary>The figure's place in the line-up when the round started.</summary>
+    internal int joinIndex;
+    // the walk-in's callbacks, made on the figure's first round and kept, so a round's start makes none after that
+    private Action? walkInUpdate, walkInArrived, jumperJoinedPath, characterJoinedPath;
+    internal Action WalkInUpdate => walkInUpdate ??= () => JumperController.Instance?.WalkInUpdate(this);
+    internal Action WalkInArrived => walkInArrived ??= () => JumperController.Instance?.WalkInArrived(this);
+    internal Action JumperJoinedPath => jumperJoinedPath ??= () => JumperController.Instance?.JumperJoinedPath(this);
+    internal Action CharacterJoinedPath => characterJoinedPath ??= () => JumperController.Instance?.CharacterJoinedPath(this);
 
     public void MoveToNavPoint(Vector3 target, Action? navComplete)
     {
@@ -275,6 +307,16 @@ public class HumanScript : BaseHumanScript
 
     /// <summary>The character's crossing: jump on a tap (or the automatic tap) inside the window, else stumble or fall.</summary>
     public IEnumerator PlayerJumpCoro() => crossings.Player(this);
+
+    /// <summary>At a round's start: what the figure's walk-in and first crossing need is made now, not on the way.</summary>
+    internal void ReadyForRound()
+    {
+        crossings.Reserve(this, isFirst);
+        _ = WalkInUpdate;
+        _ = WalkInArrived;
+        _ = JumperJoinedPath;
+        _ = CharacterJoinedPath;
+    }
 
     internal void SetTimeScales(float scale)
     {

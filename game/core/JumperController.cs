@@ -309,10 +309,11 @@ public class JumperController : Component
         for (int i = 0; i < prepareList.Count; i++)
         {
             var f = prepareList[i];
-            int index = i;
             f.isGoingPreparing = false;
             f.frozen = false;
             f.ResumeHumanTrigger();
+            f.joinIndex = i;
+            f.ReadyForRound();
             if (i == 0)
             {
                 f.sMove?.StartMove();
@@ -320,39 +321,51 @@ public class JumperController : Component
                 f.sMove?.Resume();
                 f.animator?.SetFloat("Speed", 1f);
                 f.firstGuideRound_JumpTimes = 0;
-                f.ResetMoveStartCallback(() =>
-                {
-                    f.isGoingPreparing = false;
-                    f.isFirst = true;
-                    moveCircleCount = 0;
-                    firstProgress = 0f;
-                    IsHumanFailed = false;
-                });
+                f.ResetMoveStartCallback(f.CharacterJoinedPath);
                 continue;
             }
             f.animator?.SetFloat("Speed", 1f);
-            Tween? walk = null;
-            walk = f.Transform.MoveTo(StartPoint.Position, speed).SetSpeedBased().SetEase(Ease.Linear)
-                .OnUpdate(() =>
-                {
-                    if (f.isGoingPreparing && Tweens.IsTweening(f.Transform)) Tweens.Kill(f.Transform);
-                })
-                .OnComplete(() =>
-                {
-                    if (f.isGoingPreparing || f.IsDestroyed) return;
-                    f.sMove?.StartMove();
-                    f.sMove?.ChangeSpeed(speed);
-                    f.sMove?.Pause(0);
-                    f.sMove?.Resume();
-                    f.animator?.SetFloat("Speed", 1f);
-                    f.ResetMoveStartCallback(() =>
-                    {
-                        if (f.isGoingPreparing || index >= prepareList.Count) return;
-                        f.sMove?.ChangeSpeed(speed);
-                        f.isGoingPreparing = false;
-                    });
-                });
+            // the figure's own callbacks, made on its first round: a crowd's walk-in makes nothing new after that
+            f.Transform.MoveTo(StartPoint.Position, speed).SetSpeedBased().SetEase(Ease.Linear)
+                .OnUpdate(f.WalkInUpdate)
+                .OnComplete(f.WalkInArrived);
         }
+    }
+
+    /// <summary>The character has started its path: the round is on.</summary>
+    internal void CharacterJoinedPath(HumanScript f)
+    {
+        f.isGoingPreparing = false;
+        f.isFirst = true;
+        moveCircleCount = 0;
+        firstProgress = 0f;
+        IsHumanFailed = false;
+    }
+
+    /// <summary>Every step of a jumper's walk to the start point: a fall during the walk stops it.</summary>
+    internal void WalkInUpdate(HumanScript f)
+    {
+        if (f.isGoingPreparing && Tweens.IsTweening(f.Transform)) Tweens.Kill(f.Transform);
+    }
+
+    /// <summary>A jumper has reached the start point: it joins the path.</summary>
+    internal void WalkInArrived(HumanScript f)
+    {
+        if (f.isGoingPreparing || f.IsDestroyed) return;
+        f.sMove?.StartMove();
+        f.sMove?.ChangeSpeed(speed);
+        f.sMove?.Pause(0);
+        f.sMove?.Resume();
+        f.animator?.SetFloat("Speed", 1f);
+        f.ResetMoveStartCallback(f.JumperJoinedPath);
+    }
+
+    /// <summary>A jumper has started its path.</summary>
+    internal void JumperJoinedPath(HumanScript f)
+    {
+        if (f.isGoingPreparing || f.joinIndex >= prepareList.Count) return;
+        f.sMove?.ChangeSpeed(speed);
+        f.isGoingPreparing = false;
     }
 
     public void AllOtherStop(HumanScript failHuman)

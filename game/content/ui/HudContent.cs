@@ -26,6 +26,7 @@ public static class HudContent
     {
         ArgumentNullException.ThrowIfNull(scene);
         IconArt.Register(scene);
+        CardPictures.Register(scene);
         using (scene.DeferCreationHooks())
         {
             var root = scene.CreateObject("GameRoot").AddComponent<GameRoot>();
@@ -148,6 +149,8 @@ public static class HudContent
 
         // encouragement, tips and the guide overlay
         view.encourageWordText = Label(scene, t, "EncourageWord", "", V(0.5f, 0.5f), V(0, 420), V(900, 170), 110, Gold, outline: true);
+        // its pop is there from the start: added at the first cleared rope it would be made mid-round
+        view.encourageWordText.GameObject.AddComponent<PopScale>();
         view.encourageWordText.GameObject.SetActive(false);
 
         // start button and the bottom panel with the three tabs

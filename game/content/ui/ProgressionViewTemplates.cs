@@ -66,6 +66,7 @@ internal static class ProgressionViewTemplates
         for (int i = 0; i < colors.Length; i++)
         {
             var icon = Icon(scene, stage.Transform, "Jumper_" + (i + 1), FigurePortrait.JumperName(i + 1), V(0.5f, 0.5f), V(0, 24), 240);
+            icon.Picture = FigurePortrait.JumperName(i + 1);
             // the figure sits a little high in its glow so its level reads below the feet, not over them
             Label(scene, icon.Transform, "Level", "Lv " + (i + 1), V(0.5f, 0), V(0, -46), V(200, 50), 40, Ink);
             icon.GameObject.SetActive(false);

@@ -35,7 +35,7 @@ internal static class RewardPopupTemplates
         Label(scene, jumper.Transform, "Info", "A free jumper joins your line-up.", V(0.5f, 1), V(0, -560), V(760, 70), 42, Ink, bold: false);
         var colors = IslandSceneBuilder.JumperColors;
         view.jumperSprites = new Picture[colors.Length];
-        for (int i = 0; i < colors.Length; i++) view.jumperSprites[i] = new Picture(FigurePortrait.JumperName(i + 1), Color.White);
+        for (int i = 0; i < colors.Length; i++) view.jumperSprites[i] = new Picture(FigurePortrait.JumperName(i + 1), Color.White, FigurePortrait.JumperName(i + 1));
         view.panels[1] = jumper.GameObject;
 
         var rope = Rect(scene, card, "NewRopeSkin", V(0.5f, 1), V(0, 0), V(860, 760));
@@ -50,7 +50,7 @@ internal static class RewardPopupTemplates
         for (int i = 0; i < RopeSegments; i++)
             view.ropeSegments[i] = Panel(scene, band.Transform, "Segment_" + i, V(0, 0.5f), V(i * w, 0), V(w + 1f, 56), Color.White, radius: 6, shadow: 0);
         view.ropeSprites = new Picture[RopeSkins.Materials.Length];
-        for (int i = 0; i < view.ropeSprites.Length; i++) view.ropeSprites[i] = new Picture(IconArt.RopeSkinName(i), Color.White);
+        for (int i = 0; i < view.ropeSprites.Length; i++) view.ropeSprites[i] = new Picture(IconArt.RopeSkinName(i), Color.White, IconArt.RopeSkinName(i));
         view.ropeMultiText = Label(scene, rope.Transform, "RopeMulti", "", V(0.5f, 1), V(0, -560), V(700, 80), 56, Green);
         view.panels[2] = rope.GameObject;
 

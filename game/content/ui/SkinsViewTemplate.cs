@@ -55,6 +55,7 @@ internal static class SkinsViewTemplate
         item.index = i;
         tile.OnClick.AddListener(item.ClickItem);
         figure = Icon(scene, tile.Transform, "Figure", FigurePortrait.CharacterName(i), V(0, 0.5f), V(30, 0), 190);
+        figure.Picture = FigurePortrait.CharacterName(i);
         if (i == 1) Icon(scene, figure.Transform, "Crown", SpriteNames.Crown, V(0.5f, 1), V(0, 40), 90);
         Label(scene, tile.Transform, "Name", CharacterNames[i], V(1, 1), V(-30, -40), V(200, 60), 44, Ink, align: TextAnchor.MiddleRight);
         Marks(scene, tile.Transform, item, V(-24, 28), V(190, 70), 32);
@@ -73,8 +74,10 @@ internal static class SkinsViewTemplate
         item.isRope = true;
         tile.OnClick.AddListener(item.ClickItem);
 
+        // the window shows the rope itself there; the swatch stands in for it headless. It comes before the name, so
+        // no text is drawn before it and the canvas can keep it with the row's other still images
+        RopeSwatch(scene, tile.Transform, skin, V(0, 0), V(20, 22), 250f).Picture = CardPictures.RopeSwatchName(i);
         Label(scene, tile.Transform, "Name", skin.name, V(0, 1), V(24, -12), V(260, 50), 34, Ink, align: TextAnchor.MiddleLeft);
-        RopeSwatch(scene, tile.Transform, skin, V(0, 0), V(20, 22), 250f);
 
         var badge = Panel(scene, tile.Transform, "MultiBar", V(1, 1), V(-14, -14), V(116, 50), Gold, radius: 25, shadow: 4);
         item.multiBar = badge.GameObject;

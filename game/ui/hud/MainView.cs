@@ -88,6 +88,8 @@ public partial class MainView : AnimateView
         restBottomY = bottomTrans?.Position.Y;
         Timers.Bind(this);
         Listen(true);
+        // the word's hide is asked for at every cleared rope of a round: its call is ready before the first
+        PrepareInvoke(nameof(HideEncourageWord));
     }
 
     protected override void OnDestroy()

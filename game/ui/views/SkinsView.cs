@@ -58,6 +58,7 @@ public class SkinsView : AnimateView
         {
             if (skinFigures[i] == null) continue;
             skinFigures[i].Sprite = Loopvault.Game.Content.UI.FigurePortrait.CharacterName(i);
+            skinFigures[i].Picture = Loopvault.Game.Content.UI.FigurePortrait.CharacterName(i);
             skinFigures[i].Color = Loopvault.Engine.Scene.Color.White;
         }
     }

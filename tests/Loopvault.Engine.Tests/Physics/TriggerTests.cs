@@ -146,4 +146,44 @@ public class TriggerTests
         scene.RunFrame(0.02f);
         Assert.Equal(new[] { "enter Copy", "exit Copy", "enter Runner" }, areaLog.Log);
     }
+
+    private sealed class Touches : Component
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void A_crowd_closing_ranks_touches_more_and_more_without_the_pass_allocating()
+    {
+        // a line of figures that walks into a file through a long area: the contacts pile up in the middle of a round
+        var scene = new SceneT();
+        scene.RunFrame(0.02f);
+        var area = scene.CreateObject("Area");
+        area.AddComponent<BoxCollider>().Size = new Vector3(1000, 2, 2);
+        var figures = new List<Transform>();
+        Touches? counter = null;
+        for (int i = 0; i < 300; i++)
+        {
+            var f = scene.CreateObject("F" + i);
+            f.Transform.Position = new Vector3(i * 2f, 0, 10);
+            f.AddComponent<SphereCollider>().Radius = 0.3f;
+            counter ??= f.AddComponent<Touches>();
+            figures.Add(f.Transform);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step <= 100; step++)
+        {
+            float spacing = 2f - 1.65f * step / 100f, z = 10f - step / 10f;
+            for (int i = 0; i < figures.Count; i++) figures[i].Position = new Vector3(i * spacing, 0, z);
+            scene.RunFrame(0.02f);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        // each in the area and touching its neighbours on both sides
+        Assert.Equal(300 + 299, scene.Physics.ContactCount);
+        Assert.Equal(2, counter!.Enters);
+        Assert.Equal(0L, made);
+    }
 }

@@ -85,6 +85,36 @@ public class TimingTests
         Assert.Throws<ArgumentException>(() => w.Invoke("NoSuchMethod", 1f));
     }
 
+    private sealed class Hider : Component
+    {
+        public int Hides;
+        public void Hide() => Hides++;
+    }
+
+    [Fact]
+    public void A_prepared_delayed_call_put_off_again_and_again_allocates_nothing_from_its_first_call()
+    {
+        // the encouragement word's hide, 2 s after each cleared rope: put off while ropes keep being cleared
+        var scene = new SceneT();
+        var h = scene.CreateObject("h").AddComponent<Hider>();
+        h.PrepareInvoke(nameof(Hider.Hide));
+        Assert.Throws<ArgumentException>(() => h.PrepareInvoke("NoSuchMethod"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int burst = 0; burst < 3; burst++)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                h.CancelInvoke(nameof(Hider.Hide));
+                h.Invoke(nameof(Hider.Hide), 0.5f);
+                Frames(scene, 0.3f);
+            }
+            Frames(scene, 0.5f);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, h.Hides);
+        Assert.Equal(0L, made);
+    }
+
     private sealed class Rescheduler : Component
     {
         public List<double> PongTimes = new();

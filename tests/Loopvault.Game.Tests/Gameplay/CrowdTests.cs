@@ -1,8 +1,10 @@
+using Loopvault.Engine.Host;
 using Loopvault.Engine.Motion;
 using Loopvault.Engine.Storage;
 using Loopvault.Game.Content;
 using Loopvault.Game.Core;
 using Loopvault.Game.Data;
+using Loopvault.Game.Debug;
 using Loopvault.Game.UI.Framework;
 using Loopvault.Game.UI.Hud;
 using static Loopvault.Game.Tests.Gameplay.PlayFixture;
@@ -177,6 +179,50 @@ public class CrowdTests
         Assert.Same(jumper.GameObject, focus.targetTrans);
         host.RunUntil(() => !Ctl.IsGamePlaying, 4f, "the walk back");
         Assert.Equal(0, jumper.jumpNumber);
+    }
+
+    [Fact]
+    public void A_fall_during_the_walk_in_stops_the_walkers_where_they_stand_and_the_next_round_walks_them_all_in()
+    {
+        // the reference crowd (eighty jumpers, sure jumps), no best to show between the rounds
+        var store = ReferenceLoad.SeededStore();
+        store.SetInt(GameData.Pref_MaxRankScore, 1_000_000);
+        using var host = ReferenceLoad.Create(new HostOptions { Seed = 3, Store = store }, headless: true, lead: false);
+        host.RunUntil(() => MainGameController.Instance is { IsGamePlaying: true }, 5f, "the round to start");
+        // nobody taps for the character: it falls at its first rope while the line's tail still walks to the start
+        GameDataManager.Instance!.IsTapAuto = false;
+        var tweens = TweenEngine.For(host.Scene);
+        var jumpers = Crowd.prepareList.Skip(1).ToArray();
+        bool Walking(HumanScript j) => tweens.IsTweening(j.Transform);
+        HumanScript[] walkers = [];
+        host.RunUntil(() =>
+        {
+            if (Crowd.IsHumanFailed) return true;
+            walkers = jumpers.Where(Walking).ToArray();
+            return false;
+        }, 20f, "the character's fall");
+        Assert.NotEmpty(walkers);
+        var stoodAt = walkers.Select(j => j.Transform.Position).ToArray();
+        host.RunFor(2f);
+        Assert.All(walkers, j => Assert.False(Walking(j), "the fall did not stop a walk to the start point"));
+        Assert.Equal(stoodAt, walkers.Select(j => j.Transform.Position));
+        Assert.All(walkers, j => Assert.False(j.sMove!.IsMoving));
+
+        host.RunUntil(() => !Ctl.IsGamePlaying && !Crowd.isGoingPrepareArea && MainView.Instance!.startBtn!.ActiveSelf, 90f, "the break");
+        AssertEveryoneInSlot();
+        // the next round's walk-in runs on the tweens and callbacks of the first: every jumper reaches the start again
+        GameDataManager.Instance.IsTapAuto = true;
+        StartRound(host);
+        var start = Crowd.readyArea!.Transform.GetChild(0).Position;
+        var joinedAt = new Dictionary<HumanScript, Vector3>();
+        host.RunUntil(() =>
+        {
+            foreach (var j in jumpers)
+                if (j.sMove!.IsMoving && !joinedAt.ContainsKey(j)) joinedAt[j] = j.Transform.Position;
+            return joinedAt.Count == jumpers.Length;
+        }, 60f, "every jumper on the path");
+        Assert.All(jumpers, j => Assert.True(Vector3.Distance(start, joinedAt[j]) < 1f, $"a jumper joined the path at {joinedAt[j]}, not at the start {start}"));
+        Assert.True(Ctl.IsGamePlaying);
     }
 
     [Fact]

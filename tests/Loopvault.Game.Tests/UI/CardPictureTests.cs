@@ -3,7 +3,9 @@ using Loopvault.Engine.UI;
 using Loopvault.Game.Content;
 using Loopvault.Game.Content.UI;
 using Loopvault.Game.Core;
+using Loopvault.Game.Data;
 using Loopvault.Game.UI.Framework;
+using Loopvault.Game.UI.Views;
 using static Loopvault.Game.Tests.Gameplay.PlayFixture;
 using Color = Loopvault.Engine.Scene.Color;
 
@@ -50,14 +52,93 @@ public class CardPictureTests
         }
     }
 
+    /// <summary>Every card picture the window renders: the character's skins, a jumper of each level, each rope skin
+    /// swung (the reward popup) and lying across its row (the skins view).</summary>
+    private static string[] CardNames() =>
+        Enumerable.Range(0, IslandSceneBuilder.CharacterSkinCount).Select(FigurePortrait.CharacterName)
+            .Concat(Enumerable.Range(1, IslandSceneBuilder.JumperColors.Length).Select(FigurePortrait.JumperName))
+            .Concat(Enumerable.Range(0, RopeSkins.Materials.Length).Select(IconArt.RopeSkinName))
+            .Concat(Enumerable.Range(0, RopeSkins.Materials.Length).Select(CardPictures.RopeSwatchName)).ToArray();
+
     [Fact]
-    public void The_cards_show_the_pictures_and_no_longer_a_tinted_stick_figure()
+    public void Each_skin_level_and_rope_skin_has_a_picture_of_its_own_built_from_the_islands_figures_and_ropes()
     {
         using var host = Start(GuideDone());
+        var pictures = ScenePictures.For(host.Scene);
+        var names = CardNames();
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.Equal(names.Order(), pictures.Names.Order());
+        // no two pictures look alike
+        var looks = names.Select(pictures.LookOf).ToArray();
+        Assert.DoesNotContain(0L, looks);
+        Assert.Equal(looks.Length, looks.Distinct().Count());
+
+        // a jumper's picture is the island's jumper, part for part, in its level's shirt
+        var island = Crowd.jumperTemplate!.Transform.Find("Body")!.GameObject.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)
+            .Where(r => r.Shape != Engine.Render.Shape.Disc).ToArray();
+        var shirt = IslandSceneBuilder.JumperColors;
+        for (int level = 1; level <= shirt.Length; level++)
+        {
+            var parts = pictures.PartsOf(FigurePortrait.JumperName(level))!.ShapeRenderers;
+            Assert.Equal(island.Select(r => r.Shape).Order(), parts.Select(r => r.Shape).Order());
+            Assert.Equal(island.Select(r => r.Color == shirt[0] ? shirt[level - 1] : r.Color).OrderBy(c => c.GetHashCode()),
+                parts.Select(r => r.Color).OrderBy(c => c.GetHashCode()));
+        }
+        // the king wears his crown, the runner his headband
+        var crown = Color.FromHex("#FFD700");
+        Assert.DoesNotContain(crown, pictures.PartsOf(FigurePortrait.CharacterName(0))!.ShapeRenderers.Select(r => r.Color));
+        Assert.Contains(crown, pictures.PartsOf(FigurePortrait.CharacterName(1))!.ShapeRenderers.Select(r => r.Color));
+
+        // each rope's pictures are the island's rope in that skin: its fifteen segments in the skin's colours
+        for (int i = 0; i < RopeSkins.Materials.Length; i++)
+            foreach (var name in new[] { IconArt.RopeSkinName(i), CardPictures.RopeSwatchName(i) })
+            {
+                var tube = Assert.Single(pictures.PartsOf(name)!.TubeRenderers);
+                Assert.Equal(16, tube.Points.Count);
+                Assert.Equal(RopeSkins.Materials[i].Paint(15), tube.SegmentColors);
+            }
+    }
+
+    [Fact]
+    public void The_cards_name_their_pictures_and_keep_the_vector_stand_ins_headless()
+    {
+        using var host = Start(GuideDone(s => s.SetString(GameData.PREF_All_Unlocked_Ropes, "0,9")));
+        var art = VectorArt.For(host.Scene);
         Singleton<ContextManager>.Instance!.Push(new SkinsViewContext());
         host.RunFor(0.5f);
-        var figures = host.Scene.FindObjectsOfType<Image>().Where(i => i.Name == "Figure").ToArray();
+        var figures = host.Scene.FindObjectsOfType<Image>().Where(i => i.Name == "Figure").OrderBy(i => i.Sprite).ToArray();
         Assert.Equal(2, figures.Length);
-        Assert.All(figures, f => { Assert.StartsWith("figure-character-", f.Sprite); Assert.Equal(Color.White, f.Color); });
+        for (int i = 0; i < figures.Length; i++)
+        {
+            Assert.Equal((FigurePortrait.CharacterName(i), FigurePortrait.CharacterName(i), Color.White), (figures[i].Sprite, figures[i].Picture, figures[i].Color));
+            Assert.True(art.TryGet(figures[i].Sprite!, out var d) && d.Count > 10, "no vector figure to stand in");
+        }
+        // a rope row's swatch stands in for its piece of rope
+        var swatch = host.Scene.Find("UI/MainCanvas/SkinsView/Card/Ropes/Rope_9/Btn/Swatch")!.GetComponent<Image>()!;
+        Assert.Equal(CardPictures.RopeSwatchName(9), swatch.Picture);
+        Assert.Equal(15, swatch.Transform.ChildCount);
+        host.Tap("UI/MainCanvas/SkinsView/Card/CloseBtn");
+        host.RunFor(0.5f);
+
+        // the reward popup shows the offered rope, and the jumper it gives, as pictures
+        Singleton<ContextManager>.Instance!.Push(new RewardPopupViewContext(RewardPopupType.NewRopeSkin));
+        host.RunFor(0.5f);
+        var reward = host.Scene.FindObjectOfType<RewardPopupView>()!;
+        Assert.Equal((IconArt.RopeSkinName(reward.showRopeIndex), IconArt.RopeSkinName(reward.showRopeIndex)), (reward.ropeImg!.Sprite, reward.ropeImg.Picture));
+        reward.ClickClose();
+        host.RunFor(0.5f);
+        Singleton<ContextManager>.Instance!.Push(new RewardPopupViewContext(RewardPopupType.LetMeHelpYou));
+        host.RunFor(0.5f);
+        reward = host.Scene.FindObjectOfType<RewardPopupView>()!;
+        Assert.Equal(FigurePortrait.JumperName(reward.maxJumperLevel), reward.jumperImg!.Picture);
+        reward.ClickClose();
+        host.RunFor(0.5f);
+
+        // the new-jumper card: every level's figure
+        Singleton<ContextManager>.Instance!.Push(new MergeJumperViewContext(null));
+        host.RunFor(0.5f);
+        var merge = host.Scene.FindObjectOfType<MergeJumperView>()!;
+        for (int i = 0; i < merge.jumperIcons.Length; i++)
+            Assert.Equal(FigurePortrait.JumperName(i + 1), merge.jumperIcons[i].GetComponent<Image>()!.Picture);
     }
 }

@@ -13,6 +13,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [InlineData("ui-gallery")]
     [InlineData("island")]
     [InlineData("perf-reference")]
+    [InlineData("skins")]
     public async Task WindowDrawsFramesAndScreenshotIsNotBlank(string scene)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
@@ -42,6 +43,14 @@ public class WindowSmokeTests(ITestOutputHelper output)
             int gold = Count(pixel, 10, 10, 200, 80, c => c.r > 200 && c.g > 150 && c.b < 90);
             Assert.True(grass > 20_000, $"no island in the middle of the frame ({grass} grass pixels)");
             Assert.True(gold > 100, $"no money counter coin at the top left ({gold} gold pixels)");
+        }
+        if (scene == "skins")
+        {
+            // the runner's card shows the island's lit figure: its red shirt in many shades, where the flat stand-in
+            // has three or four
+            var reds = new HashSet<(int, int, int)>();
+            Count(pixel, 60, 200, 170, 320, c => c.r > 150 && c.g < 120 && c.b < 120 && reds.Add(c));
+            Assert.True(reds.Count > 40, $"the runner's card is flat ({reds.Count} shades of red)");
         }
         if (scene == "perf-reference")
         {

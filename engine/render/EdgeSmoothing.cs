@@ -23,7 +23,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     private Material material;
     private Mesh mesh;
     private int capacity;
-    private int rightLoc = -1, upLoc = -1, lightLoc = -1;
+    private int rightLoc = -1, upLoc = -1, backLoc = -1, lightLoc = -1;
     private bool loaded, failed;
     private int count;
     // the camera of this frame, in engine space: where it stands, its screen axes and pixels per world unit
@@ -61,9 +61,9 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         """;
 
     // the distance to the outline, in pixels, from the distance to the core segment in the unit space and its gradient;
-    // coverage is the share of the pixel beyond the edge the part would cover. Just inside the outline it fills what a
-    // coarse mesh leaves out of the round shape (where nothing nearer has drawn); the part's own pixels are nearer than
-    // its axis and keep their colour. Shaded as the lit parts are, with the normal of the outline there.
+    // coverage is the share of the pixel beyond the edge the part would cover. Inside the outline it fills what a coarse
+    // mesh leaves out of the round shape (where nothing nearer has drawn); the part's own pixels are nearer than its
+    // axis and keep their colour. Shaded as the lit parts are, with the round shape's normal there.
     private const string Fragment = """
         #version 330
         flat in vec2 centre;
@@ -72,6 +72,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         flat in vec3 tint;
         uniform vec3 camRight;
         uniform vec3 camUp;
+        uniform vec3 camBack;
         uniform vec3 lightDir;
         out vec4 finalColor;
         void main()
@@ -86,9 +87,12 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             float gn = length(g);
             float d = (len - 1.0) / gn;
             float a = clamp(0.5 - d, 0.0, 1.0);
-            if (a <= 0.0 || d < -1.0) discard;
+            if (a <= 0.0) discard;
+            // the round part's own normal under the pixel; beyond the edge, the one half a pixel inside it, where the
+            // pixel beside this one was shaded
             vec2 n2 = g / gn;
-            vec3 n = normalize(camRight * n2.x + camUp * n2.y);
+            float r = clamp(min(len, 1.0 - 0.5 * gn), 0.0, 1.0);
+            vec3 n = normalize((camRight * n2.x + camUp * n2.y) * r + camBack * sqrt(1.0 - r * r));
             float sun = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 shade = vec3(0.42 + 0.18 * sky) + vec3(1.0, 0.97, 0.9) * sun * 0.55;
@@ -124,6 +128,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         }
         rightLoc = Raylib.GetShaderLocation(shader, "camRight");
         upLoc = Raylib.GetShaderLocation(shader, "camUp");
+        backLoc = Raylib.GetShaderLocation(shader, "camBack");
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -231,6 +236,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vc * 4, 0);
         Raylib.SetShaderValue(shader, rightLoc, RaylibConvert.Mirror(right), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, upLoc, RaylibConvert.Mirror(up), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, backLoc, RaylibConvert.Mirror(-forward), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightLoc, RaylibConvert.Mirror(lightDirection), ShaderUniformDataType.Vec3);
         var drawn = mesh;
         drawn.TriangleCount = count * 2;

@@ -167,7 +167,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
-        edges = Edges != null && Edges.Begin(viewPosition, rot, cam.OrthographicSize, width, height) ? Edges : null;
+        // a card's picture is supersampled already
+        edges = !picture && Edges != null && Edges.Begin(viewPosition, rot, cam.OrthographicSize, width, height) ? Edges : null;
         Gpu.BeginMode3D(camera);
         Gpu.BackfaceCulling(false);
         Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));

@@ -86,13 +86,13 @@ public class EdgeOutlineTests
         var u = len > 1e-3f ? seg / len : Vector2.UnitX;
         var w = new Vector2(-u.Y, u.X);
         int painted = 0;
-        // the fringe paints from a pixel inside the outline to half a pixel beyond it
+        // the fringe paints the round shape (where the mesh leaves gaps) and up to half a pixel beyond its outline
         for (float y = -30f; y <= 30f; y += 0.25f)
             for (float x = -30f; x <= 30f; x += 0.25f)
             {
                 var p = new Vector2(x, y);
                 float d = o.Distance(p, seg);
-                if (d < -1f || d > 0.5f) continue;
+                if (d > 0.5f) continue;
                 painted++;
                 Assert.True(MathF.Abs(Vector2.Dot(p, u)) <= o.Along && MathF.Abs(Vector2.Dot(p, w)) <= o.Across,
                     $"({x}, {y}) at {d:0.00} px from the outline lies outside the quad ({o.Along:0.0} along, {o.Across:0.0} across)");

@@ -16,8 +16,10 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 {
     /// <summary>Extra pixels round a part's outline its quad covers: the fringe itself and the pixel under the edge.</summary>
     internal const float Margin = 1f;
-    /// <summary>Parts smaller than this on screen (eyes, far hands) are left as they are.</summary>
+    /// <summary>Outlines smaller than this on screen are left as they are.</summary>
     internal const float SmallestPx = 2f;
+    /// <summary>Round parts thinner than this on screen (limbs, hands) are left as they are; ropes are smoothed at any width.</summary>
+    internal const float ThinnestPartPx = 7f;
 
     private Shader shader;
     private Material material;
@@ -50,9 +52,11 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         flat out vec2 seg;
         flat out mat2 toUnit;
         flat out vec3 tint;
+        flat out int ends;
         void main()
         {
             centre = vertexTexCoord;
+            ends = int(vertexColor.a * 255.0 + 0.5);
             seg = vertexTexCoord2;
             toUnit = mat2(vertexTangent.xy, vertexTangent.zw);
             tint = vertexColor.rgb;
@@ -70,6 +74,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         flat in vec2 seg;
         flat in mat2 toUnit;
         flat in vec3 tint;
+        flat in int ends;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camBack;
@@ -79,7 +84,10 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         {
             vec2 q = toUnit * (gl_FragCoord.xy - centre);
             float ss = dot(seg, seg);
-            float k = ss > 1e-8 ? clamp(dot(q, seg) / ss, -1.0, 1.0) : 0.0;
+            float along = ss > 1e-8 ? dot(q, seg) / ss : 0.0;
+            // nothing beyond a flat end (a rope's first and last point)
+            if ((along < -1.0 && (ends & 1) != 0) || (along > 1.0 && (ends & 2) != 0)) discard;
+            float k = clamp(along, -1.0, 1.0);
             vec2 v = q - k * seg;
             float len = length(v);
             if (len < 1e-4) discard;
@@ -162,7 +170,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         var ax = new Vector3(ball.M11, ball.M12, ball.M13);
         var ay = new Vector3(ball.M21, ball.M22, ball.M23);
         var az = new Vector3(ball.M31, ball.M32, ball.M33);
-        Add(c, ay * halfLength, Screen(ax), Screen(ay), Screen(az), color);
+        Add(c, ay * halfLength, Screen(ax), Screen(ay), Screen(az), color, -1);
     }
 
     /// <summary>One fringe per segment of a rope, each a capsule of the rope's radius.</summary>
@@ -178,17 +186,20 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         for (int i = 1; i < n; i++)
         {
             var p = t.WorldPoint(i);
-            Add((prev + p) * 0.5f, (p - prev) * 0.5f, rx, ry, Vector2.Zero, t.SegmentColor(i - 1));
+            // the tube ends flat at its first and last point, where the hands hold it
+            Add((prev + p) * 0.5f, (p - prev) * 0.5f, rx, ry, Vector2.Zero, t.SegmentColor(i - 1), (i == 1 ? 1 : 0) | (i == n - 1 ? 2 : 0));
             prev = p;
         }
     }
 
     private Vector2 Screen(Vector3 v) => new(Vector3.Dot(v, right) * pixelsPerUnit, Vector3.Dot(v, up) * pixelsPerUnit);
 
-    private void Add(Vector3 centre, Vector3 half, Vector2 jx, Vector2 jy, Vector2 jz, Color color)
+    private void Add(Vector3 centre, Vector3 half, Vector2 jx, Vector2 jy, Vector2 jz, Color color, int flatEnds = 0)
     {
         var s2 = Screen(half);
         if (!Outline.TryMake(jx, jy, jz, s2, out var o)) return;
+        // limbs and hands are a few pixels across: their steps are short and they are most of a crowd's parts
+        if (flatEnds < 0 && (o.Across - Margin) * 2f < ThinnestPartPx) return;
         if (count == capacity)
         {
             if (capacity >= MaxFringes) return;
@@ -199,21 +210,22 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         var u = len > 1e-3f ? s2 / len : Vector2.UnitX;
         var uw = (right * u.X + up * u.Y) * (o.Along / pixelsPerUnit);
         var ww = (right * -u.Y + up * u.X) * (o.Across / pixelsPerUnit);
-        var dz = len > 1e-3f ? forward * (Vector3.Dot(half, forward) * o.Along / len) : Vector3.Zero;
+        // the quad's ends at the core's end depths: a rope seen nearly end on is short on screen but long in depth
+        var dz = forward * Vector3.Dot(half, forward);
         var px = new Vector2(width * 0.5f, height * 0.5f) + Screen(centre - eye);
         var seg = o.Map(s2);
-        byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B);
+        byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), ends = (byte)Math.Max(0, flatEnds);
         int v = count * 4;
-        Corner(v, centre - uw - ww - dz, px, seg, o, r, g, b);
-        Corner(v + 1, centre + uw - ww + dz, px, seg, o, r, g, b);
-        Corner(v + 2, centre + uw + ww + dz, px, seg, o, r, g, b);
-        Corner(v + 3, centre - uw + ww - dz, px, seg, o, r, g, b);
+        Corner(v, centre - uw - ww - dz, px, seg, o, r, g, b, ends);
+        Corner(v + 1, centre + uw - ww + dz, px, seg, o, r, g, b, ends);
+        Corner(v + 2, centre + uw + ww + dz, px, seg, o, r, g, b, ends);
+        Corner(v + 3, centre - uw + ww - dz, px, seg, o, r, g, b, ends);
         count++;
     }
 
     private static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
 
-    private void Corner(int i, Vector3 world, Vector2 centrePx, Vector2 seg, in Outline o, byte r, byte g, byte b)
+    private void Corner(int i, Vector3 world, Vector2 centrePx, Vector2 seg, in Outline o, byte r, byte g, byte b, byte ends)
     {
         var p = RaylibConvert.Mirror(world);
         mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
@@ -221,7 +233,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         mesh.TexCoords2[i * 2] = seg.X; mesh.TexCoords2[i * 2 + 1] = seg.Y;
         // a mat2 in columns: (T00, T10), (T01, T11)
         mesh.Tangents[i * 4] = o.T00; mesh.Tangents[i * 4 + 1] = o.T10; mesh.Tangents[i * 4 + 2] = o.T01; mesh.Tangents[i * 4 + 3] = o.T11;
-        mesh.Colors[i * 4] = r; mesh.Colors[i * 4 + 1] = g; mesh.Colors[i * 4 + 2] = b; mesh.Colors[i * 4 + 3] = 255;
+        mesh.Colors[i * 4] = r; mesh.Colors[i * 4 + 1] = g; mesh.Colors[i * 4 + 2] = b; mesh.Colors[i * 4 + 3] = ends;
     }
 
     /// <summary>Draws the frame's fringes; call inside the scene's 3D mode, after every part is drawn, depth writes off.</summary>

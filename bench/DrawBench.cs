@@ -125,7 +125,7 @@ public static class DrawBench
             EmptyFrames = EmptyFrames, EmptyLog = into.Empty,
             // as the game's settings take it from the environment: compare with and without edge smoothing
             AntiAliasing = Enum.TryParse<AntiAliasing>(Environment.GetEnvironmentVariable("LOOPVAULT_ANTI_ALIASING"), true, out var aa) ? aa : AntiAliasing.Auto,
-            EdgeSmoothing = string.Equals(Environment.GetEnvironmentVariable("LOOPVAULT_EDGE_SMOOTHING"), "on", StringComparison.OrdinalIgnoreCase),
+            EdgeSmoothing = !string.Equals(Environment.GetEnvironmentVariable("LOOPVAULT_EDGE_SMOOTHING"), "off", StringComparison.OrdinalIgnoreCase),
         });
         if (rc != 0 || into.Game.Count == 0) { Console.WriteLine("draw: the window could not be opened"); return false; }
         return true;

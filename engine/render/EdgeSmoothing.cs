@@ -5,8 +5,8 @@ using Color = Loopvault.Engine.Scene.Color;
 namespace Loopvault.Engine.Render;
 
 /// <summary>
-/// Smooth edges without multisampling, drawn in the scene's own pass: every round part (spheres, capsules) and every
-/// rope segment gets a thin fringe along its outline, worked out from the part's true shape on screen, whose
+/// Smooth edges without multisampling, drawn in the scene's own pass: every round part (spheres, capsules) but the
+/// thinnest and every rope segment gets a thin fringe along its outline, worked out from the part's true shape on screen, whose
 /// coverage fades from the edge outward over one pixel. The fringe goes on after the opaque and transparent parts, with
 /// the depth test on and depth writes off, so it shows only where nothing nearer covers it. A software renderer pays
 /// no extra full-screen pass and no texture round trip for it (each would make it finish the scene before presenting):
@@ -32,9 +32,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     private Vector3 eye, right, up, forward;
     private float pixelsPerUnit;
     private int width, height;
-
-    /// <summary>Fringes collected this frame (a figure adds one per round part, a rope one per segment).</summary>
-    public int Count => count;
 
     // One mesh of four corners per fringe, rewritten every frame and drawn in one request: a software GL sets up each
     // instance of an instanced request on its own, which for a crowd's two thousand parts costs more than the fringes.

@@ -22,7 +22,7 @@ public sealed class WindowOptions
     /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
     /// <summary>Where multisampling is off, smooth the round parts' and ropes' edges with outline fringes instead.</summary>
-    public bool EdgeSmoothing { get; set; }
+    public bool EdgeSmoothing { get; set; } = true;
     /// <summary>When set (and multisampling is off), frames alternate: one drawn with edge smoothing, logged
     /// here, the next without it, logged in <see cref="FrameLog"/>; its cost is then measured within one run.</summary>
     public FrameLog? SmoothedFrameLog { get; set; }

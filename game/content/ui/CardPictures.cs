@@ -20,6 +20,11 @@ public static class CardPictures
     /// <summary>A short straight piece of rope lying across a row.</summary>
     public static readonly PictureView SwatchView = new(Yaw: 180f, Pitch: 30f, Margin: 0.04f);
 
+    /// <summary>The pictures of figures: the character in each skin, then a jumper of each level.</summary>
+    public static readonly string[] FigureNames =
+        Enumerable.Range(0, IslandSceneBuilder.CharacterSkinCount).Select(FigurePortrait.CharacterName)
+            .Concat(Enumerable.Range(1, IslandSceneBuilder.JumperColors.Length).Select(FigurePortrait.JumperName)).ToArray();
+
     /// <summary>The rope skin's piece of rope across its row in the skins view.</summary>
     public static string RopeSwatchName(int index) => "rope-swatch-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -31,6 +31,7 @@ public static class HudContent
         {
             var root = scene.CreateObject("GameRoot").AddComponent<GameRoot>();
             root.GameObject.AddComponent<KeyShortcuts>();
+            root.GameObject.AddComponent<Loopvault.Game.UI.Access.CardPictureRims>();
             var ui = scene.CreateObject("UI");
             var canvasGo = scene.CreateObject("MainCanvas", ui.Transform);
             canvasGo.AddComponent<RectTransform>();

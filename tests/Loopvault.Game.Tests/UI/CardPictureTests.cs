@@ -141,4 +141,23 @@ public class CardPictureTests
         for (int i = 0; i < merge.jumperIcons.Length; i++)
             Assert.Equal(FigurePortrait.JumperName(i + 1), merge.jumperIcons[i].GetComponent<Image>()!.Picture);
     }
+
+    [Fact]
+    public void High_contrast_rims_the_cards_figures_as_the_islands_and_so_changes_their_look()
+    {
+        using var host = Loopvault.Game.Tests.Input.OptionsHost.Start("{}");
+        var pictures = ScenePictures.For(host.Scene);
+        var options = host.Scene.GetService<Engine.Platform.PlayerOptions>()!;
+        var plain = CardPictures.FigureNames.Select(pictures.LookOf).ToArray();
+        options.HighContrast = true;
+        host.Step();
+        Assert.All(CardPictures.FigureNames, n => Assert.All(pictures.PartsOf(n)!.ShapeRenderers, r => Assert.True(r.Outline)));
+        var rimmed = CardPictures.FigureNames.Select(pictures.LookOf).ToArray();
+        Assert.All(plain.Zip(rimmed), p => Assert.NotEqual(p.First, p.Second));
+        // the ropes are drawn as on the island, without rims
+        Assert.All(pictures.PartsOf(IconArt.RopeSkinName(0))!.ShapeRenderers, r => Assert.False(r.Outline));
+        options.HighContrast = false;
+        host.Step();
+        Assert.Equal(plain, CardPictures.FigureNames.Select(pictures.LookOf));
+    }
 }

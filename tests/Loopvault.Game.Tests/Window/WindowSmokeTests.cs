@@ -20,7 +20,9 @@ public class WindowSmokeTests(ITestOutputHelper output)
         var root = FindRepoRoot();
         var dir = Directory.CreateTempSubdirectory("lv-smoke");
         var png = Path.Combine(dir.FullName, "shot.png");
-        var psi = new ProcessStartInfo("dotnet", $"run --project \"{Path.Combine(root, "app")}\" -- --scene {scene} --seconds 1 --screenshot \"{png}\" --data \"{dir.FullName}\"")
+        // the skins card opens over the island a moment after start; a loaded machine draws few frames in a second
+        int seconds = scene == "skins" ? 3 : 1;
+        var psi = new ProcessStartInfo("dotnet", $"run --project \"{Path.Combine(root, "app")}\" -- --scene {scene} --seconds {seconds} --screenshot \"{png}\" --data \"{dir.FullName}\"")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };

@@ -21,6 +21,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     /// <summary>Round parts thinner than this on screen (limbs, hands) are left as they are; ropes are smoothed at any width.</summary>
     internal const float ThinnestPartPx = 7f;
 
+    private readonly string fragment;
     private Shader shader;
     private Material material;
     private Mesh mesh;
@@ -105,6 +106,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         }
         """;
 
+    public EdgeSmoothing(string? fragment = null) => this.fragment = fragment ?? Fragment;
+
     /// <summary>Starts a frame's fringes for the camera; false (edges drawn plain) when the shader cannot be had here.</summary>
     public bool Begin(Vector3 cameraPosition, Quaternion cameraRotation, float orthographicSize, int w, int h)
     {
@@ -124,7 +127,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     private bool Load()
     {
         loaded = true;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         if (!Raylib.IsShaderValid(shader))
         {
             failed = true;

@@ -10,7 +10,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly CanvasDrawer canvas;
 
     private readonly LabelCache labels;
-    private readonly EdgeSmoothing smoothing = new();
+    private readonly EdgeSmoothing smoothing;
 
     /// <summary>Smooth the round parts' and ropes' edges with outline fringes (used where multisampling is off).</summary>
     public bool SmoothEdges { get; set; }
@@ -18,8 +18,10 @@ internal sealed class FrameRenderer : IDisposable
     private readonly PictureCache<RenderTexture2D> pictures;
     private readonly PictureRenderer pictureRenderer;
 
-    public FrameRenderer()
+    /// <param name="edgeFragment">Stands in for the edge smoothing's fragment shader (null: its own).</param>
+    public FrameRenderer(string? edgeFragment = null)
     {
+        smoothing = new EdgeSmoothing(edgeFragment);
         pictureRenderer = new PictureRenderer(scene);
         pictures = new PictureCache<RenderTexture2D>(pictureRenderer.Render, PictureRenderer.Free);
         canvas = new CanvasDrawer(Fonts, pictures);

@@ -23,6 +23,8 @@ public sealed class WindowOptions
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
     /// <summary>Where multisampling is off, smooth the round parts' and ropes' edges with outline fringes instead.</summary>
     public bool EdgeSmoothing { get; set; } = true;
+    /// <summary>A fragment shader to use for the edge smoothing instead of its own: a machine whose GL refuses it.</summary>
+    internal string? EdgeSmoothingFragment { get; set; }
     /// <summary>When set (and multisampling is off), frames alternate: one drawn with edge smoothing, logged
     /// here, the next without it, logged in <see cref="FrameLog"/>; its cost is then measured within one run.</summary>
     public FrameLog? SmoothedFrameLog { get; set; }

@@ -259,7 +259,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool on = s.Lit;
         // unlit parts are markings (eyes, rings on the ground): no rim round those
         if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
-        if (edges != null && on && !toRun) AddEdge(s, world, size);
+        // an outlined part's dark rim is its edge: a fringe of its own colour would eat into it
+        if (edges != null && on && !toRun && !s.Outline) AddEdge(s, world, size);
         switch (s.Shape)
         {
             case Shape.Box:

@@ -60,6 +60,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Drawing a card's picture (<see cref="DrawPicture"/>) rather than the scene.</summary>
     private bool picture;
 
+    /// <summary>Fringes along the round parts' and ropes' outlines this frame (null: edges drawn plain).</summary>
+    public EdgeSmoothing? Edges { get; set; }
+    private EdgeSmoothing? edges;
+
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
@@ -202,6 +206,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
+        // a card's picture is supersampled already
+        edges = !picture && Edges != null && Edges.Begin(viewPosition, rot, cam.OrthographicSize, width, height) ? Edges : null;
         Gpu.BeginMode3D(camera);
         Gpu.BackfaceCulling(false);
         Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));
@@ -274,6 +280,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < transparent.Count; i++) AddShape(transparent[i]);
         FlushRun(ref litNow);
         toRun = false;
+        // last, over everything the outlines lie on; the depth test keeps them behind nearer parts
+        edges?.Draw(LightDirection);
         Gpu.DepthMask(true);
         Gpu.EndMode3D();
         return cam;
@@ -303,6 +311,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool on = s.Lit;
         // unlit parts are markings (eyes, rings on the ground): no rim round those
         if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
+        // an outlined part's dark rim is its edge: a fringe of its own colour would eat into it
+        if (edges != null && on && !toRun && !s.Outline) AddEdge(s, world, size);
         switch (s.Shape)
         {
             case Shape.Box:
@@ -325,6 +335,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Emit(domeMesh, on, bottom * world, color);
                 break;
             }
+        }
+    }
+
+    // the unit ball of a round part and its core segment: a sphere is all ball, a capsule a ball of its ends' size swept along its body
+    private void AddEdge(ShapeRenderer s, in Matrix4x4 world, Vector3 size)
+    {
+        if (s.Shape == Shape.Sphere) edges!.AddPart(Matrix4x4.CreateScale(size * 0.5f) * world, 0f, s.Color);
+        else if (s.Shape == Shape.Capsule)
+        {
+            float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
+            if (cap > 1e-5f) edges!.AddPart(Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world, body / cap, s.Color);
         }
     }
 
@@ -467,6 +488,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!t.IsActiveAndEnabled || t.Points.Count < 2) continue;
             if (!tubeMeshes.TryGetValue(t, out var mesh)) tubeMeshes[t] = mesh = new TubeMesh();
             mesh.Refresh(t);
+            edges?.AddTube(t);
             // already in the library's space, one colour a segment: drawn as the small parts are, with no instance
             if (!partsLit) { Gpu.ShaderFloat(partShader, partLitLoc, 1f); partsLit = true; }
             Gpu.DrawMesh(mesh.Mesh, partMaterial, White, Matrix4x4.Identity);

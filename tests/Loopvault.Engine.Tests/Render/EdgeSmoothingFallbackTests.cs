@@ -6,6 +6,7 @@ namespace Loopvault.Engine.Tests.Render;
 
 /// <summary>A window whose GL will not compile the edge smoothing's shader draws its edges plain, says so once and goes
 /// on drawing; with the shader it smooths without a word. Skipped without a display.</summary>
+[Collection(WindowCollection.Name)]
 public class EdgeSmoothingFallbackTests
 {
     private const string Refused = "the edge smoothing shader did not compile";

@@ -7,6 +7,7 @@ namespace Loopvault.Engine.Tests.Render;
 
 /// <summary>The small parts drawn through the batch against the same frame drawn as one instance per part, in a real
 /// window; skipped without a display.</summary>
+[Collection(WindowCollection.Name)]
 public class PartBatchWindowTests
 {
     [SkippableFact]

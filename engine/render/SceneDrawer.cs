@@ -22,8 +22,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Largest world size, in units, of a part drawn with the coarse meshes.</summary>
     private const float SmallPart = 1.2f;
     /// <summary>Largest size on screen, in pixels, of a round part drawn with the few-faced spheres: a head, an eye, a
-    /// hand, each some pixels across, looks the same with far fewer faces.</summary>
-    private const float SmallSpherePx = 24f, TinySpherePx = 7.5f, DotSpherePx = 4.5f;
+    /// hand, each some pixels across, looks the same with far fewer faces (a part under ten pixels, a knot or a bun, reads
+    /// as round with twelve faces).</summary>
+    private const float SmallSpherePx = 24f, TinySpherePx = 10f, DotSpherePx = 4.5f;
     /// <summary>Capsules thinner than this on screen (limbs) get five sides and pointed ends.</summary>
     private const float ThinCapsulePx = 9f;
     /// <summary>A box thinner than this on screen along one axis is drawn as its face across the other two.</summary>

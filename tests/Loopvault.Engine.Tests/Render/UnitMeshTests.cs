@@ -50,6 +50,8 @@ public class UnitMeshTests
     [InlineData(0.38f, 41.4f, SceneDrawer.SphereSmall)]   // a head, 16 px
     [InlineData(0.38f, 200f, SceneDrawer.SphereMedium)]   // the same head close up
     [InlineData(0.132f, 41.4f, SceneDrawer.SphereTiny)]   // a hand, 5 px
+    [InlineData(0.22f, 41.4f, SceneDrawer.SphereTiny)]    // a 9 px knot
+    [InlineData(0.25f, 41.4f, SceneDrawer.SphereSmall)]   // 10 px
     [InlineData(0.08f, 41.4f, SceneDrawer.SphereDot)]     // an eye, 3 px
     [InlineData(0.08f, 200f, SceneDrawer.SphereSmall)]
     [InlineData(6f, 41.4f, SceneDrawer.SphereLarge)]      // a bush or the island: smooth edges whatever the camera

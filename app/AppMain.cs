@@ -157,7 +157,7 @@ public static class AppMain
                     ShownTitle = "Loopvault " + BuildVersion.Display,
                     Icon = Loopvault.Game.Content.UI.GameIcon.Drawing(),
                     AntiAliasing = host.Scene.GetService<AppSettings>()?.AntiAliasing ?? AntiAliasing.Auto,
-                    EdgeSmoothing = host.Scene.GetService<AppSettings>()?.EdgeSmoothing ?? false,
+                    EdgeSmoothing = host.Scene.GetService<AppSettings>()?.EdgeSmoothing ?? true,
                     MaxSeconds = o.Seconds,
                     ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
                     DataDirectory = dataDir,

@@ -59,7 +59,7 @@ public static class DrawBench
         }
     }
 
-    /// <summary>The edge smoothing pass on the reference load: frames drawn with and without it alternate in one run,
+    /// <summary>The edge smoothing on the reference load: frames drawn with and without it alternate in one run,
     /// so the machine's load weighs on both alike.</summary>
     public static void RunSmoothing()
     {
@@ -86,7 +86,7 @@ public static class DrawBench
             Console.WriteLine("reference load, plain edges:    " + plain.DrawingLine());
             Console.WriteLine("reference load, smoothed edges: " + smoothed.DrawingLine());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"edge smoothing pass: {smoothed.DrawingMedian - plain.DrawingMedian:+0.00;-0.00} ms a frame (median), smoothed / plain {smoothed.DrawingMedian / Math.Max(1e-3f, plain.DrawingMedian):0.00}"));
+                $"edge smoothing: {smoothed.DrawingMedian - plain.DrawingMedian:+0.00;-0.00} ms a frame (median), smoothed / plain {smoothed.DrawingMedian / Math.Max(1e-3f, plain.DrawingMedian):0.00}"));
         }
         finally
         {
@@ -125,7 +125,7 @@ public static class DrawBench
             EmptyFrames = EmptyFrames, EmptyLog = into.Empty,
             // as the game's settings take it from the environment: compare with and without edge smoothing
             AntiAliasing = Enum.TryParse<AntiAliasing>(Environment.GetEnvironmentVariable("LOOPVAULT_ANTI_ALIASING"), true, out var aa) ? aa : AntiAliasing.Auto,
-            EdgeSmoothing = string.Equals(Environment.GetEnvironmentVariable("LOOPVAULT_EDGE_SMOOTHING"), "on", StringComparison.OrdinalIgnoreCase),
+            EdgeSmoothing = !string.Equals(Environment.GetEnvironmentVariable("LOOPVAULT_EDGE_SMOOTHING"), "off", StringComparison.OrdinalIgnoreCase),
         });
         if (rc != 0 || into.Game.Count == 0) { Console.WriteLine("draw: the window could not be opened"); return false; }
         return true;

@@ -48,9 +48,9 @@ public sealed partial class AppSettings
     public AdNetworkBehaviour AdBehaviour { get; private set; } = AdNetworkBehaviour.Normal;
     /// <summary>Edge smoothing of the window: "auto" (on where a GPU renders, off under a software renderer), "on" or "off".</summary>
     public Render.AntiAliasing AntiAliasing { get; private set; } = Render.AntiAliasing.Auto;
-    /// <summary>"on" smooths edges with a screen-space pass wherever multisampling is off; "off" (the default, as the pass
-    /// costs a software renderer several milliseconds a frame) draws them plain.</summary>
-    public bool EdgeSmoothing { get; private set; }
+    /// <summary>"on" (the default) smooths the figures' and ropes' edges with outline fringes wherever multisampling is
+    /// off; "off" draws them plain.</summary>
+    public bool EdgeSmoothing { get; private set; } = true;
 
     // The player's own choices of how the window behaves; the settings view changes them and SaveChoices keeps them.
     /// <summary>The game goes on while the window is in the background; off holds the game until it has focus again.</summary>
@@ -204,7 +204,7 @@ public sealed partial class AppSettings
             case "edgeSmoothing":
                 if (string.Equals(value, "on", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = true;
                 else if (string.Equals(value, "off", StringComparison.OrdinalIgnoreCase)) EdgeSmoothing = false;
-                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an edge smoothing choice (on, off); using off");
+                else problems.Add($"{source}: \"{LogText.Quote(value, 80)}\" is not an edge smoothing choice (on, off); using on");
                 break;
         }
     }

@@ -29,6 +29,8 @@ internal sealed class CanvasLayer : IDisposable
     private readonly List<Vector4> loose = new(1024);
     private RenderTexture2D target;
     private bool hasTarget;
+    private Texture2D copy;
+    private bool hasCopy;
     /// <summary>Screen rectangle (x, y, width, height) round everything in the layer: only that much is copied.</summary>
     private Vector4 heldArea;
     internal Vector4 HeldArea => heldArea;
@@ -59,7 +61,7 @@ internal sealed class CanvasLayer : IDisposable
             {
                 Gpu.BeginBlend(BlendMode.AlphaPremultiply);
                 // render textures are stored upside down: a negative source height turns them back
-                Gpu.Texture(target.Texture, new Rectangle(x0, height - y1, x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0), new RColor(255, 255, 255, 255));
+                Gpu.Texture(copy, new Rectangle(x0, height - y1, x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0), new RColor(255, 255, 255, 255));
                 Gpu.EndBlend();
             }
         }
@@ -163,6 +165,29 @@ internal sealed class CanvasLayer : IDisposable
         Gpu.EndBlend();
         Gpu.EndScissor();
         Gpu.EndTexture();
+        KeepCopy();
+    }
+
+    /// <summary>
+    /// The layer is stamped from a plain texture holding a copy of what was drawn: a software GL that samples a texture
+    /// it once drew into finishes the whole frame drawn so far first (every frame, not only after a redraw), while a
+    /// plain texture it samples straight away. Copying costs a read back, on the frames the layer is drawn again.
+    /// </summary>
+    private void KeepCopy()
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (!hasCopy || copy.Width != image.Width || copy.Height != image.Height)
+            {
+                if (hasCopy) Raylib.UnloadTexture(copy);
+                copy = Raylib.LoadTextureFromImage(image);
+                hasCopy = true;
+                Gpu.Counts.TexturesMade++;
+            }
+            else unsafe { Raylib.UpdateTexture(copy, image.Data); }
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     // views are made and destroyed on every opening: forget the images not drawn for a while
@@ -177,5 +202,7 @@ internal sealed class CanvasLayer : IDisposable
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
+        if (hasCopy) Raylib.UnloadTexture(copy);
+        hasCopy = false;
     }
 }

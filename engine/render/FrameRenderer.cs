@@ -10,16 +10,18 @@ internal sealed class FrameRenderer : IDisposable
     private readonly CanvasDrawer canvas;
 
     private readonly LabelCache labels;
-    private readonly EdgeSmoothing smoothing = new();
+    private readonly EdgeSmoothing smoothing;
 
-    /// <summary>Smooth the 3D scene's edges with the screen-space pass (used where multisampling is off).</summary>
+    /// <summary>Smooth the round parts' and ropes' edges with outline fringes (used where multisampling is off).</summary>
     public bool SmoothEdges { get; set; }
 
     private readonly PictureCache<RenderTexture2D> pictures;
     private readonly PictureRenderer pictureRenderer;
 
-    public FrameRenderer()
+    /// <param name="edgeFragment">Stands in for the edge smoothing's fragment shader (null: its own).</param>
+    public FrameRenderer(string? edgeFragment = null)
     {
+        smoothing = new EdgeSmoothing(edgeFragment);
         pictureRenderer = new PictureRenderer(scene);
         pictures = new PictureCache<RenderTexture2D>(pictureRenderer.Render, PictureRenderer.Free);
         canvas = new CanvasDrawer(Fonts, pictures);
@@ -37,9 +39,8 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Scene.Scene s, int width, int height)
     {
         var reg = RenderRegistry.Of(s);
-        bool smooth = SmoothEdges && smoothing.Begin(width, height);
+        scene.Edges = SmoothEdges ? smoothing : null;
         var cam = scene.Draw(reg, width, height);
-        if (smooth) smoothing.End();
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
         Gpu.BackfaceCulling(false);
         pictureRenderer.Reference = cam?.Transform.Rotation;

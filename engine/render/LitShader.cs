@@ -34,6 +34,24 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>The frame's small parts, already turned and placed (<see cref="PartBatch"/>): the normal goes through as
+    /// it is, for the fragment stage to light as it lights every instance.</summary>
+    public const string PartVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        flat out vec4 fragColor;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragNormal;
@@ -51,6 +69,10 @@ internal static class LitShader
             finalColor = vec4(c, fragColor.a);
         }
         """;
+
+    /// <summary>The lit fragment stage for <see cref="PartVertex"/>: a part is one colour all over, so its colour is
+    /// taken from one vertex instead of interpolated (the software GL sets up and steps four fewer values a triangle).</summary>
+    public static readonly string PartFragment = Fragment.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
 
     /// <summary>Soft blob shadows: the instance colour times the blob texture.</summary>
     public const string BlobVertex = """

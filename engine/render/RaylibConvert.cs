@@ -14,6 +14,9 @@ internal static class RaylibConvert
 
     public static Matrix4x4 ToDraw(in Matrix4x4 engineWorld) => Matrix4x4.Transpose(engineWorld * mirror);
 
+    /// <summary>The same matrix mirrored into the library's space but kept for row vectors, to transform points here.</summary>
+    public static Matrix4x4 ToLibrarySpace(in Matrix4x4 engineWorld) => engineWorld * mirror;
+
     public static RColor ToColor(Scene.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),

@@ -8,8 +8,9 @@ using Transform = Loopvault.Engine.Scene.Transform;
 namespace Loopvault.Engine.Render;
 
 /// <summary>
-/// Draws the 3D scene through the main camera: opaque parts gathered by mesh and drawn as instances (colour per
-/// instance), each rope as one tube mesh refreshed in place, every blob shadow in one request, then transparent
+/// Draws the 3D scene through the main camera: the small opaque parts put through their transforms into one mesh
+/// (<see cref="PartBatch"/>), the big ones gathered by mesh and drawn as instances (colour per instance), each rope as
+/// one tube mesh refreshed in place through the batch's shader, every blob shadow in one request, then transparent
 /// parts back to front.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
@@ -21,8 +22,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Largest world size, in units, of a part drawn with the coarse meshes.</summary>
     private const float SmallPart = 1.2f;
     /// <summary>Largest size on screen, in pixels, of a round part drawn with the few-faced spheres: a head, an eye, a
-    /// hand, each some pixels across, looks the same with far fewer faces.</summary>
-    private const float SmallSpherePx = 24f, TinySpherePx = 7.5f, DotSpherePx = 4.5f;
+    /// hand, each some pixels across, looks the same with far fewer faces (a part under ten pixels, a knot or a bun, reads
+    /// as round with twelve faces).</summary>
+    private const float SmallSpherePx = 24f, TinySpherePx = 10f, DotSpherePx = 4.5f;
     /// <summary>Capsules thinner than this on screen (limbs) get five sides and pointed ends.</summary>
     private const float ThinCapsulePx = 9f;
     /// <summary>A box thinner than this on screen along one axis is drawn as its face across the other two.</summary>
@@ -32,7 +34,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly Shader lit, blobShader;
     private readonly int lightDirLoc, litLoc;
-    private Material litMaterial, shadowMaterial;
+    private Material litMaterial, shadowMaterial, partMaterial;
+    private readonly Shader partShader;
+    private readonly int partLightDirLoc, partLitLoc;
     private readonly Mesh[] meshes = new Mesh[MeshCount];
     private readonly Texture2D blob;
     private readonly InstanceBatch[] opaque = new InstanceBatch[MeshCount * 2];
@@ -41,9 +45,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static readonly Color HullColor = new(0.02f, 0.02f, 0.05f, 1f);
     /// <summary>World units the rim of an outlined part stands out.</summary>
     public const float OutlineWidth = 0.035f;
+    private readonly PartBatch litParts, unlitParts;
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
-    private readonly InstanceBatch one = new();
     private int runKey = -1;
     private bool toRun;
     private readonly List<ShapeRenderer> transparent = new();
@@ -57,11 +61,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Drawing a card's picture (<see cref="DrawPicture"/>) rather than the scene.</summary>
     private bool picture;
 
+    /// <summary>Fringes along the round parts' and ropes' outlines this frame (null: edges drawn plain).</summary>
+    public EdgeSmoothing? Edges { get; set; }
+    private EdgeSmoothing? edges;
+
     /// <summary>Direction the sunlight travels, in engine space (down, from the back left).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    // spheres, and capsules (a sleeve between two domes), are seen only from outside; flat parts, open cylinders
-    // and boxes are drawn from both sides
+    // spheres, capsules (a sleeve between two domes) and capped cylinders are seen only from outside; flat parts and
+    // boxes drawn as instances are drawn from both sides (the small parts' batch winds every part to face out)
     /// <summary>Meshes in drawing order: the figures' small parts first, then boxes, then the ground's big cylinders and
     /// discs, so with the depth test on the software GL skips the ground where a figure already stands.</summary>
     private static readonly int[] DrawOrder =
@@ -70,8 +78,49 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SphereLarge, DomeLarge, SleeveLarge, Box, FlatBox, DiscTiny, DiscSmall, DiscMedium, CylinderLarge, DiscLarge, PlaneMesh,
     };
 
+    /// <summary>The unit mesh of every slot.</summary>
+    internal static MeshData[] UnitShapes()
+    {
+        var m = new MeshData[MeshCount];
+        // a software GL shades vertices on the drawing thread: small parts get coarse meshes (a head is some 17 pixels
+        // across, an eye three, a limb four), big round ones (the island) smooth edges
+        m[Box] = UnitMeshes.Box();
+        m[SphereLarge] = UnitMeshes.Sphere(28, 18);
+        m[SphereMedium] = UnitMeshes.Sphere(8, 6);
+        m[SphereSmall] = UnitMeshes.Sphere(7, 4);
+        m[SphereTiny] = UnitMeshes.Sphere(6, 2);
+        m[SphereDot] = UnitMeshes.Sphere(4, 2);
+        m[DomeLarge] = UnitMeshes.Hemisphere(28, 18);
+        m[DomeSmall] = UnitMeshes.Hemisphere(6, 4);
+        m[DomeCone] = UnitMeshes.Hemisphere(5, 2);
+        m[CylinderLarge] = UnitMeshes.Cylinder(64, caps: true);
+        m[CylinderSmall] = UnitMeshes.Cylinder(12, caps: true);
+        m[SleeveLarge] = UnitMeshes.Cylinder(28, caps: false);
+        m[SleeveSmall] = UnitMeshes.Cylinder(6, caps: false);
+        m[SleeveThin] = UnitMeshes.Cylinder(5, caps: false);
+        m[DiscLarge] = UnitMeshes.Disc(64);
+        m[DiscSmall] = UnitMeshes.Disc(20);
+        m[DiscMedium] = UnitMeshes.Disc(32);
+        m[DiscTiny] = UnitMeshes.Disc(10);
+        m[PlaneMesh] = UnitMeshes.Plane();
+        // a mesh of its own, not the shadows' plane: the blob material leaves that one's attribute bindings its way
+        m[FlatBox] = UnitMeshes.Plane();
+        return m;
+    }
+
+    /// <summary>Meshes whose triangles lie in one plane: seen from either side.</summary>
+    internal static bool IsFlat(int mesh) => mesh is DiscLarge or DiscSmall or DiscMedium or DiscTiny or PlaneMesh or FlatBox;
+
+    /// <summary>Meshes of a few vertices, drawn through the frame's <see cref="PartBatch"/>; the smooth ones (the island,
+    /// the sea, a bush) stay instances, a handful a frame.</summary>
+    internal static bool IsBatched(int mesh) => BatchSmallParts && mesh is not (SphereLarge or DomeLarge or CylinderLarge or SleeveLarge or DiscLarge);
+
+    /// <summary>Off: every part drawn as an instance, as before the batch (tests compare the two pictures).</summary>
+    internal static bool BatchSmallParts { get; set; } = true;
+
+    // the island's cylinders too: their bottom caps and far sides would otherwise be filled under their tops
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
-        or DomeLarge or DomeSmall or DomeCone or SleeveLarge or SleeveSmall or SleeveThin;
+        or DomeLarge or DomeSmall or DomeCone or SleeveLarge or SleeveSmall or SleeveThin or CylinderLarge or CylinderSmall;
 
     public SceneDrawer()
     {
@@ -81,33 +130,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         litLoc = Raylib.GetShaderLocation(lit, "lit");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
+        // the small parts come already placed: the same lighting, no instance to unpack
+        partShader = Raylib.LoadShaderFromMemory(LitShader.PartVertex, LitShader.PartFragment);
+        partLightDirLoc = Raylib.GetShaderLocation(partShader, "lightDir");
+        partLitLoc = Raylib.GetShaderLocation(partShader, "lit");
+        partMaterial = Raylib.LoadMaterialDefault();
+        partMaterial.Shader = partShader;
 
         blobShader = Raylib.LoadShaderFromMemory(LitShader.BlobVertex, LitShader.BlobFragment);
         blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
 
-        // a software GL shades vertices on the drawing thread, one instance after another: small parts get coarse
-        // meshes (a head is some 17 pixels across, an eye three, a limb four), big round ones (the island) smooth edges
-        meshes[Box] = Upload(UnitMeshes.Box());
-        meshes[SphereLarge] = Upload(UnitMeshes.Sphere(28, 18));
-        meshes[SphereMedium] = Upload(UnitMeshes.Sphere(8, 6));
-        meshes[SphereSmall] = Upload(UnitMeshes.Sphere(7, 4));
-        meshes[SphereTiny] = Upload(UnitMeshes.Sphere(6, 2));
-        meshes[SphereDot] = Upload(UnitMeshes.Sphere(4, 2));
-        meshes[DomeLarge] = Upload(UnitMeshes.Hemisphere(28, 18));
-        meshes[DomeSmall] = Upload(UnitMeshes.Hemisphere(6, 4));
-        meshes[DomeCone] = Upload(UnitMeshes.Hemisphere(5, 2));
-        meshes[CylinderLarge] = Upload(UnitMeshes.Cylinder(64, caps: true));
-        meshes[CylinderSmall] = Upload(UnitMeshes.Cylinder(12, caps: true));
-        meshes[SleeveLarge] = Upload(UnitMeshes.Cylinder(28, caps: false));
-        meshes[SleeveSmall] = Upload(UnitMeshes.Cylinder(6, caps: false));
-        meshes[SleeveThin] = Upload(UnitMeshes.Cylinder(5, caps: false));
-        meshes[DiscLarge] = Upload(UnitMeshes.Disc(64));
-        meshes[DiscSmall] = Upload(UnitMeshes.Disc(20));
-        meshes[DiscMedium] = Upload(UnitMeshes.Disc(32));
-        meshes[DiscTiny] = Upload(UnitMeshes.Disc(10));
-        meshes[PlaneMesh] = Upload(UnitMeshes.Plane());
-        // a mesh of its own, not the shadows' plane: the blob material leaves that one's attribute bindings its way
-        meshes[FlatBox] = Upload(UnitMeshes.Plane());
+        var shapes = UnitShapes();
+        for (int i = 0; i < MeshCount; i++) meshes[i] = Upload(shapes[i]);
+        var flat = new bool[MeshCount];
+        for (int i = 0; i < MeshCount; i++) flat[i] = IsFlat(i);
+        litParts = new PartBatch(shapes, flat);
+        unlitParts = new PartBatch(shapes, flat);
         // room for a crowd's heads and hands from the start: a batch that grows in the middle of a round allocates
         for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch(512);
         for (int i = 0; i < hulls.Length; i++) hulls[i] = new InstanceBatch();
@@ -127,6 +165,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return db.CompareTo(da);
         };
     }
+
+    // every drawn frame of every drawer gets a stamp of its own, so a transform's memo is never taken for another's
+    private static long stamps;
+    private long stamp;
+
+    private bool Shown(ShapeRenderer s) => s.Enabled && !s.IsDestroyed && s.Transform.ActiveAt(stamp);
 
     /// <summary>
     /// Draws a picture's own parts through its own camera into the current target, lit by <paramref name="light"/>:
@@ -163,26 +207,41 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
+        // a card's picture is supersampled already
+        edges = !picture && Edges != null && Edges.Begin(viewPosition, rot, cam.OrthographicSize, width, height) ? Edges : null;
         Gpu.BeginMode3D(camera);
         Gpu.BackfaceCulling(false);
         Gpu.ShaderVec3(lit, lightDirLoc, RaylibConvert.Mirror(LightDirection));
 
         for (int i = 0; i < opaque.Length; i++) opaque[i].Clear();
+        litParts.Clear();
+        unlitParts.Clear();
         if (anyHull) for (int i = 0; i < hulls.Length; i++) hulls[i].Clear();
         anyHull = false;
         transparent.Clear();
         shadows.Clear();
         var shapes = reg.Shapes;
         toRun = false;
+        stamp = Interlocked.Increment(ref stamps);
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!s.IsActiveAndEnabled) continue;
+            if (!Shown(s)) continue;
             if (s.IsTransparent) transparent.Add(s); else AddShape(s);
             if (s.CastShadow) AddShapeShadow(s);
         }
         float litNow = -1f;
-        bool culling = false;
+        // the small parts first, nearest first, as one mesh each lit and flat; every part in them faces outwards
+        var forward = RaylibConvert.Mirror(viewForward);
+        litParts.Build(forward);
+        unlitParts.Build(forward);
+        bool culling = litParts.Count + unlitParts.Count > 0;
+        if (culling) Gpu.BackfaceCulling(true);
+        Gpu.ShaderVec3(partShader, partLightDirLoc, RaylibConvert.Mirror(LightDirection));
+        Gpu.ShaderFloat(partShader, partLitLoc, 1f);
+        litParts.Draw(partMaterial);
+        Gpu.ShaderFloat(partShader, partLitLoc, 0f);
+        unlitParts.Draw(partMaterial);
         for (int o = 0; o < opaque.Length; o++)
         {
             int i = DrawOrder[o >> 1] * 2 + (o & 1);
@@ -204,7 +263,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 if (hulls[i].Count > 0) Gpu.DrawMeshInstanced(meshes[i], litMaterial, White, hulls[i].Items);
         }
         if (culling) Gpu.BackfaceCulling(false);
-        DrawTubes(reg.Tubes, ref litNow);
+        DrawTubes(reg.Tubes);
 
         Gpu.DepthMask(false);
         var blobs = reg.Shadows;
@@ -222,6 +281,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < transparent.Count; i++) AddShape(transparent[i]);
         FlushRun(ref litNow);
         toRun = false;
+        // last, over everything the outlines lie on; the depth test keeps them behind nearer parts
+        edges?.Draw(LightDirection);
         Gpu.DepthMask(true);
         Gpu.EndMode3D();
         return cam;
@@ -237,7 +298,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void AddShape(ShapeRenderer s)
     {
-        var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.LocalToWorld;
+        var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.WorldAt(stamp);
         var size = s.Size;
         // the world scale of each axis from the matrix already at hand, instead of walking the parents again
         var ls = new Vector3(
@@ -251,6 +312,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool on = s.Lit;
         // unlit parts are markings (eyes, rings on the ground): no rim round those
         if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
+        // an outlined part's dark rim is its edge: a fringe of its own colour would eat into it
+        if (edges != null && on && !toRun && !s.Outline) AddEdge(s, world, size);
         switch (s.Shape)
         {
             case Shape.Box:
@@ -273,6 +336,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Emit(domeMesh, on, bottom * world, color);
                 break;
             }
+        }
+    }
+
+    // the unit ball of a round part and its core segment: a sphere is all ball, a capsule a ball of its ends' size swept along its body
+    private void AddEdge(ShapeRenderer s, in Matrix4x4 world, Vector3 size)
+    {
+        if (s.Shape == Shape.Sphere) edges!.AddPart(Matrix4x4.CreateScale(size * 0.5f) * world, 0f, s.Color);
+        else if (s.Shape == Shape.Capsule)
+        {
+            float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
+            if (cap > 1e-5f) edges!.AddPart(Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world, body / cap, s.Color);
         }
     }
 
@@ -363,9 +437,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>One instance of a unit mesh: the draw matrix with the colour in its free row.</summary>
     private void Emit(int mesh, bool isLit, in Matrix4x4 engineWorld, Color color)
     {
+        float depth = Vector3.Dot(engineWorld.Translation - viewPosition, viewForward);
+        if (!toRun && IsBatched(mesh))
+        {
+            (isLit ? litParts : unlitParts).Add(mesh, RaylibConvert.ToLibrarySpace(engineWorld), color, depth);
+            return;
+        }
         var m = Pack(RaylibConvert.ToDraw(engineWorld), color);
         int key = mesh * 2 + (isLit ? 1 : 0);
-        if (!toRun) { opaque[key].Add(m, Vector3.Dot(engineWorld.Translation - viewPosition, viewForward)); return; }
+        if (!toRun) { opaque[key].Add(m, depth); return; }
         if (key != runKey)
         {
             float litNow = -1f;
@@ -390,8 +470,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return m;
     }
 
-    private void DrawTubes(List<TubeRenderer> tubes, ref float litNow)
+    private void DrawTubes(List<TubeRenderer> tubes)
     {
+        bool partsLit = false;
         // meshes of tubes that have gone (destroyed or switched off) are given back; a picture's, at the scene's next frame
         foreach (var kv in tubeMeshes)
             if (!picture && (kv.Key.IsDestroyed || !tubes.Contains(kv.Key))) goneTubes.Add(kv.Key);
@@ -408,10 +489,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!t.IsActiveAndEnabled || t.Points.Count < 2) continue;
             if (!tubeMeshes.TryGetValue(t, out var mesh)) tubeMeshes[t] = mesh = new TubeMesh();
             mesh.Refresh(t);
-            SetLit(ref litNow, true);
-            one.Clear();
-            one.Add(Pack(RaylibConvert.ToDraw(Matrix4x4.Identity), Color.White)); // the colours are in the vertices
-            Gpu.DrawMeshInstanced(mesh.Mesh, litMaterial, White, one.Items);
+            edges?.AddTube(t);
+            // already in the library's space, one colour a segment: drawn as the small parts are, with no instance
+            if (!partsLit) { Gpu.ShaderFloat(partShader, partLitLoc, 1f); partsLit = true; }
+            Gpu.DrawMesh(mesh.Mesh, partMaterial, White, Matrix4x4.Identity);
         }
     }
 
@@ -452,10 +533,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
+        litParts.Dispose();
+        unlitParts.Dispose();
         foreach (var t in tubeMeshes.Values) t.Dispose();
         tubeMeshes.Clear();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(partShader);
         Raylib.UnloadShader(blobShader);
     }
 
@@ -499,8 +583,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 world = scratch.AsSpan(0, n);
             }
             int vc = TubeGeometry.VertexCount(n);
-            // the engine is left-handed: the mesh goes out through the same mirror as every matrix
             TubeGeometry.Write(world, t.Radius, new Span<float>(Mesh.Vertices, vc * 3), new Span<float>(Mesh.Normals, vc * 3));
+            // the engine is left-handed: points and normals go out through the same mirror as every matrix
+            for (int i = 0; i < vc; i++) { Mesh.Vertices[i * 3 + 2] = -Mesh.Vertices[i * 3 + 2]; Mesh.Normals[i * 3 + 2] = -Mesh.Normals[i * 3 + 2]; }
             TubeGeometry.WriteColors(n, t.SegmentColors, t.Color, new Span<byte>(Mesh.Colors, vc * 4));
             Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vc * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vc * 3 * sizeof(float), 0);

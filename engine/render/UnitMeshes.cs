@@ -122,7 +122,12 @@ public static class UnitMeshes
             pos.Add(new Vector3(0.5f * MathF.Cos(th), y, 0.5f * MathF.Sin(th))); nrm.Add(normal);
             uv.Add(new Vector2(0.5f + 0.5f * MathF.Cos(th), 0.5f + 0.5f * MathF.Sin(th)));
         }
-        for (int s = 0; s < segments; s++) Tri(idx, centre, centre + 1 + s, centre + 1 + (s + 1) % segments);
+        // wound round its normal, as every face of a closed mesh is, so a capped cylinder can skip its far faces
+        for (int s = 0; s < segments; s++)
+        {
+            int a = centre + 1 + s, b = centre + 1 + (s + 1) % segments;
+            if (normal.Y > 0f) Tri(idx, centre, b, a); else Tri(idx, centre, a, b);
+        }
     }
 
     private static void Tri(List<ushort> idx, int a, int b, int c) { idx.Add((ushort)a); idx.Add((ushort)b); idx.Add((ushort)c); }

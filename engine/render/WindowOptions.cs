@@ -21,10 +21,12 @@ public sealed class WindowOptions
     public bool Resizable { get; set; } = true;
     /// <summary>Edge smoothing; the default turns it on only where a GPU renders.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
-    /// <summary>Where multisampling is off, smooth the scene's edges with a cheap screen-space pass instead.</summary>
-    public bool EdgeSmoothing { get; set; }
-    /// <summary>When set (and multisampling is off), frames alternate: one drawn with the edge smoothing pass, logged
-    /// here, the next without it, logged in <see cref="FrameLog"/>; the pass's cost is then measured within one run.</summary>
+    /// <summary>Where multisampling is off, smooth the round parts' and ropes' edges with outline fringes instead.</summary>
+    public bool EdgeSmoothing { get; set; } = true;
+    /// <summary>A fragment shader to use for the edge smoothing instead of its own: a machine whose GL refuses it.</summary>
+    internal string? EdgeSmoothingFragment { get; set; }
+    /// <summary>When set (and multisampling is off), frames alternate: one drawn with edge smoothing, logged
+    /// here, the next without it, logged in <see cref="FrameLog"/>; its cost is then measured within one run.</summary>
     public FrameLog? SmoothedFrameLog { get; set; }
     public int TargetFps { get; set; } = 60;
     /// <summary>Write a PNG of the last drawn frame here on exit (absolute or relative to the working folder).</summary>

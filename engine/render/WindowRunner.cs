@@ -51,7 +51,7 @@ public static class WindowRunner
         }
         bool alternate = !msaa && options.SmoothedFrameLog != null;
         bool smoothEdges = !msaa && (options.EdgeSmoothing || alternate);
-        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing pass {(smoothEdges ? "on" : "off")}");
+        Log.Write($"Window: GL renderer {renderer ?? "unknown"}; anti-aliasing {(msaa ? "on" : "off")} (setting {options.AntiAliasing.ToString().ToLowerInvariant()}); edge smoothing {(smoothEdges ? "on (outline fringes)" : "off")}");
         if (!options.ExactSize) PlaceWindow(options);
         if (options.ShownTitle != null) Raylib.SetWindowTitle(options.ShownTitle);
         if (options.Icon != null) SetIcon(options.Icon);
@@ -62,7 +62,7 @@ public static class WindowRunner
         var settings = host.Scene.GetService<Platform.AppSettings>();
 
         // multisampled edges would be lost in the canvas's layer of still images: keep it to single-sampled windows
-        var frame = new FrameRenderer { SmoothEdges = smoothEdges, CacheCanvas = !msaa };
+        var frame = new FrameRenderer(options.EdgeSmoothingFragment) { SmoothEdges = smoothEdges, CacheCanvas = !msaa };
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
         var mixer = Audio.AudioMixer.Of(host.Scene);
         mixer.UseDeviceOrSilent();

@@ -71,13 +71,45 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 dir) => Vector3.Transform(dir, Quaternion.Inverse(Rotation));
 
     /// <summary>The world matrix (scale, then rotation, then translation).</summary>
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    /// <summary>This level's own matrix (scale, then rotation, then translation).</summary>
+    internal Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    // what the renderer worked out for this level in the frame it is drawing (its stamp), so a figure's parts share
+    // their parents' matrices instead of composing the whole chain again each
+    private long drawnStamp;
+    private Matrix4x4 drawnWorld;
+    private bool drawnActive;
+
+    /// <summary><see cref="LocalToWorld"/> as it stands in the frame stamped <paramref name="stamp"/>: worked out once per
+    /// level and stamp, so call it only while nothing moves (drawing), with a stamp no other frame had.</summary>
+    internal Matrix4x4 WorldAt(long stamp)
     {
-        get
+        if (drawnStamp != stamp) Memo(stamp);
+        return drawnWorld;
+    }
+
+    /// <summary><see cref="GameObject.ActiveInHierarchy"/> in the frame stamped <paramref name="stamp"/>, as <see cref="WorldAt"/>.</summary>
+    internal bool ActiveAt(long stamp)
+    {
+        if (drawnStamp != stamp) Memo(stamp);
+        return drawnActive;
+    }
+
+    private void Memo(long stamp)
+    {
+        var g = GameObject;
+        bool active = g.ActiveSelf && !g.IsDestroyed && !g.IsTemplateRoot;
+        var m = LocalMatrix;
+        if (Parent is { } p)
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? m : m * Parent.LocalToWorld;
+            m *= p.WorldAt(stamp);
+            active &= p.drawnActive;
         }
+        drawnWorld = m;
+        drawnActive = active;
+        drawnStamp = stamp;
     }
 
     public void Translate(Vector3 delta) => Position += delta;

@@ -25,8 +25,8 @@ public class AppSettingsTests : IDisposable
         Assert.Equal("com.loopvault.game", doc.RootElement.GetProperty("packageId").GetString());
         Assert.Equal("auto", doc.RootElement.GetProperty("antiAliasing").GetString());
         Assert.Equal(Loopvault.Engine.Render.AntiAliasing.Auto, s.AntiAliasing);
-        Assert.Equal("off", doc.RootElement.GetProperty("edgeSmoothing").GetString());
-        Assert.False(s.EdgeSmoothing);
+        Assert.Equal("on", doc.RootElement.GetProperty("edgeSmoothing").GetString());
+        Assert.True(s.EdgeSmoothing);
         var again = AppSettings.Load(folder.Path, Env);
         Assert.Empty(again.Problems);
         Assert.Equal(s.AdAppKey, again.AdAppKey);

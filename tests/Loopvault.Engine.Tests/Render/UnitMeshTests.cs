@@ -23,14 +23,16 @@ public class UnitMeshTests
         { "plane", UnitMeshes.Plane(), false },
     };
 
-    // The window skips the far faces of these meshes: every triangle of every one must be wound the same way round
-    // its outward normal, or a part would show its inside, or vanish.
+    // The window skips the far faces of these meshes (the small parts' batch skips them for boxes and capped cylinders
+    // too): every triangle of every one must be wound the same way round its outward normal, or a part would show its
+    // inside, or vanish.
     [Fact]
-    public void The_round_parts_drawn_with_their_far_faces_skipped_all_wind_the_same_way_outwards()
+    public void The_parts_drawn_with_their_far_faces_skipped_all_wind_the_same_way_outwards()
     {
         var culled = new[] { UnitMeshes.Sphere(28, 18), UnitMeshes.Sphere(8, 6), UnitMeshes.Sphere(7, 4), UnitMeshes.Sphere(6, 2),
             UnitMeshes.Sphere(4, 2), UnitMeshes.Hemisphere(28, 18), UnitMeshes.Hemisphere(6, 4), UnitMeshes.Hemisphere(5, 2),
-            UnitMeshes.Cylinder(28, caps: false), UnitMeshes.Cylinder(6, caps: false), UnitMeshes.Cylinder(5, caps: false) };
+            UnitMeshes.Cylinder(28, caps: false), UnitMeshes.Cylinder(6, caps: false), UnitMeshes.Cylinder(5, caps: false),
+            UnitMeshes.Box(), UnitMeshes.Cylinder(12, caps: true), UnitMeshes.Cylinder(64, caps: true) };
         var signs = new HashSet<int>();
         foreach (var m in culled)
             for (int t = 0; t < m.Indices.Length; t += 3)
@@ -48,6 +50,8 @@ public class UnitMeshTests
     [InlineData(0.38f, 41.4f, SceneDrawer.SphereSmall)]   // a head, 16 px
     [InlineData(0.38f, 200f, SceneDrawer.SphereMedium)]   // the same head close up
     [InlineData(0.132f, 41.4f, SceneDrawer.SphereTiny)]   // a hand, 5 px
+    [InlineData(0.22f, 41.4f, SceneDrawer.SphereTiny)]    // a 9 px knot
+    [InlineData(0.25f, 41.4f, SceneDrawer.SphereSmall)]   // 10 px
     [InlineData(0.08f, 41.4f, SceneDrawer.SphereDot)]     // an eye, 3 px
     [InlineData(0.08f, 200f, SceneDrawer.SphereSmall)]
     [InlineData(6f, 41.4f, SceneDrawer.SphereLarge)]      // a bush or the island: smooth edges whatever the camera

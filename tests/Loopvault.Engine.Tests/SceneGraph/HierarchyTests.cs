@@ -50,6 +50,43 @@ public class HierarchyTests
         Near(new Vector3(0, 0, 2), grandchild.Transform.LocalPosition);
     }
 
+    // The renderer works a figure's matrices out once per level and frame: each new frame must see what moved since,
+    // and a part must follow its parents' matrices and switches exactly as the uncached ones say.
+    [Fact]
+    public void The_drawn_frames_world_matrices_and_switches_are_the_hierarchys_own_and_follow_it_from_frame_to_frame()
+    {
+        var scene = new SceneT();
+        var root = scene.CreateObject("root");
+        root.Transform.LocalPosition = new Vector3(3, 0, 1);
+        root.Transform.LocalScale = new Vector3(1.5f, 1f, 1f);
+        var body = scene.CreateObject("body", root.Transform);
+        body.Transform.LocalRotation = MathUtil.Euler(0, 40, 10);
+        var hand = scene.CreateObject("hand", body.Transform);
+        hand.Transform.LocalPosition = new Vector3(0.2f, -0.4f, 0f);
+        var head = scene.CreateObject("head", body.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        void Frame(long stamp)
+        {
+            // the head asked first, so the hand finds body and root worked out already
+            Assert.Equal(head.Transform.LocalToWorld, head.Transform.WorldAt(stamp));
+            Assert.Equal(hand.Transform.LocalToWorld, hand.Transform.WorldAt(stamp));
+            Assert.Equal(hand.ActiveInHierarchy, hand.Transform.ActiveAt(stamp));
+            Assert.Equal(head.ActiveInHierarchy, head.Transform.ActiveAt(stamp));
+        }
+        Frame(1);
+        root.Transform.LocalPosition = new Vector3(-2, 1, 0);
+        body.Transform.LocalRotation = MathUtil.Euler(20, -30, 0);
+        Frame(2);
+        body.SetActive(false);
+        Frame(3);
+        Assert.False(hand.Transform.ActiveAt(3));
+        body.SetActive(true);
+        head.SetActive(false);
+        Frame(4);
+        Assert.True(hand.Transform.ActiveAt(4));
+    }
+
     [Fact]
     public void Look_rotation_and_euler_round_trip()
     {

@@ -1,0 +1,140 @@
+using System.IO.Compression;
+using Loopvault.Engine.Host;
+using Loopvault.Engine.Render;
+using Loopvault.Engine.Scene;
+
+namespace Loopvault.Engine.Tests.Render;
+
+/// <summary>The small parts drawn through the batch against the same frame drawn as one instance per part, in a real
+/// window; skipped without a display.</summary>
+[Collection(WindowCollection.Name)]
+public class PartBatchWindowTests
+{
+    [SkippableFact]
+    public void The_batch_draws_the_picture_the_instances_drew()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
+        var dir = Directory.CreateTempSubdirectory("lv-part-batch");
+        try
+        {
+            var batched = Shot(dir.FullName, "batched.png", batch: true);
+            var instanced = Shot(dir.FullName, "instanced.png", batch: false);
+            int covered = 0, off = 0, worst = 0;
+            for (int i = 0; i < batched.Length; i += 4)
+            {
+                int d = Math.Max(Math.Abs(batched[i] - instanced[i]), Math.Max(Math.Abs(batched[i + 1] - instanced[i + 1]), Math.Abs(batched[i + 2] - instanced[i + 2])));
+                bool background = instanced[i] == 40 && instanced[i + 1] == 60 && instanced[i + 2] == 90;
+                if (!background) covered++;
+                if (d > 3) off++;
+                worst = Math.Max(worst, d);
+            }
+            Assert.True(covered > 20_000, $"the fixture drew too little ({covered} pixels)");
+            // the same to the eye: a vertex placed on our side may move an edge by a rounding, and no more
+            Assert.True(off < covered / 200, $"{off} of {covered} pixels differ (worst by {worst} levels)");
+        }
+        finally
+        {
+            SceneDrawer.BatchSmallParts = true;
+            try { dir.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A frame of every small part the batch takes (lit and flat, turned, squashed, mirrored, thin boxes, discs
+    /// from above and below, capped cylinders) over one big instanced sphere, as RGBA.</summary>
+    private static byte[] Shot(string dir, string name, bool batch)
+    {
+        SceneDrawer.BatchSmallParts = batch;
+        using var host = new EngineHost(new HostOptions { Seed = 1, DataDirectory = dir }, headless: false);
+        var s = host.Scene;
+        var camObj = s.CreateObject("Camera");
+        camObj.Transform.LocalPosition = new Vector3(0f, 6f, -5f);
+        camObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.OrthographicSize = 2.4f;
+        cam.BackgroundColor = new Color(40 / 255f, 60 / 255f, 90 / 255f);
+        void Part(Shape shape, Vector3 size, Vector3 at, Quaternion turn, Color color, bool lit = true)
+        {
+            var g = s.CreateObject(shape.ToString());
+            g.Transform.LocalPosition = at;
+            g.Transform.LocalRotation = turn;
+            var r = g.AddComponent<ShapeRenderer>();
+            r.Shape = shape; r.Size = size; r.Color = color; r.Lit = lit;
+        }
+        var rng = new Random(5);
+        Quaternion Any() => Quaternion.Normalize(new Quaternion((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 1f));
+        Color Tint() => new((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
+        Part(Shape.Sphere, new Vector3(3f), new Vector3(0f, -1.6f, 1.5f), Quaternion.Identity, new Color(0.5f, 0.8f, 0.3f));
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(-1.8f + (i % 8) * 0.5f, 0.2f + (i / 8) * 0.15f, -1f + (i / 8) * 0.5f);
+            switch (i % 8)
+            {
+                case 0: Part(Shape.Sphere, new Vector3(0.38f, 0.3f, 0.4f), at, Any(), Tint()); break;
+                case 1: Part(Shape.Capsule, new Vector3(0.15f, 0.48f, 0.15f), at, Any(), Tint()); break;
+                case 2: Part(Shape.Capsule, new Vector3(0.4f, 0.56f, 0.32f), at, Any(), Tint()); break;
+                case 3: Part(Shape.Box, new Vector3(0.3f, 0.2f, 0.25f), at, Any(), Tint()); break;
+                case 4: Part(Shape.Box, new Vector3(0.4f, 0.005f, 0.3f), at, Any(), Tint(), lit: false); break;
+                case 5: Part(Shape.Disc, new Vector3(0.4f, 1f, 0.4f), at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * 0.5f), Tint()); break;
+                case 6: Part(Shape.Cylinder, new Vector3(0.3f, 0.2f, 0.3f), at, Any(), Tint()); break;
+                // mirrored: flat, since the instances drew such a part inside out (its far half, lit from behind), which the
+                // batch no longer does; the outline still shows that the batch keeps it
+                case 7: Part(Shape.Sphere, new Vector3(-0.35f, 0.25f, 0.3f), at, Any(), Tint(), lit: false); break;
+            }
+        }
+        var png = Path.Combine(dir, name);
+        int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = AntiAliasing.Off });
+        Assert.Equal(0, rc);
+        return Rgba(File.ReadAllBytes(png));
+    }
+
+    /// <summary>The pixels of an 8-bit RGB or RGBA PNG, as RGBA.</summary>
+    private static byte[] Rgba(byte[] png)
+    {
+        int pos = 8, w = 0, h = 0, channels = 0;
+        using var idat = new MemoryStream();
+        while (pos < png.Length)
+        {
+            int len = (png[pos] << 24) | (png[pos + 1] << 16) | (png[pos + 2] << 8) | png[pos + 3];
+            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            if (type == "IHDR")
+            {
+                w = (png[pos + 8] << 24) | (png[pos + 9] << 16) | (png[pos + 10] << 8) | png[pos + 11];
+                h = (png[pos + 12] << 24) | (png[pos + 13] << 16) | (png[pos + 14] << 8) | png[pos + 15];
+                channels = png[pos + 17] == 6 ? 4 : 3;
+            }
+            else if (type == "IDAT") idat.Write(png, pos + 8, len);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var data = raw.ToArray();
+        int stride = w * channels;
+        var rows = new byte[h * stride];
+        for (int y = 0; y < h; y++)
+        {
+            int f = data[y * (stride + 1)];
+            for (int x = 0; x < stride; x++)
+            {
+                int a = x >= channels ? rows[y * stride + x - channels] : 0;
+                int b = y > 0 ? rows[(y - 1) * stride + x] : 0;
+                int c = x >= channels && y > 0 ? rows[(y - 1) * stride + x - channels] : 0;
+                int v = data[y * (stride + 1) + 1 + x];
+                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                rows[y * stride + x] = (byte)(f switch
+                {
+                    0 => v, 1 => v + a, 2 => v + b, 3 => v + (a + b) / 2,
+                    _ => v + (pa <= pb && pa <= pc ? a : pb <= pc ? b : c),
+                });
+            }
+        }
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            rgba[i * 4] = rows[i * channels]; rgba[i * 4 + 1] = rows[i * channels + 1]; rgba[i * 4 + 2] = rows[i * channels + 2];
+            rgba[i * 4 + 3] = channels == 4 ? rows[i * channels + 3] : (byte)255;
+        }
+        return rgba;
+    }
+}

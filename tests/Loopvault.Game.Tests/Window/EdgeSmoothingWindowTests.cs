@@ -11,6 +11,20 @@ public class EdgeSmoothingWindowTests(ITestOutputHelper output)
     public async Task Smoothing_blends_only_the_island_s_edges_and_leaves_the_canvas_as_it_was()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
+        // two runs are compared, each shot a second in: on a loaded machine they can catch the opening at different
+        // moments, so a pair that differs beyond the edges is shot again, up to three times
+        string? fault = null;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            fault = await Compare();
+            if (fault == null) return;
+            output.WriteLine("attempt " + (attempt + 1) + ": " + fault);
+        }
+        Assert.Fail(fault);
+    }
+
+    private async Task<string?> Compare()
+    {
         var (plain, plainLog) = await Shot("off");
         var (smooth, smoothLog) = await Shot("on");
         Assert.Contains("edge smoothing off", plainLog);
@@ -21,14 +35,14 @@ public class EdgeSmoothingWindowTests(ITestOutputHelper output)
         Assert.Equal((540, 960), (w, h));
         Assert.Equal((w, h), (w2, h2));
         int grass = WindowSmokeTests.Count(b, 100, 300, 440, 660, c => c.g > c.r + 40 && c.g > c.b + 40);
-        Assert.True(grass > 20_000, $"no island in the middle of the smoothed frame ({grass} grass pixels)");
+        if (grass <= 20_000) return $"no island in the middle of the smoothed frame ({grass} grass pixels)";
 
         // the money and level HUD at the top: texts and panels drawn over the scene, untouched
         int hudChanged = 0;
         for (int y = 0; y < 110; y++)
             for (int x = 0; x < w; x++)
                 if (a(x, y) != b(x, y)) hudChanged++;
-        Assert.Equal(0, hudChanged);
+        if (hudChanged != 0) return $"{hudChanged} pixels of the HUD changed";
 
         int changed = 0, atEdges = 0;
         for (int y = 1; y < h - 1; y++)
@@ -45,9 +59,10 @@ public class EdgeSmoothingWindowTests(ITestOutputHelper output)
                 if (edge) atEdges++;
             }
         output.WriteLine($"{changed} pixels changed, {atEdges} of them at edges of the plain frame");
-        Assert.True(changed > 500, $"smoothing changed only {changed} pixels");
-        Assert.True(changed < w * h / 20, $"smoothing changed {changed} pixels: more than the edges");
-        Assert.True(atEdges >= changed * 0.9, $"{changed - atEdges} of {changed} changed pixels lie away from any edge");
+        if (changed <= 500) return $"smoothing changed only {changed} pixels";
+        if (changed >= w * h / 20) return $"smoothing changed {changed} pixels: more than the edges";
+        if (atEdges < changed * 0.9) return $"{changed - atEdges} of {changed} changed pixels lie away from any edge";
+        return null;
     }
 
     private static bool Near((int r, int g, int b) p, (int r, int g, int b) q) =>

@@ -118,13 +118,7 @@ internal sealed class SequenceCore : TweenCore
         if (TargetGone) { killed = true; return true; }
         if (paused) return false;
         if (!sorted) { entries.Sort(byTime); sorted = true; }
-        if (delayLeft > 0f)
-        {
-            delayLeft -= dt;
-            if (delayLeft > 1e-5f) return false;
-            dt = MathF.Max(0f, -delayLeft);
-            delayLeft = 0f;
-        }
+        if (StillDelayed(ref dt)) return false;
         if (!started)
         {
             started = true;

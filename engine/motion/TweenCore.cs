@@ -140,19 +140,25 @@ internal abstract class TweenCore
         return 1;
     }
 
+    /// <summary>Spends the start delay out of <paramref name="dt"/>; true while some of it is still to wait, else
+    /// <paramref name="dt"/> is left as the time past the delay.</summary>
+    private protected bool StillDelayed(ref float dt)
+    {
+        if (delayLeft <= 0f) return false;
+        delayLeft -= dt;
+        if (delayLeft > 1e-5f) return true;
+        dt = MathF.Max(0f, -delayLeft);
+        delayLeft = 0f;
+        return false;
+    }
+
     /// <summary>Plays <paramref name="dt"/> seconds. True once the tween is finished (completed or killed).</summary>
     internal virtual bool Advance(float dt)
     {
         if (killed || complete) return true;
         if (TargetGone) { killed = true; return true; }
         if (paused) return false;
-        if (delayLeft > 0f)
-        {
-            delayLeft -= dt;
-            if (delayLeft > 1e-5f) return false;
-            dt = MathF.Max(0f, -delayLeft);
-            delayLeft = 0f;
-        }
+        if (StillDelayed(ref dt)) return false;
         if (!started)
         {
             StartNow();

@@ -84,57 +84,6 @@ public class PartBatchWindowTests
         var png = Path.Combine(dir, name);
         int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = AntiAliasing.Off });
         Assert.Equal(0, rc);
-        return Rgba(File.ReadAllBytes(png));
-    }
-
-    /// <summary>The pixels of an 8-bit RGB or RGBA PNG, as RGBA.</summary>
-    private static byte[] Rgba(byte[] png)
-    {
-        int pos = 8, w = 0, h = 0, channels = 0;
-        using var idat = new MemoryStream();
-        while (pos < png.Length)
-        {
-            int len = (png[pos] << 24) | (png[pos + 1] << 16) | (png[pos + 2] << 8) | png[pos + 3];
-            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
-            if (type == "IHDR")
-            {
-                w = (png[pos + 8] << 24) | (png[pos + 9] << 16) | (png[pos + 10] << 8) | png[pos + 11];
-                h = (png[pos + 12] << 24) | (png[pos + 13] << 16) | (png[pos + 14] << 8) | png[pos + 15];
-                channels = png[pos + 17] == 6 ? 4 : 3;
-            }
-            else if (type == "IDAT") idat.Write(png, pos + 8, len);
-            pos += 12 + len;
-        }
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var data = raw.ToArray();
-        int stride = w * channels;
-        var rows = new byte[h * stride];
-        for (int y = 0; y < h; y++)
-        {
-            int f = data[y * (stride + 1)];
-            for (int x = 0; x < stride; x++)
-            {
-                int a = x >= channels ? rows[y * stride + x - channels] : 0;
-                int b = y > 0 ? rows[(y - 1) * stride + x] : 0;
-                int c = x >= channels && y > 0 ? rows[(y - 1) * stride + x - channels] : 0;
-                int v = data[y * (stride + 1) + 1 + x];
-                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                rows[y * stride + x] = (byte)(f switch
-                {
-                    0 => v, 1 => v + a, 2 => v + b, 3 => v + (a + b) / 2,
-                    _ => v + (pa <= pb && pa <= pc ? a : pb <= pc ? b : c),
-                });
-            }
-        }
-        var rgba = new byte[w * h * 4];
-        for (int i = 0; i < w * h; i++)
-        {
-            rgba[i * 4] = rows[i * channels]; rgba[i * 4 + 1] = rows[i * channels + 1]; rgba[i * 4 + 2] = rows[i * channels + 2];
-            rgba[i * 4 + 3] = channels == 4 ? rows[i * channels + 3] : (byte)255;
-        }
-        return rgba;
+        return PngFile.ReadRgba(File.ReadAllBytes(png)).rgba;
     }
 }

@@ -82,58 +82,11 @@ public class WindowSmokeTests(ITestOutputHelper output)
     /// <summary>Size and number of distinct colours of an 8-bit RGB or RGBA PNG (decoded by hand: no image library here).</summary>
     internal static (int w, int h, int distinct, Func<int, int, (int r, int g, int b)> pixel) PngStats(byte[] png)
     {
-        int pos = 8, w = 0, h = 0, channels = 0;
-        using var idat = new MemoryStream();
-        while (pos < png.Length)
-        {
-            int len = (png[pos] << 24) | (png[pos + 1] << 16) | (png[pos + 2] << 8) | png[pos + 3];
-            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
-            if (type == "IHDR")
-            {
-                w = (png[pos + 8] << 24) | (png[pos + 9] << 16) | (png[pos + 10] << 8) | png[pos + 11];
-                h = (png[pos + 12] << 24) | (png[pos + 13] << 16) | (png[pos + 14] << 8) | png[pos + 15];
-                channels = png[pos + 17] switch { 2 => 3, 6 => 4, _ => throw new NotSupportedException("colour type " + png[pos + 17]) };
-            }
-            else if (type == "IDAT") idat.Write(png, pos + 8, len);
-            pos += 12 + len;
-        }
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var data = raw.ToArray();
-        int stride = w * channels;
-        var prev = new byte[stride];
-        var cur = new byte[stride];
+        var (w, h, rgba) = Loopvault.Engine.Render.PngFile.ReadRgba(png);
         var colours = new HashSet<int>();
-        var rgb = new int[w * h];
         for (int y = 0; y < h; y++)
-        {
-            int f = data[y * (stride + 1)];
-            Array.Copy(data, y * (stride + 1) + 1, cur, 0, stride);
-            for (int i = 0; i < stride; i++)
-            {
-                int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
-                cur[i] = (byte)(f switch
-                {
-                    0 => cur[i], 1 => cur[i] + a, 2 => cur[i] + b, 3 => cur[i] + (a + b) / 2,
-                    _ => cur[i] + Paeth(a, b, c),
-                });
-            }
-            for (int x = 0; x < w; x++)
-            {
-                int c = (cur[x * channels] << 16) | (cur[x * channels + 1] << 8) | cur[x * channels + 2];
-                rgb[y * w + x] = c;
-                if (x % 3 == 0) colours.Add(c);
-            }
-            (prev, cur) = (cur, prev);
-        }
-        return (w, h, colours.Count, (x, y) => { int c = rgb[y * w + x]; return ((c >> 16) & 255, (c >> 8) & 255, c & 255); });
-
-        static int Paeth(int a, int b, int c)
-        {
-            int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-        }
+            for (int x = 0; x < w; x += 3)
+                colours.Add((rgba[(y * w + x) * 4] << 16) | (rgba[(y * w + x) * 4 + 1] << 8) | rgba[(y * w + x) * 4 + 2]);
+        return (w, h, colours.Count, (x, y) => (rgba[(y * w + x) * 4], rgba[(y * w + x) * 4 + 1], rgba[(y * w + x) * 4 + 2]));
     }
 }

@@ -31,8 +31,17 @@ internal sealed class CanvasDrawer : IDisposable
         sprites = new VectorPainter(fonts);
     }
 
-    public void Draw(Scene.Scene scene, int width, int height)
+    /// <summary>
+    /// Collects the canvas's items, renders the pictures they show and draws the still ones' layer again if it must:
+    /// called before the frame's scene, so none of those renders into a texture of their own waits for its fill.
+    /// <see cref="Draw"/> then puts the canvas on the frame.
+    /// </summary>
+    public void Prepare(Scene.Scene scene, int width, int height)
     {
+        items.Clear();
+        pictured.Clear();
+        this.width = width;
+        this.height = height;
         var ui = scene.GetService<UIEventSystem>();
         if (ui == null) return;
         art = scene.GetService<VectorArt>();
@@ -40,8 +49,6 @@ internal sealed class CanvasDrawer : IDisposable
         scissors.Clear();
         rims = ui.ButtonRims;
         var list = ui.Canvases;
-        items.Clear();
-        pictured.Clear();
         pictures?.BeginFrame(scene.GetService<ScenePictures>());
         collecting = true;
         try
@@ -57,9 +64,17 @@ internal sealed class CanvasDrawer : IDisposable
         scissors.Clear();
         if (pictures != null && pictured.Count > 0) PreparePictures();
         layer.Enabled = CacheStillImages;
+        layer.Prepare(this, items, width, height);
+    }
+
+    /// <summary>Draws the canvas collected by <see cref="Prepare"/> over the frame.</summary>
+    public void Draw()
+    {
         layer.Draw(this, items, width, height);
         Gpu.EndScissor();
     }
+
+    private int width, height;
 
     public void Dispose() => layer.Dispose();
 
@@ -110,24 +125,100 @@ internal sealed class CanvasDrawer : IDisposable
             Image = img, Text = text, Rect = rect, Alpha = alpha, Tint = tint, TextScale = textScale, Rim = rim,
             Clipped = scissors.Count > 0, Clip = scissors.Count > 0 ? AsVector(scissors.Peek()) : default,
         };
-        item.Bounds = Bounds(item);
-        if (img != null) item.Signature = CanvasItem.Sign(item, scaling, art);
+        if (img != null)
+        {
+            item.Bounds = Bounds(item);
+            item.Signature = CanvasItem.Sign(item, scaling, art);
+        }
+        else
+        {
+            float size = text!.FittedFontSize(fonts) * textScale;
+            item.Bounds = TextBounds(text, rect, size, textScale);
+            item.Signature = CanvasItem.SignText(item, scaling, size);
+        }
+        if (item.Clipped) item.Bounds = Intersect(item.Bounds, item.Clip);
         items.Add(item);
     }
 
-    /// <summary>Where on screen an item can leave pixels: its rectangle with shadow, rim and outline, a text with a
-    /// margin of its size for outlines and overflow.</summary>
     private static Vector4 AsVector(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
+    private static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>
+    /// Where on screen an image can leave pixels: its rectangle, the soft shadow (reaching further down than up), the
+    /// rim and the outline, each only when it is drawn, and a pixel or two for soft edges.
+    /// </summary>
     private Vector4 Bounds(in CanvasItem item)
     {
-        if (item.Image is { } img && img.BleedToWindow) return new Vector4(-2f, -2f, scaling.ScreenSize.X + 4f, scaling.ScreenSize.Y + 4f);
+        var im = item.Image!;
+        if (im.BleedToWindow) return new Vector4(-2f, -2f, scaling.ScreenSize.X + 4f, scaling.ScreenSize.Y + 4f);
         var sr = ToScreen(item.Rect);
-        float e;
-        if (item.Image is { } im)
-            e = im.ShadowSize * scaling.Scale * 1.5f + MathF.Max(2f, 7f * scaling.Scale) + MathF.Max(2f, im.OutlineWidth * scaling.Scale) + 2f;
-        else e = MathF.Max(sr.Height, item.Text!.FontSize * scaling.Scale * item.TextScale) + 4f;
-        return new Vector4(sr.X - e, sr.Y - e, sr.Width + 2 * e, sr.Height + 2 * e);
+        // the library's shapes light the pixels whose centres they cover; a drawing may reach past its square
+        float e = 1.5f;
+        if (im.Sprite != null && art != null && art.TryGet(im.Sprite, out var drawing)) e += drawing.Reach * MathF.Min(sr.Width, sr.Height);
+        if (item.Rim) e += MathF.Max(2f, 7f * scaling.Scale);
+        if (im.OutlineWidth > 0f) e += MathF.Max(2f, im.OutlineWidth * scaling.Scale);
+        float up = e, down = e, side = e;
+        if (im.ShadowSize > 0f && im.Sprite == null)
+        {
+            float spread = im.ShadowSize * scaling.Scale;
+            side = MathF.Max(side, spread + 2f);
+            up = MathF.Max(up, spread * 0.5f + 2f);
+            down = MathF.Max(down, spread * 1.5f + 2f);
+        }
+        return new Vector4(sr.X - side, sr.Y - up, sr.Width + 2 * side, sr.Height + up + down);
+    }
+
+    /// <summary>
+    /// Where on screen a text can leave pixels: its lines as they are laid out (<see cref="DrawText"/>), with the
+    /// glyphs' padding in the font's atlas, room for letters that reach past their advance, its outline and its
+    /// shadow. Tight, so a still item next to a text that changes can still join the layer.
+    /// </summary>
+    private Vector4 TextBounds(UI.Text text, UIRect rect, float canvasSize, float textScale)
+    {
+        var chars = text.Chars;
+        float px = canvasSize * scaling.Scale;
+        var sr = ToScreen(rect);
+        if (chars.Length == 0 || px < 1f) return new Vector4(sr.X, sr.Y, 0f, 0f);
+        var font = fonts.Get(px, text.Bold);
+        int lineCount = chars.Count('\n') + 1;
+        float lineH = px * text.LineSpacing;
+        float blockH = lineH * (lineCount - 1) + px;
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row switch { 0 => sr.Y, 1 => sr.Y + (sr.Height - blockH) * 0.5f, _ => sr.Y + sr.Height - blockH };
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (var rest = chars; ; )
+        {
+            int cut = rest.IndexOf('\n');
+            var chunk = cut < 0 ? rest : rest[..cut];
+            if (chunk.Length > 0)
+            {
+                float w = FontSet.MeasureUtf8(font, utf8.Encode(chunk), px).X;
+                float x = col switch { 0 => sr.X, 1 => sr.X + (sr.Width - w) * 0.5f, _ => sr.X + sr.Width - w };
+                x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x + w);
+            }
+            if (cut < 0) break;
+            rest = rest[(cut + 1)..];
+        }
+        if (x0 > x1) return new Vector4(sr.X, sr.Y, 0f, 0f);
+        // the glyphs' reach past the lines' boxes (their padding in the atlas included), the rounding to whole pixels,
+        // the outline and the shadow
+        var g = fonts.Reach(px, text.Bold);
+        float e = 1.5f;
+        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f) e += MathF.Max(1f, text.OutlineWidth * scaling.Scale * textScale);
+        float sx = 0f, sy = 0f;
+        if (text.ShadowColor.A > 0f)
+        {
+            sx = MathF.Abs(text.ShadowOffset.X) * scaling.Scale * textScale;
+            sy = MathF.Abs(text.ShadowOffset.Y) * scaling.Scale * textScale;
+        }
+        float left = g.X + e + sx, top = g.Y + e + sy, right = g.Z + e + sx, bottom = g.W + e + sy;
+        return new Vector4(x0 - left, y - top, x1 - x0 + left + right, blockH + top + bottom);
     }
 
 

@@ -18,10 +18,13 @@ internal struct CanvasItem
     public Vector4 Clip;
     /// <summary>Screen pixels the item may touch (x, y, width, height).</summary>
     public Vector4 Bounds;
-    /// <summary>An image's drawing inputs folded into 64 bits (0 for texts).</summary>
+    /// <summary>The item's drawing inputs folded into 64 bits (<see cref="Sign"/>, <see cref="SignText"/>).</summary>
     public long Signature;
     /// <summary>Drawn from the layer this frame rather than on its own.</summary>
     public bool Layered;
+
+    /// <summary>The image or text drawn.</summary>
+    public readonly UI.Graphic? Graphic => Image is { } img ? img : Text;
 
     /// <summary>Everything that decides an image's pixels: a change to any of it redraws the layer the same frame.</summary>
     public static long Sign(in CanvasItem item, CanvasScaling scaling, VectorArt? art)
@@ -42,6 +45,33 @@ internal struct CanvasItem
         // a drawing registered again under the same name is another drawing
         if (img.Sprite != null && art != null && art.TryGet(img.Sprite, out var drawing))
             Both(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(drawing), ref a, ref b);
+        return ((long)a.ToHashCode() << 32) | (uint)b.ToHashCode();
+    }
+
+    /// <summary>
+    /// Everything that decides a text's pixels, its characters included: a text whose value, size, colours or place
+    /// change is redrawn with them the same frame. <paramref name="fontSize"/> is the size it is drawn at, fitted.
+    /// </summary>
+    public static long SignText(in CanvasItem item, CanvasScaling scaling, float fontSize)
+    {
+        var text = item.Text!;
+        var a = new HashCode();
+        var b = new HashCode();
+        b.Add(0x7E47);
+        void Both<T>(T v, ref HashCode x, ref HashCode y) { x.Add(v); y.Add(v); y.Add(31); }
+        var chars = text.Chars;
+        a.Add(string.GetHashCode(chars));
+        // a second, unrelated hash of the characters for the other half, so two values do not share a signature
+        uint fnv = 2166136261;
+        for (int i = 0; i < chars.Length; i++) fnv = (fnv ^ chars[i]) * 16777619;
+        b.Add(fnv); b.Add(chars.Length);
+        Both(item.Rect.X, ref a, ref b); Both(item.Rect.Y, ref a, ref b); Both(item.Rect.Width, ref a, ref b); Both(item.Rect.Height, ref a, ref b);
+        Both(item.Alpha, ref a, ref b); Both(item.Tint, ref a, ref b); Both(item.TextScale, ref a, ref b);
+        Both(item.Clipped, ref a, ref b); Both(item.Clip, ref a, ref b);
+        Both(fontSize, ref a, ref b); Both(text.Bold, ref a, ref b); Both(text.Alignment, ref a, ref b); Both(text.LineSpacing, ref a, ref b);
+        Both(text.Color, ref a, ref b); Both(text.OutlineColor, ref a, ref b); Both(text.OutlineWidth, ref a, ref b);
+        Both(text.ShadowColor, ref a, ref b); Both(text.ShadowOffset, ref a, ref b);
+        Both(scaling.Scale, ref a, ref b); Both(scaling.ScreenSize, ref a, ref b);
         return ((long)a.ToHashCode() << 32) | (uint)b.ToHashCode();
     }
 }

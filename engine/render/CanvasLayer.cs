@@ -4,28 +4,33 @@ using RColor = Raylib_cs.Color;
 namespace Loopvault.Engine.Render;
 
 /// <summary>
-/// The canvas's still images (panels, frames, icons) drawn once into a texture of the window's size and stamped each
-/// frame; texts, and images that changed lately, are drawn over it as before. The layer is drawn again in the same
-/// frame whenever any image in it changes: its rectangle, colour, fade, tint, fill, sprite, clip or the canvas's scale,
-/// or it appears or goes. An image goes into the layer only when nothing drawn on its own comes under it, so the order
-/// of the canvas is kept.
+/// The canvas's still images and texts (panels, frames, icons, labels, counters that rest) drawn once into a texture of
+/// the window's size and stamped each frame; what changed lately is drawn over it as before. The layer is drawn again
+/// in the same frame whenever anything in it changes: an image's rectangle, colour, fade, tint, fill, sprite, clip or
+/// the canvas's scale, a text's characters, size, colours or place, or it appears or goes. An item goes into the layer
+/// only when nothing drawn on its own comes under it, so the order of the canvas is kept. The layer is drawn before
+/// the frame's scene (<see cref="Prepare"/>), so drawing it again does not wait for the scene's fill.
 /// </summary>
 internal sealed class CanvasLayer : IDisposable
 {
-    /// <summary>Frames an image must stay unchanged before it joins the layer: a pulsing button or a filling bar is
+    /// <summary>Frames an item must stay unchanged before it joins the layer: a pulsing button or a filling bar is
     /// drawn on its own instead of redrawing the layer every frame.</summary>
     internal const int SettleFrames = 20;
+    /// <summary>An item that changed while in the layer waits twice as long the next time, up to this: a counter that
+    /// moves every second or so stays on its own instead of costing a redraw each time.</summary>
+    internal const int LongestSettle = 320;
     private const int PruneEvery = 600;
     // GL blend factors and equation: the layer ends up premultiplied, as "over" onto the frame needs
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
 
-    private struct Track { public long Signature; public long ChangedAt; public long SeenAt; }
+    private struct Track { public long Signature; public long ChangedAt; public long SeenAt; public int Settle; public bool Held; }
 
     // values, and room for a few views' worth of images, so an image that appears costs no allocation
     private readonly Dictionary<UI.Graphic, Track> tracks = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<UI.Graphic> gone = new(256);
     // room for a busy canvas from the start: a list that grows mid-round would allocate
     private readonly List<(UI.Graphic graphic, long signature)> built = new(1024);
+    private bool prepared;
     private readonly List<Vector4> loose = new(1024);
     private RenderTexture2D target;
     private bool hasTarget;
@@ -43,15 +48,24 @@ internal sealed class CanvasLayer : IDisposable
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Plans the frame's layer and draws it again when it must: before anything else of the frame is drawn.</summary>
+    public void Prepare(CanvasDrawer drawer, List<CanvasItem> items, int width, int height)
+    {
+        prepared = Enabled && width > 0 && height > 0;
+        if (!prepared) return;
+        if (Plan(items) || !hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+            Build(drawer, items, width, height);
+    }
+
+    /// <summary>Stamps the layer and draws what is not in it over it, in the canvas's order.</summary>
     public void Draw(CanvasDrawer drawer, List<CanvasItem> items, int width, int height)
     {
-        if (!Enabled || width <= 0 || height <= 0)
+        if (!prepared)
         {
             for (int i = 0; i < items.Count; i++) drawer.DrawItem(items[i]);
             return;
         }
-        if (Plan(items) || !hasTarget || target.Texture.Width != width || target.Texture.Height != height)
-            Build(drawer, items, width, height);
+        prepared = false;
         if (built.Count > 0)
         {
             // only the part that holds images: the rest of the layer is clear, and copying it costs a software GL its fill
@@ -71,9 +85,9 @@ internal sealed class CanvasLayer : IDisposable
     }
 
     /// <summary>
-    /// Marks the images that go into the layer this frame (unchanged for <see cref="SettleFrames"/> frames, under
-    /// nothing drawn on its own) and says whether the layer must be drawn again: true when those images, or any of
-    /// their signatures, differ from what the layer holds.
+    /// Marks the items that go into the layer this frame (unchanged for <see cref="SettleFrames"/> frames, or longer
+    /// for one that changed in it lately, and under nothing drawn on its own) and says whether the layer must be drawn
+    /// again: true when those items, or any of their signatures, differ from what the layer holds.
     /// </summary>
     internal bool Plan(List<CanvasItem> items)
     {
@@ -82,7 +96,7 @@ internal sealed class CanvasLayer : IDisposable
         return !SameAsBuilt(items);
     }
 
-    /// <summary>What the layer now holds: the images marked by the last <see cref="Plan"/>.</summary>
+    /// <summary>What the layer now holds: the items marked by the last <see cref="Plan"/>.</summary>
     internal void Hold(List<CanvasItem> items)
     {
         built.Clear();
@@ -90,7 +104,7 @@ internal sealed class CanvasLayer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             if (!items[i].Layered) continue;
-            built.Add((items[i].Image!, items[i].Signature));
+            built.Add((items[i].Graphic!, items[i].Signature));
             var b = items[i].Bounds;
             x0 = MathF.Min(x0, b.X); y0 = MathF.Min(y0, b.Y);
             x1 = MathF.Max(x1, b.X + b.Z); y1 = MathF.Max(y1, b.Y + b.W);
@@ -106,14 +120,24 @@ internal sealed class CanvasLayer : IDisposable
         {
             ref var item = ref span[i];
             item.Layered = false;
-            if (item.Image != null)
+            if (item.Graphic is { } graphic)
             {
-                ref var t = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(tracks, item.Image, out bool known);
-                if (!known || t.Signature != item.Signature) { t.Signature = item.Signature; t.ChangedAt = frame; }
+                ref var t = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(tracks, graphic, out bool known);
+                if (!known) t.Settle = SettleFrames;
+                if (!known || t.Signature != item.Signature)
+                {
+                    if (t.Held) t.Settle = Math.Min(2 * t.Settle, LongestSettle);
+                    t.Signature = item.Signature;
+                    t.ChangedAt = frame;
+                }
+                long still = frame - t.ChangedAt;
+                // still for as long as the longest wait: it is a still item again
+                if (still >= LongestSettle) t.Settle = SettleFrames;
                 t.SeenAt = frame;
-                item.Layered = frame - t.ChangedAt >= SettleFrames && !UnderLoose(item.Bounds);
+                item.Layered = still >= t.Settle && !UnderLoose(item.Bounds);
+                t.Held = item.Layered;
             }
-            if (!item.Layered) loose.Add(item.Bounds);
+            if (!item.Layered && item.Bounds.Z > 0f && item.Bounds.W > 0f) loose.Add(item.Bounds);
         }
     }
 
@@ -134,7 +158,7 @@ internal sealed class CanvasLayer : IDisposable
         {
             var item = items[i];
             if (!item.Layered) continue;
-            if (k >= built.Count || !ReferenceEquals(built[k].graphic, item.Image) || built[k].signature != item.Signature) return false;
+            if (k >= built.Count || !ReferenceEquals(built[k].graphic, item.Graphic) || built[k].signature != item.Signature) return false;
             k++;
         }
         return k == built.Count;

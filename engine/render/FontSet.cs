@@ -88,6 +88,40 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
 
     public Font Get(float pixelSize, bool bold) => fonts[(bold ? 2 : 0) + (pixelSize > SmallAtlas * 0.75f ? 1 : 0)];
 
+    private readonly Vector4[] reach = new Vector4[4];
+    private readonly bool[] reachKnown = new bool[4];
+
+    /// <summary>
+    /// How far the glyphs of the font drawn at <paramref name="pixelSize"/> can reach past a line's box (its measured
+    /// width, one size tall), in pixels: left, top, right, bottom, the atlas' padding round each glyph included.
+    /// </summary>
+    public Vector4 Reach(float pixelSize, bool bold)
+    {
+        int i = (bold ? 2 : 0) + (pixelSize > SmallAtlas * 0.75f ? 1 : 0);
+        if (!reachKnown[i])
+        {
+            reach[i] = ReachOf(fonts[i]);
+            reachKnown[i] = true;
+        }
+        return reach[i] * (pixelSize / MathF.Max(1, fonts[i].BaseSize));
+    }
+
+    private static Vector4 ReachOf(Font f)
+    {
+        float left = 0f, top = 0f, right = 0f, bottom = 0f, pad = f.GlyphPadding;
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            var info = f.Glyphs[g];
+            var rec = f.Recs[g];
+            float advance = info.AdvanceX == 0 ? rec.Width : info.AdvanceX;
+            left = MathF.Max(left, pad - info.OffsetX);
+            right = MathF.Max(right, info.OffsetX + rec.Width + pad - advance);
+            top = MathF.Max(top, pad - info.OffsetY);
+            bottom = MathF.Max(bottom, info.OffsetY + rec.Height + pad - f.BaseSize);
+        }
+        return new Vector4(left, top, right, bottom);
+    }
+
     /// <summary>Letter spacing that matches the atlas' own look at any size.</summary>
     public static float Spacing(float size) => size * 0.02f;
 

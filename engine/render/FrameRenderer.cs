@@ -39,12 +39,15 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Scene.Scene s, int width, int height)
     {
         var reg = RenderRegistry.Of(s);
+        // the canvas's renders into textures of their own (its still layer, the cards' pictures) come first: done
+        // after the scene, each would wait for the scene's fill
+        pictureRenderer.Reference = reg.MainCamera?.Transform.Rotation;
+        canvas.Prepare(s, width, height);
         scene.Edges = SmoothEdges ? smoothing : null;
         var cam = scene.Draw(reg, width, height);
         if (cam != null) DrawWorldTexts(reg, cam, width, height);
         Gpu.BackfaceCulling(false);
-        pictureRenderer.Reference = cam?.Transform.Rotation;
-        canvas.Draw(s, width, height);
+        canvas.Draw();
     }
 
     private void DrawWorldTexts(RenderRegistry reg, Camera cam, int width, int height)

@@ -30,7 +30,51 @@ public sealed class VectorDrawing
     private VectorDrawing Add(Command c)
     {
         commands.Add(c);
+        reachOf = -1;
         return this;
+    }
+
+    private float reach;
+    private int reachOf = -1;
+
+    /// <summary>
+    /// How far past its unit square, as a fraction of the square's side, any shape of the drawing can reach (0 for one
+    /// that stays inside): what the canvas counts as the drawing's pixels when it orders items.
+    /// </summary>
+    internal float Reach
+    {
+        get
+        {
+            if (reachOf == commands.Count) return reach;
+            float x0 = 0f, y0 = 0f, x1 = 1f, y1 = 1f;
+            void Box(float ax, float ay, float bx, float by) { x0 = MathF.Min(x0, ax); y0 = MathF.Min(y0, ay); x1 = MathF.Max(x1, bx); y1 = MathF.Max(y1, by); }
+            void Round(float x, float y, float r) => Box(x - r, y - r, x + r, y + r);
+            foreach (var c in commands)
+                switch (c.Kind)
+                {
+                    case Kind.Circle: case Kind.RadialGradient: Round(c.A, c.B, MathF.Abs(c.C)); break;
+                    case Kind.Ring: Round(c.A, c.B, MathF.Max(MathF.Abs(c.C), MathF.Abs(c.D))); break;
+                    case Kind.Line:
+                        Round(c.A, c.B, MathF.Abs(c.E) * 0.5f);
+                        Round(c.C, c.D, MathF.Abs(c.E) * 0.5f);
+                        break;
+                    case Kind.Triangle: Box(MathF.Min(c.A, MathF.Min(c.C, c.E)), MathF.Min(c.B, MathF.Min(c.D, c.F)), MathF.Max(c.A, MathF.Max(c.C, c.E)), MathF.Max(c.B, MathF.Max(c.D, c.F))); break;
+                    case Kind.Rect: case Kind.RoundRect: Box(MathF.Min(c.A, c.A + c.C), MathF.Min(c.B, c.B + c.D), MathF.Max(c.A, c.A + c.C), MathF.Max(c.B, c.B + c.D)); break;
+                    case Kind.RotatedRect:
+                        // turned about its pivot: no corner is further from (x, y) than the farthest corner unturned
+                        float dx = MathF.Max(MathF.Abs(c.E), MathF.Abs(c.C - c.E)), dy = MathF.Max(MathF.Abs(c.F), MathF.Abs(c.D - c.F));
+                        Round(c.A, c.B, MathF.Sqrt(dx * dx + dy * dy));
+                        break;
+                    case Kind.Text:
+                        // centred on (x, y); a bold letter is at most about as wide as it is tall, plus the outline
+                        float half = c.C * (0.5f * (c.Text?.Length ?? 0) + 0.2f) + (c.Outlined ? c.C * 0.1f : 0f);
+                        Box(c.A - half, c.B - c.C * 0.7f, c.A + half, c.B + c.C * 0.7f);
+                        break;
+                }
+            reach = MathF.Max(MathF.Max(-x0, -y0), MathF.Max(x1 - 1f, y1 - 1f));
+            reachOf = commands.Count;
+            return reach;
+        }
     }
 
     public VectorDrawing Circle(float x, float y, float radius, Color color)

@@ -7,7 +7,7 @@ using SceneT = Loopvault.Engine.Scene.Scene;
 
 namespace Loopvault.Engine.Tests.Render;
 
-/// <summary>Which images the canvas's layer holds, and when it must be drawn again: in the very frame an image changes.</summary>
+/// <summary>Which images and texts the canvas's layer holds, and when it must be drawn again: in the very frame one changes.</summary>
 public class CanvasLayerTests
 {
     private static readonly CanvasScaling Window = CanvasScaling.For(new Vector2(540, 960));
@@ -37,9 +37,16 @@ public class CanvasLayerTests
         {
             var list = new List<CanvasItem> { Item(Panel, PanelRect) };
             if (IconShown) list.Add(Item(Icon, IconRect));
-            // the counter over them, drawn on its own
-            list.Add(new CanvasItem { Text = Label, Rect = new UIRect(200, 1740, 400, 80), Alpha = 1f, Tint = Color.White, TextScale = 1f, Bounds = Screen(new UIRect(180, 1720, 440, 120)) });
+            // the counter over them
+            list.Add(TextItem(Label, new UIRect(200, 1740, 400, 80)));
             return list;
+        }
+
+        public CanvasItem TextItem(Txt text, UIRect rect)
+        {
+            var item = new CanvasItem { Text = text, Rect = rect, Alpha = Alpha, Tint = Tint, TextScale = 1f, Bounds = Screen(rect) };
+            item.Signature = CanvasItem.SignText(item, Scaling, text.FontSize);
+            return item;
         }
 
         public CanvasItem Item(Img img, UIRect rect)
@@ -80,30 +87,99 @@ public class CanvasLayerTests
         var hud = new Hud();
         var layer = Settled(hud);
         var items = Frame(layer, hud).items;
-        // the panel holds the icon: the area is the panel's bounds, not the window
+        // the panel holds the icon and the text: the area is the panel's bounds, not the window
         Assert.Equal(items[0].Bounds, layer.HeldArea);
 
-        hud.PanelRect = new UIRect(40, 100, 600, 160); // the panel goes down the screen, the icon stays at the top
-        for (int i = 0; i < CanvasLayer.SettleFrames + 2; i++) items = Frame(layer, hud).items;
-        var panel = items[0].Bounds;
-        var icon = items[1].Bounds;
-        Assert.True(items[0].Layered && items[1].Layered);
-        var want = new Vector4(MathF.Min(panel.X, icon.X), MathF.Min(panel.Y, icon.Y), 0, 0);
-        want.Z = MathF.Max(panel.X + panel.Z, icon.X + icon.Z) - want.X;
-        want.W = MathF.Max(panel.Y + panel.W, icon.Y + icon.W) - want.Y;
+        hud.PanelRect = new UIRect(40, 100, 600, 160); // the panel goes down the screen, the icon and text stay at the top
+        for (int i = 0; i < 2 * CanvasLayer.SettleFrames + 2; i++) items = Frame(layer, hud).items;
+        Assert.All(items, it => Assert.True(it.Layered));
+        var want = new Vector4(items.Min(it => it.Bounds.X), items.Min(it => it.Bounds.Y), 0, 0);
+        want.Z = items.Max(it => it.Bounds.X + it.Bounds.Z) - want.X;
+        want.W = items.Max(it => it.Bounds.Y + it.Bounds.W) - want.Y;
         Assert.Equal(want, layer.HeldArea);
     }
 
     [Fact]
-    public void A_still_hud_goes_into_the_layer_once_and_its_text_stays_on_its_own()
+    public void A_still_hud_goes_into_the_layer_once_with_its_text()
     {
         var hud = new Hud();
         var layer = Settled(hud);
         var (redrawn, items) = Frame(layer, hud);
         Assert.False(redrawn);
-        Assert.True(items[0].Layered);
-        Assert.True(items[1].Layered);
+        Assert.All(items, it => Assert.True(it.Layered));
+    }
+
+    [Theory]
+    [InlineData("value")]
+    [InlineData("same length")]
+    [InlineData("counted")]
+    [InlineData("size")]
+    [InlineData("colour")]
+    [InlineData("outline")]
+    [InlineData("shadow")]
+    [InlineData("place")]
+    public void A_text_that_changes_in_the_layer_is_drawn_with_its_new_look_the_same_frame(string change)
+    {
+        var hud = new Hud();
+        hud.Label.Value = "1,250";
+        var layer = Settled(hud);
+        var textRect = new UIRect(200, 1740, 400, 80);
+        switch (change)
+        {
+            case "value": hud.Label.Value = "1,300"; break;
+            case "same length": hud.Label.Value = "1,205"; break;
+            case "counted": hud.Label.SetValue("1,251".AsSpan()); break;
+            case "size": hud.Label.FontSize = 50f; break;
+            case "colour": hud.Label.Color = Color.FromHex("#FFD54F"); break;
+            case "outline": hud.Label.OutlineWidth = 3f; hud.Label.OutlineColor = Color.Black; break;
+            case "shadow": hud.Label.ShadowColor = new Color(0, 0, 0, 0.3f); break;
+            case "place": textRect = new UIRect(201, 1740, 400, 80); break;
+        }
+        var items = new List<CanvasItem> { hud.Item(hud.Panel, hud.PanelRect), hud.Item(hud.Icon, hud.IconRect), hud.TextItem(hud.Label, textRect) };
+        Assert.True(layer.Plan(items), "the layer kept the old text");
+        layer.Hold(items);
         Assert.False(items[2].Layered);
+        Assert.True(items[0].Layered && items[1].Layered);
+    }
+
+    [Fact]
+    public void An_image_over_a_text_that_changes_leaves_the_layer_with_it_so_the_order_holds()
+    {
+        var hud = new Hud();
+        var badgeRect = new UIRect(300, 1750, 60, 60);
+        List<CanvasItem> Items()
+        {
+            var list = hud.Items();
+            list.Add(hud.Item(hud.Icon, badgeRect)); // a badge drawn after the counter, over it
+            return list;
+        }
+        var layer = new CanvasLayer();
+        for (int i = 0; i < CanvasLayer.SettleFrames + 5; i++) { var settled = Items(); if (layer.Plan(settled)) layer.Hold(settled); }
+        hud.Label.Value = "999";
+        var items = Items();
+        Assert.True(layer.Plan(items));
+        layer.Hold(items);
+        Assert.True(items[0].Layered); // the panel under both stays
+        Assert.False(items[2].Layered);
+        Assert.False(items[3].Layered); // drawn after the counter, as the canvas orders them
+    }
+
+    [Fact]
+    public void A_counter_that_keeps_changing_stops_redrawing_the_layer()
+    {
+        var hud = new Hud();
+        var layer = Settled(hud);
+        int redraws = 0;
+        // a value a second or so, each held longer than an item takes to settle
+        for (int i = 0; i < 1200; i++)
+        {
+            if (i % 45 == 0) hud.Label.Value = (i / 45).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Frame(layer, hud).redrawn) redraws++;
+        }
+        Assert.InRange(redraws, 1, 8);
+        // and once it rests it joins the layer again
+        for (int i = 0; i < CanvasLayer.LongestSettle + 2; i++) Frame(layer, hud);
+        Assert.All(Frame(layer, hud).items, it => Assert.True(it.Layered));
     }
 
     [Theory]
@@ -139,8 +215,8 @@ public class CanvasLayerTests
         // what changed is drawn on its own with its new look, the rest from the redrawn layer
         int changed = change == "corner" || change == "scale" || change == "fade" || change == "tint" ? 0 : 1;
         if (change != "hidden") Assert.False(items[changed].Layered);
-        // and it settles back into the layer
-        for (int i = 0; i < CanvasLayer.SettleFrames; i++) Frame(layer, hud);
+        // and it settles back into the layer (waiting longer, as it changed while in it)
+        for (int i = 0; i < 2 * CanvasLayer.SettleFrames; i++) Frame(layer, hud);
         Assert.All(Frame(layer, hud).items.Where(it => it.Image != null), it => Assert.True(it.Layered));
     }
 
@@ -169,6 +245,8 @@ public class CanvasLayerTests
         List<CanvasItem> items = new();
         for (int i = 0; i < CanvasLayer.SettleFrames + 5; i++)
         {
+            // a counter that changes every frame stays on its own
+            hud.Label.Value = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             items = hud.Items();
             // a badge after the counter, over it
             items.Add(hud.Item(hud.Icon, new UIRect(300, 1750, 60, 60)));

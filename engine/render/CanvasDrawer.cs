@@ -29,7 +29,13 @@ internal sealed class CanvasDrawer : IDisposable
         this.fonts = fonts;
         this.pictures = pictures;
         sprites = new VectorPainter(fonts);
+        sheets = new LabelCache(fonts);
     }
+
+    // the glyphs of the looks of the texts drawn on their own, outline and shadow already on them
+    private readonly LabelCache sheets;
+    /// <summary>Sheets made in one frame at most: a view opening with many looks spreads the work.</summary>
+    private const int SheetsPerFrame = 2;
 
     /// <summary>
     /// Collects the canvas's items, renders the pictures they show and draws the still ones' layer again if it must:
@@ -65,6 +71,82 @@ internal sealed class CanvasDrawer : IDisposable
         if (pictures != null && pictured.Count > 0) PreparePictures();
         layer.Enabled = CacheStillImages;
         layer.Prepare(this, items, width, height);
+        // the sheets the texts drawn on their own want, made now rather than in the middle of the frame
+        sheets.BeginFrame();
+        int made = 0;
+        for (int i = 0; i < items.Count && made < SheetsPerFrame; i++)
+        {
+            var item = items[i];
+            if (item.Text == null || item.Layered || !item.StyleStill || !OnSheet(item.Text.Chars)) continue;
+            if (SheetKeyOf(item, out var key, out _) && !sheets.HasSheet(key)) { sheets.MakeSheet(key); made++; }
+        }
+    }
+
+    private static bool OnSheet(ReadOnlySpan<char> chars)
+    {
+        for (var rest = chars; ; )
+        {
+            int cut = rest.IndexOf('\n');
+            if (!LabelCache.OnSheet(cut < 0 ? rest : rest[..cut])) return false;
+            if (cut < 0) return true;
+            rest = rest[(cut + 1)..];
+        }
+    }
+
+    /// <summary>The sheet a text is stamped from, and the fade the stamp takes: the fill's alpha; the outline and the
+    /// shadow carry the rest of theirs, as <see cref="DrawText"/> fades them.</summary>
+    private bool SheetKeyOf(in CanvasItem item, out LabelCache.SheetKey key, out float fade)
+    {
+        key = default;
+        var text = item.Text!;
+        var color = text.Color * item.Tint;
+        fade = color.A * item.Alpha;
+        float px = text.FittedFontSize(fonts) * item.TextScale * scaling.Scale;
+        if (fade <= 0.001f || px < 1f) return false;
+        bool hasOutline = text.OutlineWidth > 0f && text.OutlineColor.A > 0f;
+        bool hasShadow = text.ShadowColor.A > 0f;
+        float ow = MathF.Max(1f, text.OutlineWidth * scaling.Scale * item.TextScale);
+        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scaling.Scale * item.TextScale;
+        var outline = text.OutlineColor * item.Tint;
+        var shadow = text.ShadowColor * item.Tint;
+        key = new LabelCache.SheetKey((int)MathF.Round(px), text.Bold, LabelCache.Pack(color.WithAlpha(1f)),
+            hasOutline ? LabelCache.Pack(outline.WithAlpha(outline.A * item.Alpha)) : 0, hasOutline ? (int)MathF.Round(ow * 4f) : 0,
+            hasShadow ? LabelCache.Pack(shadow.WithAlpha(shadow.A * item.Alpha)) | 1u : 0,
+            hasShadow ? (int)MathF.Round(shadowOffset.X * 4f) : 0, hasShadow ? (int)MathF.Round(shadowOffset.Y * 4f) : 0);
+        return true;
+    }
+
+    /// <summary>A text drawn on its own stamped from its look's sheet, laid out as <see cref="DrawText"/> lays it out;
+    /// false when its look has no sheet (yet) or it is changing.</summary>
+    private bool DrawFromSheet(in CanvasItem item)
+    {
+        var text = item.Text!;
+        var chars = text.Chars;
+        if (chars.Length == 0 || !item.StyleStill || !SheetKeyOf(item, out var key, out float fade) || !sheets.HasSheet(key) || !OnSheet(chars)) return false;
+        float px = text.FittedFontSize(fonts) * item.TextScale * scaling.Scale;
+        int lineCount = chars.Count('\n') + 1;
+        float lineH = px * text.LineSpacing;
+        float blockH = lineH * (lineCount - 1) + px;
+        var sr = ToScreen(item.Rect);
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row switch { 0 => sr.Y, 1 => sr.Y + (sr.Height - blockH) * 0.5f, _ => sr.Y + sr.Height - blockH };
+        sheets.BeginStamping();
+        for (var rest = chars; ; )
+        {
+            int cut = rest.IndexOf('\n');
+            var chunk = cut < 0 ? rest : rest[..cut];
+            if (chunk.Length > 0)
+            {
+                float w = sheets.LineWidth(key, chunk);
+                float x = col switch { 0 => sr.X, 1 => sr.X + (sr.Width - w) * 0.5f, _ => sr.X + sr.Width - w };
+                sheets.DrawLine(chunk, new Vector2(MathF.Round(x), MathF.Round(y)), key, fade);
+            }
+            y += lineH;
+            if (cut < 0) break;
+            rest = rest[(cut + 1)..];
+        }
+        sheets.EndStamping();
+        return true;
     }
 
     /// <summary>Draws the canvas collected by <see cref="Prepare"/> over the frame.</summary>
@@ -76,7 +158,11 @@ internal sealed class CanvasDrawer : IDisposable
 
     private int width, height;
 
-    public void Dispose() => layer.Dispose();
+    public void Dispose()
+    {
+        layer.Dispose();
+        sheets.Dispose();
+    }
 
     // renders the pictures the canvas shows before anything is drawn (a render goes into a texture of its own, which
     // must not happen inside the layer's); a new texture is a change to the image, for the layer
@@ -103,12 +189,15 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly CanvasLayer layer = new();
     private bool collecting;
 
-    /// <summary>Draws one collected item now, inside its clip.</summary>
-    internal void DrawItem(in CanvasItem item)
+    /// <summary>Draws one collected item now, inside its clip; <paramref name="alone"/>: over the frame, not into the layer.</summary>
+    internal void DrawItem(in CanvasItem item, bool alone)
     {
         scissors.Clear();
         if (item.Clipped) PushScissor(new Rectangle(item.Clip.X, item.Clip.Y, item.Clip.Z, item.Clip.W));
-        if (item.Text != null) DrawText(item.Text, item.Rect, item.Alpha, item.Tint, item.TextScale);
+        if (item.Text != null)
+        {
+            if (!alone || !DrawFromSheet(item)) DrawText(item.Text, item.Rect, item.Alpha, item.Tint, item.TextScale);
+        }
         else if (item.Image != null)
         {
             if (item.Rim) DrawRim(item.Image, item.Rect, item.Alpha);
@@ -135,6 +224,8 @@ internal sealed class CanvasDrawer : IDisposable
             float size = text!.FittedFontSize(fonts) * textScale;
             item.Bounds = TextBounds(text, rect, size, textScale);
             item.Signature = CanvasItem.SignText(item, scaling, size);
+            item.Style = HashCode.Combine(HashCode.Combine(size, text.Bold, text.Color, tint, alpha, scaling.Scale),
+                HashCode.Combine(text.OutlineColor, text.OutlineWidth, text.ShadowColor, text.ShadowOffset, textScale));
         }
         if (item.Clipped) item.Bounds = Intersect(item.Bounds, item.Clip);
         items.Add(item);

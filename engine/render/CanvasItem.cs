@@ -22,6 +22,11 @@ internal struct CanvasItem
     public long Signature;
     /// <summary>Drawn from the layer this frame rather than on its own.</summary>
     public bool Layered;
+    /// <summary>A text's look but for its characters and place (size, weight, colours, fade, outline, shadow), hashed.</summary>
+    public int Style;
+    /// <summary>A text whose <see cref="Style"/> is what it was the frame before: one drawn on its own is stamped from a
+    /// sheet of its look's glyphs (a text popping in changes size every frame and is drawn as it is).</summary>
+    public bool StyleStill;
 
     /// <summary>The image or text drawn.</summary>
     public readonly UI.Graphic? Graphic => Image is { } img ? img : Text;

@@ -23,7 +23,7 @@ internal sealed class CanvasLayer : IDisposable
     // GL blend factors and equation: the layer ends up premultiplied, as "over" onto the frame needs
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
 
-    private struct Track { public long Signature; public long ChangedAt; public long SeenAt; public int Settle; public bool Held; }
+    private struct Track { public long Signature; public long ChangedAt; public long SeenAt; public int Settle; public bool Held; public int Style; public long StyleAt; }
 
     // values, and room for a few views' worth of images, so an image that appears costs no allocation
     private readonly Dictionary<UI.Graphic, Track> tracks = new(1024, ReferenceEqualityComparer.Instance);
@@ -62,7 +62,7 @@ internal sealed class CanvasLayer : IDisposable
     {
         if (!prepared)
         {
-            for (int i = 0; i < items.Count; i++) drawer.DrawItem(items[i]);
+            for (int i = 0; i < items.Count; i++) drawer.DrawItem(items[i], false);
             return;
         }
         prepared = false;
@@ -80,7 +80,7 @@ internal sealed class CanvasLayer : IDisposable
             }
         }
         for (int i = 0; i < items.Count; i++)
-            if (!items[i].Layered) drawer.DrawItem(items[i]);
+            if (!items[i].Layered) drawer.DrawItem(items[i], true);
         if (frame % PruneEvery == 0) Prune();
     }
 
@@ -134,6 +134,8 @@ internal sealed class CanvasLayer : IDisposable
                 // still for as long as the longest wait: it is a still item again
                 if (still >= LongestSettle) t.Settle = SettleFrames;
                 t.SeenAt = frame;
+                if (!known || t.Style != item.Style) { t.Style = item.Style; t.StyleAt = frame; }
+                item.StyleStill = frame - t.StyleAt >= 1;
                 item.Layered = still >= t.Settle && !UnderLoose(item.Bounds);
                 t.Held = item.Layered;
             }
@@ -184,7 +186,7 @@ internal sealed class CanvasLayer : IDisposable
         {
             var item = items[i];
             if (!item.Layered) continue;
-            drawer.DrawItem(item);
+            drawer.DrawItem(item, false);
         }
         Gpu.EndBlend();
         Gpu.EndScissor();

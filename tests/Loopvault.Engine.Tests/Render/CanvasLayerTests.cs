@@ -255,4 +255,28 @@ public class CanvasLayerTests
         Assert.True(items[0].Layered);
         Assert.False(items[3].Layered);
     }
+
+    [Fact]
+    public void A_text_is_stamped_from_its_look_only_once_its_look_holds_and_a_new_value_keeps_it()
+    {
+        var hud = new Hud();
+        var layer = new CanvasLayer();
+        // the look as the drawer hashes it (size, colours, fade...): a pop changes it every frame, a counter only its value
+        int[] looks = { 5, 6, 7, 7, 7 };
+        var stills = new List<bool>();
+        var layered = new List<bool>();
+        for (int i = 0; i < looks.Length; i++)
+        {
+            hud.Label.Value = (i * 11).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var items = hud.Items();
+            var counter = items[2];
+            counter.Style = looks[i];
+            items[2] = counter;
+            if (layer.Plan(items)) layer.Hold(items);
+            stills.Add(items[2].StyleStill);
+            layered.Add(items[2].Layered);
+        }
+        Assert.Equal(new[] { false, false, false, true, true }, stills);
+        Assert.All(layered, Assert.False); // its value changes every frame: drawn on its own, with the new value
+    }
 }

@@ -34,6 +34,9 @@ internal sealed class CanvasDrawer : IDisposable
 
     // the glyphs of the looks of the texts drawn on their own, outline and shadow already on them
     private readonly LabelCache sheets;
+
+    /// <summary>Stamp the texts drawn on their own from sheets (a test switch: off draws them through the font).</summary>
+    internal static bool StampTexts = true;
     /// <summary>Sheets made in one frame at most: a view opening with many looks spreads the work.</summary>
     private const int SheetsPerFrame = 2;
 
@@ -196,7 +199,7 @@ internal sealed class CanvasDrawer : IDisposable
         if (item.Clipped) PushScissor(new Rectangle(item.Clip.X, item.Clip.Y, item.Clip.Z, item.Clip.W));
         if (item.Text != null)
         {
-            if (!alone || !DrawFromSheet(item)) DrawText(item.Text, item.Rect, item.Alpha, item.Tint, item.TextScale);
+            if (!alone || !StampTexts || !DrawFromSheet(item)) DrawText(item.Text, item.Rect, item.Alpha, item.Tint, item.TextScale);
         }
         else if (item.Image != null)
         {

@@ -46,6 +46,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>World units the rim of an outlined part stands out.</summary>
     public const float OutlineWidth = 0.035f;
     private readonly PartBatch litParts, unlitParts;
+    private readonly SphereImpostors rounds = new();
+    /// <summary>This frame draws the small balls as <see cref="SphereImpostors"/>; the part being added may be one.</summary>
+    private bool roundsOn, roundOk;
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
     private int runKey = -1;
@@ -117,6 +120,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Off: every part drawn as an instance, as before the batch (tests compare the two pictures).</summary>
     internal static bool BatchSmallParts { get; set; } = true;
+
+    /// <summary>Off: the small balls drawn as meshes in the batch (tests compare the two pictures).</summary>
+    internal static bool UseImpostors { get; set; } = true;
 
     // the island's cylinders too: their bottom caps and far sides would otherwise be filled under their tops
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
@@ -198,6 +204,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         viewPosition = cam.ViewPosition;
         viewForward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
+        // a card's picture takes the smooth meshes; the parts drawn as instances (a test's comparison) stay meshes
+        roundsOn = !picture && BatchSmallParts && UseImpostors && rounds.Begin(RaylibConvert.Mirror(Vector3.Transform(Vector3.UnitX, rot)), RaylibConvert.Mirror(up));
         var camera = new Camera3D
         {
             Position = RaylibConvert.Mirror(viewPosition),
@@ -235,6 +243,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var forward = RaylibConvert.Mirror(viewForward);
         litParts.Build(forward);
         unlitParts.Build(forward);
+        // the balls' quads face the camera whichever way they wind
+        if (roundsOn) rounds.Draw(forward, RaylibConvert.Mirror(LightDirection));
         bool culling = litParts.Count + unlitParts.Count > 0;
         if (culling) Gpu.BackfaceCulling(true);
         Gpu.ShaderVec3(partShader, partLightDirLoc, RaylibConvert.Mirror(LightDirection));
@@ -312,6 +322,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool on = s.Lit;
         // unlit parts are markings (eyes, rings on the ground): no rim round those
         if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
+        // an outlined ball keeps its mesh: its rim is the same mesh grown
+        roundOk = roundsOn && !s.Outline;
         // an outlined part's dark rim is its edge: a fringe of its own colour would eat into it
         if (edges != null && on && !toRun && !s.Outline) AddEdge(s, world, size);
         switch (s.Shape)
@@ -440,7 +452,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float depth = Vector3.Dot(engineWorld.Translation - viewPosition, viewForward);
         if (!toRun && IsBatched(mesh))
         {
-            (isLit ? litParts : unlitParts).Add(mesh, RaylibConvert.ToLibrarySpace(engineWorld), color, depth);
+            var placed = RaylibConvert.ToLibrarySpace(engineWorld);
+            if (roundOk && mesh is SphereMedium or SphereSmall or SphereTiny or SphereDot && rounds.Add(placed, color, isLit)) return;
+            (isLit ? litParts : unlitParts).Add(mesh, placed, color, depth);
             return;
         }
         var m = Pack(RaylibConvert.ToDraw(engineWorld), color);
@@ -535,6 +549,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         litParts.Dispose();
         unlitParts.Dispose();
+        rounds.Dispose();
         foreach (var t in tubeMeshes.Values) t.Dispose();
         tubeMeshes.Clear();
         Raylib.UnloadTexture(blob);

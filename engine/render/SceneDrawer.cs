@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Loopvault.Engine.Scene;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -55,8 +54,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private bool toRun;
     private readonly List<ShapeRenderer> transparent = new();
     private readonly Comparison<ShapeRenderer> byDistance;
-    private readonly Dictionary<TubeRenderer, TubeMesh> tubeMeshes = new();
-    private readonly List<TubeRenderer> goneTubes = new();
+    private readonly TubeBatch sceneTubes = new(), pictureTubes = new();
     private Vector3 viewForward;
     private float pixelsPerUnit = 40f;
     private Vector3 viewPosition;
@@ -273,7 +271,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 if (hulls[i].Count > 0) Gpu.DrawMeshInstanced(meshes[i], litMaterial, White, hulls[i].Items);
         }
         if (culling) Gpu.BackfaceCulling(false);
-        DrawTubes(reg.Tubes);
+        DrawTubes(reg.Tubes, forward);
 
         Gpu.DepthMask(false);
         var blobs = reg.Shadows;
@@ -484,30 +482,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return m;
     }
 
-    private void DrawTubes(List<TubeRenderer> tubes)
+    private void DrawTubes(List<TubeRenderer> tubes, Vector3 forward)
     {
-        bool partsLit = false;
-        // meshes of tubes that have gone (destroyed or switched off) are given back; a picture's, at the scene's next frame
-        foreach (var kv in tubeMeshes)
-            if (!picture && (kv.Key.IsDestroyed || !tubes.Contains(kv.Key))) goneTubes.Add(kv.Key);
-        for (int i = 0; i < goneTubes.Count; i++)
-        {
-            tubeMeshes[goneTubes[i]].Dispose();
-            tubeMeshes.Remove(goneTubes[i]);
-        }
-        goneTubes.Clear();
-
-        for (int i = 0; i < tubes.Count; i++)
-        {
-            var t = tubes[i];
-            if (!t.IsActiveAndEnabled || t.Points.Count < 2) continue;
-            if (!tubeMeshes.TryGetValue(t, out var mesh)) tubeMeshes[t] = mesh = new TubeMesh();
-            mesh.Refresh(t);
-            edges?.AddTube(t);
-            // already in the library's space, one colour a segment: drawn as the small parts are, with no instance
-            if (!partsLit) { Gpu.ShaderFloat(partShader, partLitLoc, 1f); partsLit = true; }
-            Gpu.DrawMesh(mesh.Mesh, partMaterial, White, Matrix4x4.Identity);
-        }
+        // a picture's ropes go in a mesh of their own: the scene's is still being drawn from in this frame
+        var batch = picture ? pictureTubes : sceneTubes;
+        batch.Build(tubes, forward);
+        if (edges != null)
+            for (int i = 0; i < tubes.Count; i++)
+                if (TubeBatch.Shown(tubes[i])) edges.AddTube(tubes[i]);
+        if (batch.ChunkCount == 0) return;
+        // already in the library's space, one colour a segment: drawn as the small parts are, with no instance
+        Gpu.ShaderFloat(partShader, partLitLoc, 1f);
+        batch.Draw(partMaterial);
     }
 
     /// <summary>A part's own shadow, unless a blob shadow under one of its parents already covers it.</summary>
@@ -550,8 +536,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         litParts.Dispose();
         unlitParts.Dispose();
         rounds.Dispose();
-        foreach (var t in tubeMeshes.Values) t.Dispose();
-        tubeMeshes.Clear();
+        sceneTubes.Dispose();
+        pictureTubes.Dispose();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(partShader);
@@ -576,52 +562,5 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         /// <summary>Nearest to the camera first: the depth test then rejects what the nearer parts hide before it is shaded.</summary>
         public void SortNearFirst() => Array.Sort(depths, items, 0, Count);
-    }
-
-    /// <summary>One rope's mesh: its buffers are written in place each frame; it is rebuilt only when the rope's point count changes.</summary>
-    private sealed class TubeMesh : IDisposable
-    {
-        public Mesh Mesh;
-        private int points;
-        private Vector3[] scratch = Array.Empty<Vector3>();
-
-        public void Refresh(TubeRenderer t)
-        {
-            int n = t.Points.Count;
-            if (n != points) Build(n);
-            ReadOnlySpan<Vector3> world;
-            if (t.UseWorldSpace) world = CollectionsMarshal.AsSpan(t.Points);
-            else
-            {
-                if (scratch.Length < n) scratch = new Vector3[n];
-                for (int i = 0; i < n; i++) scratch[i] = t.WorldPoint(i);
-                world = scratch.AsSpan(0, n);
-            }
-            int vc = TubeGeometry.VertexCount(n);
-            TubeGeometry.Write(world, t.Radius, new Span<float>(Mesh.Vertices, vc * 3), new Span<float>(Mesh.Normals, vc * 3));
-            // the engine is left-handed: points and normals go out through the same mirror as every matrix
-            for (int i = 0; i < vc; i++) { Mesh.Vertices[i * 3 + 2] = -Mesh.Vertices[i * 3 + 2]; Mesh.Normals[i * 3 + 2] = -Mesh.Normals[i * 3 + 2]; }
-            TubeGeometry.WriteColors(n, t.SegmentColors, t.Color, new Span<byte>(Mesh.Colors, vc * 4));
-            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vc * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vc * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, vc * 4, 0);
-        }
-
-        private void Build(int n)
-        {
-            if (points > 0) Raylib.UnloadMesh(Mesh);
-            points = n;
-            int vc = TubeGeometry.VertexCount(n);
-            Mesh = new Mesh { VertexCount = vc, TriangleCount = TubeGeometry.TriangleCount(n) };
-            Mesh.AllocVertices(); Mesh.AllocNormals(); Mesh.AllocColors(); Mesh.AllocIndices();
-            TubeGeometry.WriteIndices(n, new Span<ushort>(Mesh.Indices, Mesh.TriangleCount * 3));
-            Raylib.UploadMesh(ref Mesh, true);
-        }
-
-        public void Dispose()
-        {
-            if (points > 0) Raylib.UnloadMesh(Mesh);
-            points = 0;
-        }
     }
 }

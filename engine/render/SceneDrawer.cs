@@ -46,8 +46,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public const float OutlineWidth = 0.035f;
     private readonly PartBatch litParts, unlitParts;
     private readonly SphereImpostors rounds = new();
-    /// <summary>This frame draws the small balls as <see cref="SphereImpostors"/>; the part being added may be one.</summary>
-    private bool roundsOn, roundOk;
+    private readonly CapsuleImpostors capsules = new();
+    /// <summary>This frame draws the small balls as <see cref="SphereImpostors"/> and the small lit capsules as
+    /// <see cref="CapsuleImpostors"/>; the part being added may be one.</summary>
+    private bool roundsOn, capsulesOn, roundOk;
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
     private int runKey = -1;
@@ -203,7 +205,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         viewForward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         // a card's picture takes the smooth meshes; the parts drawn as instances (a test's comparison) stay meshes
-        roundsOn = !picture && BatchSmallParts && UseImpostors && rounds.Begin(RaylibConvert.Mirror(Vector3.Transform(Vector3.UnitX, rot)), RaylibConvert.Mirror(up));
+        var screenRight = RaylibConvert.Mirror(Vector3.Transform(Vector3.UnitX, rot));
+        roundsOn = !picture && BatchSmallParts && UseImpostors && rounds.Begin(screenRight, RaylibConvert.Mirror(up));
+        capsulesOn = roundsOn && capsules.Begin(screenRight, RaylibConvert.Mirror(up));
         var camera = new Camera3D
         {
             Position = RaylibConvert.Mirror(viewPosition),
@@ -243,6 +247,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         unlitParts.Build(forward);
         // the balls' quads face the camera whichever way they wind
         if (roundsOn) rounds.Draw(forward, RaylibConvert.Mirror(LightDirection));
+        if (capsulesOn) capsules.Draw(forward, RaylibConvert.Mirror(LightDirection));
         bool culling = litParts.Count + unlitParts.Count > 0;
         if (culling) Gpu.BackfaceCulling(true);
         Gpu.ShaderVec3(partShader, partLightDirLoc, RaylibConvert.Mirror(LightDirection));
@@ -321,7 +326,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // unlit parts are markings (eyes, rings on the ground): no rim round those
         if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
         // an outlined ball keeps its mesh: its rim is the same mesh grown
-        roundOk = roundsOn && !s.Outline;
+        roundOk = roundsOn && !s.Outline && !toRun;
         // an outlined part's dark rim is its edge: a fringe of its own colour would eat into it
         if (edges != null && on && !toRun && !s.Outline) AddEdge(s, world, size);
         switch (s.Shape)
@@ -339,6 +344,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case Shape.Plane: Emit(PlaneMesh, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
             case Shape.Capsule:
             {
+                if (capsulesOn && roundOk && on && coarse && AddCapsule(world, size, color)) break;
                 var (sleeveMesh, domeMesh) = CapsuleFor(extent, MathF.Max(ls.X, ls.Z), pixelsPerUnit);
                 bool hasBody = CapsuleParts(size, out var sleeve, out var top, out var bottom);
                 if (hasBody) Emit(sleeveMesh, on, sleeve * world, color);
@@ -347,6 +353,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 break;
             }
         }
+    }
+
+    // a capsule is its end balls swept along its body: the ball of its ends' size at its centre, and the body's half length in those balls
+    private bool AddCapsule(in Matrix4x4 world, Vector3 size, Color color)
+    {
+        float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
+        if (!(cap > 1e-5f)) return false;
+        var ball = Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world;
+        return capsules.Add(RaylibConvert.ToLibrarySpace(ball), body / cap, color);
     }
 
     // the unit ball of a round part and its core segment: a sphere is all ball, a capsule a ball of its ends' size swept along its body
@@ -536,6 +551,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         litParts.Dispose();
         unlitParts.Dispose();
         rounds.Dispose();
+        capsules.Dispose();
         sceneTubes.Dispose();
         pictureTubes.Dispose();
         Raylib.UnloadTexture(blob);

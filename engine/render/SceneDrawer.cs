@@ -121,8 +121,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Off: every part drawn as an instance, as before the batch (tests compare the two pictures).</summary>
     internal static bool BatchSmallParts { get; set; } = true;
 
-    /// <summary>Off: the small balls drawn as meshes in the batch (tests compare the two pictures).</summary>
+    /// <summary>Off: the small balls and capsules drawn as meshes in the batch (tests compare the two pictures).</summary>
     internal static bool UseImpostors { get; set; } = true;
+
+    /// <summary>On: every part drawn with the smooth meshes a card's picture takes, whatever its size (tests compare the
+    /// parts worked out per pixel with it).</summary>
+    internal static bool SmoothMeshes { get; set; }
 
     // the island's cylinders too: their bottom caps and far sides would otherwise be filled under their tops
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
@@ -319,7 +323,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             new Vector3(world.M21, world.M22, world.M23).Length(),
             new Vector3(world.M31, world.M32, world.M33).Length()) * Vector3.Abs(size);
         float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
-        if (picture) extent = MathF.Max(extent, SmallPart);
+        if (picture || SmoothMeshes) extent = MathF.Max(extent, SmallPart);
         bool coarse = extent < SmallPart;
         var color = s.Color;
         bool on = s.Lit;

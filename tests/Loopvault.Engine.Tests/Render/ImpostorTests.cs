@@ -4,10 +4,11 @@ using Loopvault.Engine.Scene;
 
 namespace Loopvault.Engine.Tests.Render;
 
-/// <summary>The small balls drawn as one quad each, their surface worked out per pixel: the quadric they are worked
-/// out from, and the picture in a real window against the balls drawn as meshes (skipped without a display).</summary>
+/// <summary>The small balls and capsules drawn as one quad each, their surface worked out per pixel: the quadric and the
+/// frame they are worked out from, and the picture in a real window against the parts drawn as meshes (skipped without
+/// a display).</summary>
 [Collection(WindowCollection.Name)]
-public class SphereImpostorTests
+public class ImpostorTests
 {
     public static TheoryData<string, Matrix4x4> Placements => new()
     {
@@ -49,11 +50,29 @@ public class SphereImpostorTests
         Assert.False(SphereImpostors.Quadric(new Vector3(0.4f, 0f, 0f), new Vector3(0.8f, 0f, 0f), new Vector3(0f, 0f, 0.3f), out _, out _));
     }
 
-    // The quads must draw the balls the meshes drew: the same place, the same light, cutting into a box and into each
-    // other where the meshes did. Their outline is the true ellipse, which holds the mesh's polygon, so they cover a
-    // little more, never less.
+    // A capsule's frame goes to the shader as a turn and three scales: they must give back the part's own rows, mirror
+    // and all, and a sheared part must be left to the meshes.
+    [Theory, MemberData(nameof(Placements))]
+    public void A_capsules_frame_is_its_turn_and_scales(string placement, Matrix4x4 world)
+    {
+        Assert.True(CapsuleImpostors.Frame(world, out var turn, out var inverseScale), placement);
+        var rows = new[] { new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33) };
+        var axes = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        for (int i = 0; i < 3; i++)
+        {
+            var back = Vector3.Transform(axes[i], turn) / inverseScale[i];
+            Assert.True(Vector3.Distance(rows[i], back) < 1e-4f, $"{placement}: row {i} comes back as {back}, not {rows[i]}");
+        }
+        var sheared = Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateScale(1f, 0.3f, 1f);
+        Assert.False(CapsuleImpostors.Frame(sheared, out _, out _));
+        Assert.False(CapsuleImpostors.Frame(Matrix4x4.CreateScale(0.4f, 0f, 0.4f), out _, out _));
+    }
+
+    // The quads must draw the parts the smooth meshes draw: the same place, the same light, cutting into a box and
+    // into each other where the meshes do. (Mirrored parts are left to the tests above: the instanced meshes draw
+    // those inside out.)
     [SkippableFact]
-    public void The_quads_draw_the_picture_the_ball_meshes_drew()
+    public void The_quads_draw_the_picture_the_smooth_meshes_draw()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
         var dir = Directory.CreateTempSubdirectory("lv-impostors");
@@ -69,7 +88,7 @@ public class SphereImpostorTests
                 {
                     if (In(quads, x, y)) inQuads++;
                     if (In(meshes, x, y)) inMeshes++;
-                    // away from the outlines, where a polygon's edge and its interpolated light differ from the true ball
+                    // away from the outlines, where a pixel's share of the part rounds either way
                     bool deep = true;
                     for (int dy = -2; dy <= 2 && deep; dy++)
                         for (int dx = -2; dx <= 2 && deep; dx++)
@@ -81,24 +100,27 @@ public class SphereImpostorTests
                     if (d <= 8) close++;
                 }
             Assert.True(inMeshes > 8_000, $"the fixture drew too little ({inMeshes} pixels)");
-            Assert.InRange(inQuads, inMeshes, inMeshes * 1.08);
-            // inside, the same colour but where two parts meet: the curve a ball cuts into its neighbour moves with the
-            // polygon (about 4% of the pixels here; a ball at its centre's depth, or at its back, makes 8-10%)
-            Assert.True(close > inside * 0.94, $"{inside - close} of {inside} pixels inside the outlines differ");
+            Assert.InRange(inQuads, inMeshes * 0.985, inMeshes * 1.015);
+            // inside, the same colour (about 0.2% of the pixels differ here, where two parts meet; a part drawn at its
+            // centre's depth, or lit with its unit space's normal, makes 4-12%)
+            Assert.True(close > inside * 0.99, $"{inside - close} of {inside} pixels inside the outlines differ");
         }
         finally
         {
             SceneDrawer.UseImpostors = true;
+            SceneDrawer.SmoothMeshes = false;
             try { dir.Delete(recursive: true); } catch (IOException) { }
         }
 
         static bool Background(byte[] p, int i) => p[i] == 40 && p[i + 1] == 60 && p[i + 2] == 90;
     }
 
-    /// <summary>Balls lit and flat, turned, squashed, mirrored, overlapping, and half sunk into a box, as RGBA.</summary>
+    /// <summary>Balls lit and flat, turned, squashed, overlapping, half sunk into a box, and capsules, as RGBA: as quads, or
+    /// every part as the smooth meshes.</summary>
     private static byte[] Shot(string dir, string name, bool impostors)
     {
         SceneDrawer.UseImpostors = impostors;
+        SceneDrawer.SmoothMeshes = !impostors;
         using var host = new EngineHost(new HostOptions { Seed = 1, DataDirectory = dir }, headless: false);
         var s = host.Scene;
         var camObj = s.CreateObject("Camera");
@@ -116,6 +138,15 @@ public class SphereImpostorTests
             r.Shape = shape; r.Size = size; r.Color = color; r.Lit = lit;
         }
         var rng = new Random(7);
+        void Capsule(Vector3 size, Vector3 at, Quaternion turn, Color color, Vector3? scale = null)
+        {
+            var g = s.CreateObject("Capsule");
+            g.Transform.LocalPosition = at;
+            g.Transform.LocalRotation = turn;
+            if (scale is { } k) g.Transform.LocalScale = k;
+            var r = g.AddComponent<ShapeRenderer>();
+            r.Shape = Shape.Capsule; r.Size = size; r.Color = color;
+        }
         Quaternion Any() => Quaternion.Normalize(new Quaternion((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 1f));
         Color Tint() => new(0.3f + 0.7f * (float)rng.NextDouble(), 0.3f + 0.7f * (float)rng.NextDouble(), 0.3f + 0.7f * (float)rng.NextDouble());
         // a slab the balls of the back row sink into
@@ -126,13 +157,26 @@ public class SphereImpostorTests
             switch (i % 4)
             {
                 case 0: Part(Shape.Sphere, new Vector3(0.42f, 0.3f, 0.36f), at, Any(), Tint()); break;
-                case 1: Part(Shape.Sphere, new Vector3(-0.35f, 0.38f, 0.3f), at, Any(), Tint()); break;
+                case 1: Part(Shape.Sphere, new Vector3(0.35f, 0.38f, 0.3f), at, Any(), Tint()); break;
                 case 2: Part(Shape.Sphere, new Vector3(0.1f), at, Quaternion.Identity, Tint(), lit: false); break;
                 // two balls cutting into each other
                 case 3:
                     Part(Shape.Sphere, new Vector3(0.34f), at, Quaternion.Identity, Tint());
                     Part(Shape.Sphere, new Vector3(0.3f, 0.24f, 0.3f), at + new Vector3(0.14f, 0.05f, -0.08f), Any(), Tint());
                     break;
+            }
+        }
+        // limbs and bodies: thin and thick, squashed across, under a stretched parent, lying in the slab
+        for (int i = 0; i < 8; i++)
+        {
+            var at = new Vector3(-1.75f + i * 0.5f, 0.5f, -1.5f + (i % 2) * 0.3f);
+            switch (i % 4)
+            {
+                case 0: Capsule(new Vector3(0.12f, 0.6f, 0.12f), at, Any(), Tint()); break;
+                case 1: Capsule(new Vector3(0.3f, 0.5f, 0.22f), at, Any(), Tint(), new Vector3(1.3f, 1f, 1f)); break;
+                // fat and lying in the slab's top, tilted: where it comes out of the slab shows its depth
+                case 2: Capsule(new Vector3(0.36f, 0.7f, 0.3f), new Vector3(at.X + 0.2f, 1.02f, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.3f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f), Tint()); break;
+                case 3: Capsule(new Vector3(0.2f, 0.9f, 0.2f), new Vector3(at.X, 0.95f, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f), Tint()); break;
             }
         }
         var png = Path.Combine(dir, name);

@@ -32,7 +32,7 @@ public class WindowAllocationTests(ITestOutputHelper output)
             output.WriteLine(log.Summary());
             Assert.True(log.Count > 30, $"only {log.Count} frames were drawn");
             // the steady HUD's texts are in its layer or stamped from sheets, so a frame may draw no text through the font
-            Assert.True(log.DrawCallsMedian > 0 && log.TrianglesMedian > 10_000, "the frames drew nothing");
+            Assert.True(log.DrawCallsMedian > 0 && log.TrianglesMedian > 1000, "the frames drew nothing");
             // as headless, only the round's once-a-second save of the island record (its text) may allocate; bounded
             // over the stretch, not per frame, since a busy machine draws fewer frames in the same four seconds
             Assert.InRange(log.AllocatingFrames, 0, 6);

@@ -559,10 +559,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         AddBlob(new Vector3(p.X, 0.015f, p.Z), rx, rz, 0.3f * k);
     }
 
-    private void AddBlob(Vector3 center, float rx, float rz, float opacity)
+    private void AddBlob(Vector3 center, float rx, float rz, float opacity) => shadows.Add(BlobMatrix(center, rx, rz, opacity));
+
+    /// <summary>The draw matrix of a blob shadow: the unit plane stretched to the ellipse and moved under the part,
+    /// mirrored and in the library's column layout, with its colour in the free row (a scale and a move need no product).</summary>
+    internal static Matrix4x4 BlobMatrix(Vector3 center, float rx, float rz, float opacity)
     {
-        var m = Matrix4x4.CreateScale(rx * 2f, 1f, rz * 2f) * Matrix4x4.CreateTranslation(center);
-        shadows.Add(Pack(RaylibConvert.ToDraw(m), new Color(1f, 1f, 1f, Math.Clamp(opacity, 0f, 1f))));
+        var m = new Matrix4x4(
+            rx * 2f, 0f, 0f, center.X,
+            0f, 1f, 0f, center.Y,
+            0f, 0f, -(rz * 2f), -center.Z,
+            0f, 0f, 0f, 1f);
+        return Pack(m, new Color(1f, 1f, 1f, Math.Clamp(opacity, 0f, 1f)));
     }
 
     private static Mesh Upload(MeshData d)

@@ -10,7 +10,8 @@ namespace Loopvault.Engine.Render;
 /// it (the point in the library's space, the normal turned and divided by the squared scale), so the picture is the
 /// same. Parts go in nearest first, so the depth test drops hidden pixels before they are shaded, and every part is
 /// wound to face outwards, so the whole mesh is drawn with its far faces skipped: closed parts as they are (turned
-/// round when mirrored), flat ones by the side the camera sees.
+/// round when mirrored), flat ones by the side the camera sees. A closed part's far faces are not even written: the
+/// camera is orthographic, so one direction says which faces it sees.
 /// </summary>
 internal sealed unsafe class PartBatch : IDisposable
 {
@@ -21,6 +22,8 @@ internal sealed unsafe class PartBatch : IDisposable
 
     private readonly MeshData[] shapes;
     private readonly bool[] flat;
+    /// <summary>Each unit mesh's face normals, unnormalised (the cross product of its edges in index order).</summary>
+    private readonly Vector3[][] faces;
     private Part[] parts;
     private float[] depths;
     private int[] order;
@@ -34,6 +37,8 @@ internal sealed unsafe class PartBatch : IDisposable
         if (flat.Length != shapes.Length) throw new ArgumentException("One flag per mesh", nameof(flat));
         this.shapes = shapes;
         this.flat = flat;
+        faces = new Vector3[shapes.Length][];
+        for (int i = 0; i < shapes.Length; i++) faces[i] = FaceNormals(shapes[i]);
         parts = new Part[capacity];
         depths = new float[capacity];
         order = new int[capacity];
@@ -88,7 +93,7 @@ internal sealed unsafe class PartBatch : IDisposable
             ref readonly var p = ref parts[order[k]];
             var shape = shapes[p.Mesh];
             if (chunk.Vertices + shape.Positions.Length > ChunkVertices) chunk = chunks[++ci];
-            Write(chunk, shape, p, flat[p.Mesh], viewForward);
+            Write(chunk, shape, faces[p.Mesh], p, flat[p.Mesh], viewForward);
         }
     }
 
@@ -98,7 +103,19 @@ internal sealed unsafe class PartBatch : IDisposable
         chunks[i].Reserve(vertices, indices);
     }
 
-    private static void Write(Chunk c, MeshData shape, in Part p, bool isFlat, Vector3 viewForward)
+    private static Vector3[] FaceNormals(MeshData shape)
+    {
+        var idx = shape.Indices;
+        var n = new Vector3[idx.Length / 3];
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var a = shape.Positions[idx[t]];
+            n[t / 3] = Vector3.Cross(shape.Positions[idx[t + 1]] - a, shape.Positions[idx[t + 2]] - a);
+        }
+        return n;
+    }
+
+    private static void Write(Chunk c, MeshData shape, Vector3[] faceNormals, in Part p, bool isFlat, Vector3 viewForward)
     {
         var m = p.World;
         var r0 = new Vector3(m.M11, m.M12, m.M13);
@@ -144,14 +161,35 @@ internal sealed unsafe class PartBatch : IDisposable
         }
         var idx = shape.Indices;
         var dst = c.Index.AsSpan(c.Indices, idx.Length);
-        for (int t = 0; t < idx.Length; t += 3)
+        int kept = 0;
+        if (isFlat)
         {
-            dst[t] = (ushort)(b + idx[t]);
-            dst[t + 1] = (ushort)(b + (turn ? idx[t + 2] : idx[t + 1]));
-            dst[t + 2] = (ushort)(b + (turn ? idx[t + 1] : idx[t + 2]));
+            for (int t = 0; t < idx.Length; t += 3, kept += 3)
+            {
+                dst[kept] = (ushort)(b + idx[t]);
+                dst[kept + 1] = (ushort)(b + (turn ? idx[t + 2] : idx[t + 1]));
+                dst[kept + 2] = (ushort)(b + (turn ? idx[t + 1] : idx[t + 2]));
+            }
+        }
+        else
+        {
+            // the far faces are left out here rather than by the GL, which would put each through its vertex and set-up
+            // stages first. A face's placed normal along the view is its unit normal along the view taken back through
+            // the part's matrix (the adjugate: no division, and the mirror's sign comes with it).
+            var back = new Vector3(Vector3.Dot(viewForward, Vector3.Cross(r1, r2)), Vector3.Dot(viewForward, Vector3.Cross(r2, r0)), Vector3.Dot(viewForward, Vector3.Cross(r0, r1)));
+            // a turned face winds the other way: it is kept when its unturned normal points at the camera
+            if (turn) back = -back;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                if (Vector3.Dot(faceNormals[t / 3], back) <= 0f) continue;
+                dst[kept] = (ushort)(b + idx[t]);
+                dst[kept + 1] = (ushort)(b + (turn ? idx[t + 2] : idx[t + 1]));
+                dst[kept + 2] = (ushort)(b + (turn ? idx[t + 1] : idx[t + 2]));
+                kept += 3;
+            }
         }
         c.Vertices += shape.Positions.Length;
-        c.Indices += idx.Length;
+        c.Indices += kept;
     }
 
     /// <summary>Sends the written chunks to the GL and draws them through <paramref name="material"/>, whose shader takes

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Loopvault.Engine.Scene;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -46,6 +45,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>World units the rim of an outlined part stands out.</summary>
     public const float OutlineWidth = 0.035f;
     private readonly PartBatch litParts, unlitParts;
+    private readonly SphereImpostors rounds = new();
+    private readonly CapsuleImpostors capsules = new();
+    /// <summary>This frame draws the small balls as <see cref="SphereImpostors"/> and the small lit capsules as
+    /// <see cref="CapsuleImpostors"/>; the part being added may be one.</summary>
+    private bool roundsOn, capsulesOn, roundOk;
     private readonly InstanceBatch shadows = new();
     private (Vector3 center, float radius, float opacity)[] footprints = new (Vector3, float, float)[128];
     private readonly InstanceBatch run = new();
@@ -53,8 +57,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private bool toRun;
     private readonly List<ShapeRenderer> transparent = new();
     private readonly Comparison<ShapeRenderer> byDistance;
-    private readonly Dictionary<TubeRenderer, TubeMesh> tubeMeshes = new();
-    private readonly List<TubeRenderer> goneTubes = new();
+    private readonly TubeBatch sceneTubes = new(), pictureTubes = new();
     private Vector3 viewForward;
     private float pixelsPerUnit = 40f;
     private Vector3 viewPosition;
@@ -118,6 +121,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Off: every part drawn as an instance, as before the batch (tests compare the two pictures).</summary>
     internal static bool BatchSmallParts { get; set; } = true;
+
+    /// <summary>Off: the small balls and capsules drawn as meshes in the batch (tests compare the two pictures).</summary>
+    internal static bool UseImpostors { get; set; } = true;
+
+    /// <summary>On: every part drawn with the smooth meshes a card's picture takes, whatever its size (tests compare the
+    /// parts worked out per pixel with it).</summary>
+    internal static bool SmoothMeshes { get; set; }
 
     // the island's cylinders too: their bottom caps and far sides would otherwise be filled under their tops
     private static bool IsClosed(int mesh) => mesh is SphereLarge or SphereMedium or SphereSmall or SphereTiny or SphereDot
@@ -197,6 +207,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         viewPosition = cam.ViewPosition;
         viewForward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
+        // a card's picture takes the smooth meshes; the parts drawn as instances (a test's comparison) stay meshes
+        var screenRight = RaylibConvert.Mirror(Vector3.Transform(Vector3.UnitX, rot));
+        roundsOn = !picture && BatchSmallParts && UseImpostors && rounds.Begin(screenRight, RaylibConvert.Mirror(up));
+        capsulesOn = roundsOn && capsules.Begin(screenRight, RaylibConvert.Mirror(up));
         var camera = new Camera3D
         {
             Position = RaylibConvert.Mirror(viewPosition),
@@ -244,6 +258,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var forward = RaylibConvert.Mirror(viewForward);
         litParts.Build(forward);
         unlitParts.Build(forward);
+        // the balls' quads face the camera whichever way they wind
+        if (roundsOn) rounds.Draw(forward, RaylibConvert.Mirror(LightDirection));
+        if (capsulesOn) capsules.Draw(forward, RaylibConvert.Mirror(LightDirection));
         bool culling = litParts.Count + unlitParts.Count > 0;
         if (culling) Gpu.BackfaceCulling(true);
         Gpu.ShaderVec3(partShader, partLightDirLoc, RaylibConvert.Mirror(LightDirection));
@@ -272,7 +289,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 if (hulls[i].Count > 0) Gpu.DrawMeshInstanced(meshes[i], litMaterial, White, hulls[i].Items);
         }
         if (culling) Gpu.BackfaceCulling(false);
-        DrawTubes(reg.Tubes);
+        DrawTubes(reg.Tubes, forward);
 
         Gpu.DepthMask(false);
         // worked out before the parts looked for the blobs above them
@@ -353,12 +370,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             new Vector3(world.M21, world.M22, world.M23).Length(),
             new Vector3(world.M31, world.M32, world.M33).Length()) * Vector3.Abs(size);
         float extent = MathF.Max(ls.X, MathF.Max(ls.Y, ls.Z));
-        if (picture) extent = MathF.Max(extent, SmallPart);
+        if (picture || SmoothMeshes) extent = MathF.Max(extent, SmallPart);
         bool coarse = extent < SmallPart;
         var color = s.Color;
         bool on = s.Lit;
         // unlit parts are markings (eyes, rings on the ground): no rim round those
         if (s.Outline && on && !toRun) AddHull(s, world, size, ls);
+        // an outlined ball keeps its mesh: its rim is the same mesh grown
+        roundOk = roundsOn && !s.Outline && !toRun;
         // an outlined part's dark rim is its edge: a fringe of its own colour would eat into it
         if (edges != null && on && !toRun && !s.Outline) AddEdge(s, world, size);
         switch (s.Shape)
@@ -376,6 +395,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case Shape.Plane: Emit(PlaneMesh, on, Scaled(world, new Vector3(size.X, 1f, size.Z)), color); break;
             case Shape.Capsule:
             {
+                if (capsulesOn && roundOk && on && coarse && AddCapsule(world, size, color)) break;
                 var (sleeveMesh, domeMesh) = CapsuleFor(extent, MathF.Max(ls.X, ls.Z), pixelsPerUnit);
                 bool hasBody = CapsuleParts(world, size, out var sleeve, out var top, out var bottom);
                 if (hasBody) Emit(sleeveMesh, on, sleeve, color);
@@ -384,6 +404,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 break;
             }
         }
+    }
+
+    // a capsule is its end balls swept along its body: the ball of its ends' size at its centre, and the body's half length in those balls
+    private bool AddCapsule(in Matrix4x4 world, Vector3 size, Color color)
+    {
+        float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
+        if (!(cap > 1e-5f)) return false;
+        var ball = Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world;
+        return capsules.Add(RaylibConvert.ToLibrarySpace(ball), body / cap, color);
     }
 
     // the unit ball of a round part and its core segment: a sphere is all ball, a capsule a ball of its ends' size swept along its body
@@ -493,7 +522,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float depth = Vector3.Dot(engineWorld.Translation - viewPosition, viewForward);
         if (!toRun && IsBatched(mesh))
         {
-            (isLit ? litParts : unlitParts).Add(mesh, RaylibConvert.ToLibrarySpace(engineWorld), color, depth);
+            var placed = RaylibConvert.ToLibrarySpace(engineWorld);
+            if (roundOk && mesh is SphereMedium or SphereSmall or SphereTiny or SphereDot && rounds.Add(placed, color, isLit)) return;
+            (isLit ? litParts : unlitParts).Add(mesh, placed, color, depth);
             return;
         }
         var m = Pack(RaylibConvert.ToDraw(engineWorld), color);
@@ -523,30 +554,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return m;
     }
 
-    private void DrawTubes(List<TubeRenderer> tubes)
+    private void DrawTubes(List<TubeRenderer> tubes, Vector3 forward)
     {
-        bool partsLit = false;
-        // meshes of tubes that have gone (destroyed or switched off) are given back; a picture's, at the scene's next frame
-        foreach (var kv in tubeMeshes)
-            if (!picture && (kv.Key.IsDestroyed || !tubes.Contains(kv.Key))) goneTubes.Add(kv.Key);
-        for (int i = 0; i < goneTubes.Count; i++)
-        {
-            tubeMeshes[goneTubes[i]].Dispose();
-            tubeMeshes.Remove(goneTubes[i]);
-        }
-        goneTubes.Clear();
-
-        for (int i = 0; i < tubes.Count; i++)
-        {
-            var t = tubes[i];
-            if (!t.IsActiveAndEnabled || t.Points.Count < 2) continue;
-            if (!tubeMeshes.TryGetValue(t, out var mesh)) tubeMeshes[t] = mesh = new TubeMesh();
-            mesh.Refresh(t);
-            edges?.AddTube(t);
-            // already in the library's space, one colour a segment: drawn as the small parts are, with no instance
-            if (!partsLit) { Gpu.ShaderFloat(partShader, partLitLoc, 1f); partsLit = true; }
-            Gpu.DrawMesh(mesh.Mesh, partMaterial, White, Matrix4x4.Identity);
-        }
+        // a picture's ropes go in a mesh of their own: the scene's is still being drawn from in this frame
+        var batch = picture ? pictureTubes : sceneTubes;
+        batch.Build(tubes, forward);
+        if (edges != null)
+            for (int i = 0; i < tubes.Count; i++)
+                if (TubeBatch.Shown(tubes[i])) edges.AddTube(tubes[i]);
+        if (batch.ChunkCount == 0) return;
+        // already in the library's space, one colour a segment: drawn as the small parts are, with no instance
+        Gpu.ShaderFloat(partShader, partLitLoc, 1f);
+        batch.Draw(partMaterial);
     }
 
     /// <summary>A part's own shadow under <paramref name="p"/> (its centre in the world), unless a blob shadow under one
@@ -595,8 +614,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         litParts.Dispose();
         unlitParts.Dispose();
-        foreach (var t in tubeMeshes.Values) t.Dispose();
-        tubeMeshes.Clear();
+        rounds.Dispose();
+        capsules.Dispose();
+        sceneTubes.Dispose();
+        pictureTubes.Dispose();
         Raylib.UnloadTexture(blob);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(partShader);
@@ -631,52 +652,5 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         /// <summary>Nearest to the camera first: the depth test then rejects what the nearer parts hide before it is shaded.</summary>
         public void SortNearFirst() => Array.Sort(depths, items, 0, Count);
-    }
-
-    /// <summary>One rope's mesh: its buffers are written in place each frame; it is rebuilt only when the rope's point count changes.</summary>
-    private sealed class TubeMesh : IDisposable
-    {
-        public Mesh Mesh;
-        private int points;
-        private Vector3[] scratch = Array.Empty<Vector3>();
-
-        public void Refresh(TubeRenderer t)
-        {
-            int n = t.Points.Count;
-            if (n != points) Build(n);
-            ReadOnlySpan<Vector3> world;
-            if (t.UseWorldSpace) world = CollectionsMarshal.AsSpan(t.Points);
-            else
-            {
-                if (scratch.Length < n) scratch = new Vector3[n];
-                for (int i = 0; i < n; i++) scratch[i] = t.WorldPoint(i);
-                world = scratch.AsSpan(0, n);
-            }
-            int vc = TubeGeometry.VertexCount(n);
-            TubeGeometry.Write(world, t.Radius, new Span<float>(Mesh.Vertices, vc * 3), new Span<float>(Mesh.Normals, vc * 3));
-            // the engine is left-handed: points and normals go out through the same mirror as every matrix
-            for (int i = 0; i < vc; i++) { Mesh.Vertices[i * 3 + 2] = -Mesh.Vertices[i * 3 + 2]; Mesh.Normals[i * 3 + 2] = -Mesh.Normals[i * 3 + 2]; }
-            TubeGeometry.WriteColors(n, t.SegmentColors, t.Color, new Span<byte>(Mesh.Colors, vc * 4));
-            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vc * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vc * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, vc * 4, 0);
-        }
-
-        private void Build(int n)
-        {
-            if (points > 0) Raylib.UnloadMesh(Mesh);
-            points = n;
-            int vc = TubeGeometry.VertexCount(n);
-            Mesh = new Mesh { VertexCount = vc, TriangleCount = TubeGeometry.TriangleCount(n) };
-            Mesh.AllocVertices(); Mesh.AllocNormals(); Mesh.AllocColors(); Mesh.AllocIndices();
-            TubeGeometry.WriteIndices(n, new Span<ushort>(Mesh.Indices, Mesh.TriangleCount * 3));
-            Raylib.UploadMesh(ref Mesh, true);
-        }
-
-        public void Dispose()
-        {
-            if (points > 0) Raylib.UnloadMesh(Mesh);
-            points = 0;
-        }
     }
 }

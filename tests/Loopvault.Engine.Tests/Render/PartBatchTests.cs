@@ -52,10 +52,11 @@ public class PartBatchTests
     }
 
     // The batch is drawn with far faces skipped: a triangle is kept when it winds clockwise on screen, which for a
-    // camera looking along Forward is a positive cross product along it. A closed part must keep exactly the
-    // triangles on the side that faces the camera, mirrored or not.
+    // camera looking along Forward is a positive cross product along it. A closed part's far faces are left out of the
+    // mesh altogether: what is written must be exactly the unit mesh's triangles on the side that faces the camera,
+    // each wound to be kept, mirrored or not.
     [Theory, MemberData(nameof(Placements))]
-    public void A_closed_part_keeps_the_faces_turned_to_the_camera(string placement, Matrix4x4 world)
+    public void A_closed_part_writes_exactly_the_faces_turned_to_the_camera(string placement, Matrix4x4 world)
     {
         foreach (int mesh in new[] { SceneDrawer.SphereSmall, SceneDrawer.DomeCone, SceneDrawer.SleeveThin, SceneDrawer.Box, SceneDrawer.CylinderSmall })
         {
@@ -64,19 +65,47 @@ public class PartBatchTests
             batch.Build(Forward);
             var chunk = batch.ChunkAt(0);
             var centre = Vector3.Transform(mesh == SceneDrawer.CylinderSmall ? new Vector3(0f, 0.5f, 0f) : Vector3.Zero, world);
-            int checkedFaces = 0;
+            bool FacesCamera(Vector3 a, Vector3 b, Vector3 c, out bool edgeOn)
+            {
+                var cross = Vector3.Cross(b - a, c - a);
+                edgeOn = MathF.Abs(Vector3.Dot(Vector3.Normalize(cross), Forward)) < 1e-3f;
+                // the face's normal turned to the solid's outside (every one of these solids is convex round its centre)
+                var outside = Vector3.Dot(cross, (a + b + c) / 3f - centre) > 0f ? cross : -cross;
+                return Vector3.Dot(outside, Forward) < 0f;
+            }
+            // the faces the camera sees, from the unit mesh placed by hand
+            var shape = Shapes[mesh];
+            var seen = new HashSet<(int, int, int)>();
+            for (int t = 0; t < shape.Indices.Length; t += 3)
+            {
+                int i0 = shape.Indices[t], i1 = shape.Indices[t + 1], i2 = shape.Indices[t + 2];
+                if (FacesCamera(Vector3.Transform(shape.Positions[i0], world), Vector3.Transform(shape.Positions[i1], world), Vector3.Transform(shape.Positions[i2], world), out bool edgeOn) && !edgeOn)
+                    seen.Add(Key(i0, i1, i2));
+            }
+            int written = 0;
             for (int t = 0; t < chunk.Indices; t += 3)
             {
                 var a = At(chunk.Position, chunk.Index[t]); var b = At(chunk.Position, chunk.Index[t + 1]); var c = At(chunk.Position, chunk.Index[t + 2]);
-                var cross = Vector3.Cross(b - a, c - a);
-                if (MathF.Abs(Vector3.Dot(Vector3.Normalize(cross), Forward)) < 1e-3f) continue; // seen edge on
-                // the face's normal turned to the solid's outside (every one of these solids is convex round its centre)
-                var outside = Vector3.Dot(cross, (a + b + c) / 3f - centre) > 0f ? cross : -cross;
-                bool kept = Vector3.Dot(cross, Forward) > 0f, facesCamera = Vector3.Dot(outside, Forward) < 0f;
-                Assert.True(kept == facesCamera, $"{placement}, mesh {mesh}: triangle {t / 3} is {(kept ? "kept though it faces away" : "skipped though it faces the camera")}");
-                checkedFaces++;
+                bool faces = FacesCamera(a, b, c, out bool edgeOn);
+                if (edgeOn) continue;
+                Assert.True(faces, $"{placement}, mesh {mesh}: triangle {t / 3} is written though it faces away");
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), Forward) > 0f, $"{placement}, mesh {mesh}: triangle {t / 3} faces the camera but winds to be skipped");
+                Assert.True(seen.Remove(Key(chunk.Index[t], chunk.Index[t + 1], chunk.Index[t + 2])), $"{placement}, mesh {mesh}: triangle {t / 3} is not one of the mesh's own");
+                written++;
             }
-            Assert.True(checkedFaces > 4, $"{placement}, mesh {mesh}: too few faces checked");
+            Assert.True(seen.Count == 0, $"{placement}, mesh {mesh}: {seen.Count} faces turned to the camera are missing");
+            Assert.True(written > 2, $"{placement}, mesh {mesh}: too few faces checked");
+            // a solid always has faces turned away (an open dome or sleeve may show all of its own)
+            if (mesh is SceneDrawer.SphereSmall or SceneDrawer.Box or SceneDrawer.CylinderSmall)
+                Assert.True(chunk.Indices < shape.Indices.Length, $"{placement}, mesh {mesh}: the far faces were written too");
+        }
+
+        // a triangle by its corners, whichever way round it winds
+        static (int, int, int) Key(int a, int b, int c)
+        {
+            Span<int> k = stackalloc[] { a, b, c };
+            k.Sort();
+            return (k[0], k[1], k[2]);
         }
     }
 
@@ -142,6 +171,10 @@ public class PartBatchTests
             indices += chunk.Indices;
         }
         Assert.Equal(parts * shape.Positions.Length, vertices);
-        Assert.Equal(parts * shape.Indices.Length, indices);
+        // every part is the same sphere turned the same way: each keeps the same faces
+        var one = NewBatch();
+        one.Add(SceneDrawer.SphereMedium, Matrix4x4.Identity, Color.White, 0f);
+        one.Build(Forward);
+        Assert.Equal(parts * one.ChunkAt(0).Indices, indices);
     }
 }

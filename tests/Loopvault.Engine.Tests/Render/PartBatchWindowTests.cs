@@ -35,6 +35,7 @@ public class PartBatchWindowTests
         finally
         {
             SceneDrawer.BatchSmallParts = true;
+            SceneDrawer.UseImpostors = true;
             try { dir.Delete(recursive: true); } catch (IOException) { }
         }
     }
@@ -44,6 +45,8 @@ public class PartBatchWindowTests
     private static byte[] Shot(string dir, string name, bool batch)
     {
         SceneDrawer.BatchSmallParts = batch;
+        // the balls as meshes on both sides: the quads drawn in their place have tests of their own
+        SceneDrawer.UseImpostors = false;
         using var host = new EngineHost(new HostOptions { Seed = 1, DataDirectory = dir }, headless: false);
         var s = host.Scene;
         var camObj = s.CreateObject("Camera");

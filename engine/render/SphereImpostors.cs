@@ -1,0 +1,245 @@
+using Raylib_cs;
+
+namespace Loopvault.Engine.Render;
+
+/// <summary>
+/// The frame's small round parts (heads, buns, hands, eyes) drawn as one flat quad each, the ball worked out per pixel:
+/// a software GL pays for every triangle it sets up, and a head of some twenty facing triangles costs it far more than
+/// the few hundred pixels it covers. The camera is orthographic, so each pixel looks along one ray; the shader meets
+/// the part's ellipsoid with it, shades the surface there as the lit parts are shaded, and writes that depth, so the
+/// part cuts into its neighbours where the mesh did. The outline is the true one, not a polygon's.
+/// </summary>
+internal sealed unsafe class SphereImpostors : IDisposable
+{
+    /// <summary>Quads one mesh holds (four corners each, so 16-bit indices do).</summary>
+    internal const int MaxParts = 16384;
+
+    // each corner carries: its offset from the centre (interpolated), the part's quadric (flat) and its colour; the
+    // quadric Q (x·Q·x = 1/4 on the surface, x from the centre) also gives the normal, Q·x
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 viewDir;
+        out vec3 offset;
+        flat out vec3 qa;
+        flat out vec3 qb;
+        flat out vec4 tint;
+        flat out float litOn;
+        flat out float depthPerUnit;
+        void main()
+        {
+            offset = vertexNormal;
+            qa = vertexTangent.xyz;
+            qb = vec3(vertexTangent.w, vertexTexCoord);
+            tint = vertexColor;
+            litOn = vertexTexCoord2.x;
+            // how far the window depth moves for a unit along the view (the camera is orthographic)
+            depthPerUnit = 0.5 * (mvp * vec4(viewDir, 0.0)).z;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 offset;
+        flat in vec3 qa;
+        flat in vec3 qb;
+        flat in vec4 tint;
+        flat in float litOn;
+        flat in float depthPerUnit;
+        uniform vec3 viewDir;
+        uniform vec3 lightDir;
+        out vec4 finalColor;
+        void main()
+        {
+            mat3 q = mat3(qa.x, qa.y, qa.z, qa.y, qb.x, qb.y, qa.z, qb.y, qb.z);
+            vec3 qv = q * viewDir;
+            vec3 qo = q * offset;
+            // the ray through this pixel, offset + s·viewDir, meets the surface where x·Q·x = 1/4; the nearer root
+            float a = dot(viewDir, qv);
+            float b = dot(offset, qv);
+            float c = dot(offset, qo) - 0.25;
+            float disc = b * b - a * c;
+            if (disc < 0.0) discard;
+            float s = (-b - sqrt(disc)) / a;
+            vec3 n = normalize(qo + s * qv);
+            float sun = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 shade = vec3(0.42 + 0.18 * sky) + vec3(1.0, 0.97, 0.9) * sun * 0.55;
+            finalColor = vec4(mix(tint.rgb, tint.rgb * shade, litOn), tint.a);
+            gl_FragDepth = gl_FragCoord.z + s * depthPerUnit;
+        }
+        """;
+
+    private Shader shader;
+    private Material material;
+    private Mesh mesh;
+    private int capacity;
+    private int viewLoc = -1, lightLoc = -1;
+    private bool loaded, failed;
+    private Vector3 right, up;
+
+    /// <summary>Parts taken this frame.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Starts a frame with the camera's screen axes in the library's space; false when the shader cannot be
+    /// had here (the parts then go to the mesh batch).</summary>
+    public bool Begin(Vector3 cameraRight, Vector3 cameraUp)
+    {
+        Count = 0;
+        if (failed) return false;
+        if (!loaded && !Load()) return false;
+        right = cameraRight;
+        up = cameraUp;
+        return true;
+    }
+
+    private bool Load()
+    {
+        loaded = true;
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            failed = true;
+            Platform.Log.Write("Window: the round parts' shader did not compile; they are drawn as meshes");
+            return false;
+        }
+        viewLoc = Raylib.GetShaderLocation(shader, "viewDir");
+        lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        Build(1024);
+        return true;
+    }
+
+    private void Build(int parts)
+    {
+        var old = mesh;
+        int had = capacity;
+        capacity = Math.Min(parts, MaxParts);
+        mesh = new Mesh { VertexCount = capacity * 4, TriangleCount = capacity * 2 };
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocTexCoords2(); mesh.AllocTangents(); mesh.AllocColors(); mesh.AllocIndices();
+        for (int i = 0; i < capacity; i++)
+        {
+            int v = i * 4, k = i * 6;
+            mesh.Indices[k] = (ushort)v; mesh.Indices[k + 1] = (ushort)(v + 1); mesh.Indices[k + 2] = (ushort)(v + 2);
+            mesh.Indices[k + 3] = (ushort)v; mesh.Indices[k + 4] = (ushort)(v + 2); mesh.Indices[k + 5] = (ushort)(v + 3);
+        }
+        if (had > 0)
+        {
+            // the parts already taken this frame move over with the room
+            int vc = Count * 4;
+            new Span<float>(old.Vertices, vc * 3).CopyTo(new Span<float>(mesh.Vertices, vc * 3));
+            new Span<float>(old.Normals, vc * 3).CopyTo(new Span<float>(mesh.Normals, vc * 3));
+            new Span<float>(old.TexCoords, vc * 2).CopyTo(new Span<float>(mesh.TexCoords, vc * 2));
+            new Span<float>(old.TexCoords2, vc * 2).CopyTo(new Span<float>(mesh.TexCoords2, vc * 2));
+            new Span<float>(old.Tangents, vc * 4).CopyTo(new Span<float>(mesh.Tangents, vc * 4));
+            new Span<byte>(old.Colors, vc * 4).CopyTo(new Span<byte>(mesh.Colors, vc * 4));
+            Raylib.UnloadMesh(old);
+        }
+        Raylib.UploadMesh(ref mesh, true);
+    }
+
+    /// <summary>
+    /// Takes one round part: the unit ball of diameter one through <paramref name="world"/> (row vectors, in the
+    /// library's space). False when there is no more room (the caller draws it as a mesh) or the part is flat.
+    /// </summary>
+    public bool Add(in Matrix4x4 world, Scene.Color color, bool lit)
+    {
+        if (!loaded || failed) return false;
+        var r0 = new Vector3(world.M11, world.M12, world.M13);
+        var r1 = new Vector3(world.M21, world.M22, world.M23);
+        var r2 = new Vector3(world.M31, world.M32, world.M33);
+        if (!Quadric(r0, r1, r2, out var qa, out var qb)) return false;
+        if (Count == capacity)
+        {
+            if (capacity >= MaxParts) return false;
+            Build(capacity * 2);
+        }
+        // the quad round the part's outline on screen: how far the ball reaches along each screen axis, and a pixel's
+        // worth more would not be needed, the outline being exact
+        float hr = 0.5f * new Vector3(Vector3.Dot(r0, right), Vector3.Dot(r1, right), Vector3.Dot(r2, right)).Length();
+        float hu = 0.5f * new Vector3(Vector3.Dot(r0, up), Vector3.Dot(r1, up), Vector3.Dot(r2, up)).Length();
+        var centre = world.Translation;
+        var dr = right * hr;
+        var du = up * hu;
+        var c = RaylibConvert.ToColor(color);
+        float on = lit ? 1f : 0f;
+        int v = Count * 4;
+        Corner(v, centre, -dr - du, qa, qb, c, on);
+        Corner(v + 1, centre, dr - du, qa, qb, c, on);
+        Corner(v + 2, centre, dr + du, qa, qb, c, on);
+        Corner(v + 3, centre, -dr + du, qa, qb, c, on);
+        Count++;
+        return true;
+    }
+
+    /// <summary>Q = A⁻¹A⁻ᵀ for the part's 3×3 rows A (x = u·A maps the unit ball's points u): a point x from the centre
+    /// lies on the surface where x·Q·x = 1/4. Its six distinct entries; false for a part flat along some axis.</summary>
+    internal static bool Quadric(Vector3 r0, Vector3 r1, Vector3 r2, out Vector3 qa, out Vector3 qb)
+    {
+        qa = qb = default;
+        // the inverse's columns are the rows' cross products over the determinant
+        var c0 = Vector3.Cross(r1, r2);
+        float det = Vector3.Dot(r0, c0);
+        if (!(MathF.Abs(det) > 1e-12f)) return false;
+        float k = 1f / det;
+        c0 *= k;
+        var c1 = Vector3.Cross(r2, r0) * k;
+        var c2 = Vector3.Cross(r0, r1) * k;
+        // the inverse's rows are (c0.X, c1.X, c2.X), ... ; Q's entries are their dot products
+        var i0 = new Vector3(c0.X, c1.X, c2.X);
+        var i1 = new Vector3(c0.Y, c1.Y, c2.Y);
+        var i2 = new Vector3(c0.Z, c1.Z, c2.Z);
+        qa = new Vector3(Vector3.Dot(i0, i0), Vector3.Dot(i0, i1), Vector3.Dot(i0, i2));
+        qb = new Vector3(Vector3.Dot(i1, i1), Vector3.Dot(i1, i2), Vector3.Dot(i2, i2));
+        return float.IsFinite(qa.X + qa.Y + qa.Z + qb.X + qb.Y + qb.Z);
+    }
+
+    private void Corner(int i, Vector3 centre, Vector3 offset, Vector3 qa, Vector3 qb, Raylib_cs.Color c, float lit)
+    {
+        var p = centre + offset;
+        mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+        mesh.Normals[i * 3] = offset.X; mesh.Normals[i * 3 + 1] = offset.Y; mesh.Normals[i * 3 + 2] = offset.Z;
+        mesh.Tangents[i * 4] = qa.X; mesh.Tangents[i * 4 + 1] = qa.Y; mesh.Tangents[i * 4 + 2] = qa.Z; mesh.Tangents[i * 4 + 3] = qb.X;
+        mesh.TexCoords[i * 2] = qb.Y; mesh.TexCoords[i * 2 + 1] = qb.Z;
+        mesh.TexCoords2[i * 2] = lit; mesh.TexCoords2[i * 2 + 1] = 0f;
+        mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+    }
+
+    /// <summary>Draws the frame's parts; call inside the scene's 3D mode with depth writes on. <paramref name="viewDir"/>
+    /// and <paramref name="lightDir"/> are in the library's space.</summary>
+    public void Draw(Vector3 viewDir, Vector3 lightDir)
+    {
+        if (Count == 0 || !loaded || failed) return;
+        int vc = Count * 4;
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vc * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vc * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vc * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vc * 4, 0);
+        Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, vc * 4 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, vc * 2 * sizeof(float), 0);
+        Raylib.SetShaderValue(shader, viewLoc, viewDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightLoc, lightDir, ShaderUniformDataType.Vec3);
+        var drawn = mesh;
+        drawn.TriangleCount = Count * 2;
+        Gpu.DrawMesh(drawn, material, new Raylib_cs.Color(255, 255, 255, 255), Matrix4x4.Identity);
+    }
+
+    public void Dispose()
+    {
+        if (loaded && !failed)
+        {
+            if (capacity > 0) Raylib.UnloadMesh(mesh);
+            Raylib.UnloadShader(shader);
+        }
+        capacity = 0;
+        loaded = false;
+    }
+}

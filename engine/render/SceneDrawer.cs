@@ -411,7 +411,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
         if (!(cap > 1e-5f)) return false;
-        var ball = Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world;
+        var ball = Scaled(world, new Vector3(d * 0.5f, cap * 0.5f, size.Z * 0.5f));
         return capsules.Add(RaylibConvert.ToLibrarySpace(ball), body / cap, color);
     }
 

@@ -33,6 +33,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Times a picture of the scene's cards was rendered into its texture.</summary>
     public int PictureRenders => pictures.Renders;
 
+    /// <summary>Draw the small balls and capsules as quads worked out per pixel (see <see cref="SceneDrawer.QuadParts"/>).</summary>
+    public bool QuadParts { get => scene.QuadParts; set => scene.QuadParts = value; }
+
     /// <summary>Draw the canvas's still images from a layer (<see cref="CanvasLayer"/>).</summary>
     public bool CacheCanvas { get => canvas.CacheStillImages; set => canvas.CacheStillImages = value; }
 

@@ -125,6 +125,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Off: the small balls and capsules drawn as meshes in the batch (tests compare the two pictures).</summary>
     internal static bool UseImpostors { get; set; } = true;
 
+    /// <summary>Draw the small balls and capsules as quads worked out per pixel (<see cref="SphereImpostors"/>); off where
+    /// the window multisamples, which smooths a mesh's edges but not the edge of a quad's discarded pixels.</summary>
+    public bool QuadParts { get; set; } = true;
+
     /// <summary>On: every part drawn with the smooth meshes a card's picture takes, whatever its size (tests compare the
     /// parts worked out per pixel with it).</summary>
     internal static bool SmoothMeshes { get; set; }
@@ -209,7 +213,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rot);
         // a card's picture takes the smooth meshes; the parts drawn as instances (a test's comparison) stay meshes
         var screenRight = RaylibConvert.Mirror(Vector3.Transform(Vector3.UnitX, rot));
-        roundsOn = !picture && BatchSmallParts && UseImpostors && rounds.Begin(screenRight, RaylibConvert.Mirror(up));
+        roundsOn = !picture && QuadParts && BatchSmallParts && UseImpostors && rounds.Begin(screenRight, RaylibConvert.Mirror(up));
         capsulesOn = roundsOn && capsules.Begin(screenRight, RaylibConvert.Mirror(up));
         var camera = new Camera3D
         {

@@ -62,7 +62,7 @@ public static class WindowRunner
         var settings = host.Scene.GetService<Platform.AppSettings>();
 
         // multisampled edges would be lost in the canvas's layer of still images: keep it to single-sampled windows
-        var frame = new FrameRenderer(options.EdgeSmoothingFragment) { SmoothEdges = smoothEdges, CacheCanvas = !msaa };
+        var frame = new FrameRenderer(options.EdgeSmoothingFragment) { SmoothEdges = smoothEdges, CacheCanvas = !msaa, QuadParts = !msaa };
         host.Scene.SetService<UI.ITextMetrics>(frame.Fonts);
         var mixer = Audio.AudioMixer.Of(host.Scene);
         mixer.UseDeviceOrSilent();

@@ -115,9 +115,28 @@ public class ImpostorTests
         static bool Background(byte[] p, int i) => p[i] == 40 && p[i + 1] == 60 && p[i + 2] == 90;
     }
 
+    // Multisampling smooths a mesh's edges but not the edge of a quad's discarded pixels: a window that multisamples
+    // draws the parts as meshes, many more triangles than one quad each.
+    [SkippableFact]
+    public void A_multisampled_window_draws_the_parts_as_meshes()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
+        var dir = Directory.CreateTempSubdirectory("lv-impostors-msaa");
+        try
+        {
+            var plain = new FrameLog();
+            var multisampled = new FrameLog();
+            Shot(dir.FullName, "plain.png", impostors: true, AntiAliasing.Off, plain);
+            Shot(dir.FullName, "msaa.png", impostors: true, AntiAliasing.On, multisampled);
+            Assert.True(plain.Count > 0 && multisampled.Count > 0);
+            Assert.True(multisampled.TrianglesMedian > plain.TrianglesMedian * 3, $"{multisampled.TrianglesMedian} triangles multisampled, {plain.TrianglesMedian} plain");
+        }
+        finally { try { dir.Delete(recursive: true); } catch (IOException) { } }
+    }
+
     /// <summary>Balls lit and flat, turned, squashed, overlapping, half sunk into a box, and capsules, as RGBA: as quads, or
     /// every part as the smooth meshes.</summary>
-    private static byte[] Shot(string dir, string name, bool impostors)
+    private static byte[] Shot(string dir, string name, bool impostors, AntiAliasing antiAliasing = AntiAliasing.Off, FrameLog? frames = null)
     {
         SceneDrawer.UseImpostors = impostors;
         SceneDrawer.SmoothMeshes = !impostors;
@@ -180,7 +199,7 @@ public class ImpostorTests
             }
         }
         var png = Path.Combine(dir, name);
-        int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = AntiAliasing.Off, EdgeSmoothing = false });
+        int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = antiAliasing, EdgeSmoothing = false, FrameLog = frames });
         Assert.Equal(0, rc);
         return PngFile.ReadRgba(File.ReadAllBytes(png)).rgba;
     }

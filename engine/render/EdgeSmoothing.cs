@@ -14,8 +14,9 @@ namespace Loopvault.Engine.Render;
 /// </summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
-    /// <summary>Extra pixels round a part's outline its quad covers: the fringe itself and the pixel under the edge.</summary>
-    internal const float Margin = 1f;
+    /// <summary>Pixels round a part's outline its quad covers: every pixel whose centre lies within half a pixel of the
+    /// outline, which are all the fringe paints (any wider and the software GL shades pixels only to throw them away).</summary>
+    internal const float Margin = 0.5f;
     /// <summary>Outlines smaller than this on screen are left as they are.</summary>
     internal const float SmallestPx = 2f;
     /// <summary>Round parts thinner than this on screen (limbs, hands) are left as they are; ropes are smoothed at any width.</summary>

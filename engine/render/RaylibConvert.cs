@@ -15,7 +15,13 @@ internal static class RaylibConvert
     public static Matrix4x4 ToDraw(in Matrix4x4 engineWorld) => Matrix4x4.Transpose(engineWorld * mirror);
 
     /// <summary>The same matrix mirrored into the library's space but kept for row vectors, to transform points here.</summary>
-    public static Matrix4x4 ToLibrarySpace(in Matrix4x4 engineWorld) => engineWorld * mirror;
+    public static Matrix4x4 ToLibrarySpace(in Matrix4x4 engineWorld)
+    {
+        // the product with the mirror written out: only the Z column turns round
+        var m = engineWorld;
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M33 = -m.M33; m.M43 = -m.M43;
+        return m;
+    }
 
     public static RColor ToColor(Scene.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),

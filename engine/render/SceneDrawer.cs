@@ -51,6 +51,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <see cref="CapsuleImpostors"/>; the part being added may be one.</summary>
     private bool roundsOn, capsulesOn, roundOk;
     private readonly InstanceBatch shadows = new();
+    private (Vector3 center, float radius, float opacity)[] footprints = new (Vector3, float, float)[128];
     private readonly InstanceBatch run = new();
     private int runKey = -1;
     private bool toRun;
@@ -174,8 +175,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         byDistance = (a, b) =>
         {
-            float da = Vector3.Dot(a.Transform.Position - viewPosition, viewForward);
-            float db = Vector3.Dot(b.Transform.Position - viewPosition, viewForward);
+            float da = Vector3.Dot(a.Transform.WorldAt(stamp).Translation - viewPosition, viewForward);
+            float db = Vector3.Dot(b.Transform.WorldAt(stamp).Translation - viewPosition, viewForward);
             return db.CompareTo(da);
         };
     }
@@ -183,8 +184,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // every drawn frame of every drawer gets a stamp of its own, so a transform's memo is never taken for another's
     private static long stamps;
     private long stamp;
-
-    private bool Shown(ShapeRenderer s) => s.Enabled && !s.IsDestroyed && s.Transform.ActiveAt(stamp);
 
     /// <summary>
     /// Draws a picture's own parts through its own camera into the current target, lit by <paramref name="light"/>:
@@ -241,12 +240,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var shapes = reg.Shapes;
         toRun = false;
         stamp = Interlocked.Increment(ref stamps);
+        var blobs = reg.Shadows;
+        ShadowCover.Mark(blobs, stamp, ref footprints);
+        // room for every part's own shadow and every part see-through: which parts cast one or fade changes in the
+        // middle of a round, the number of parts only as the crowd grows
+        shadows.Reserve(blobs.Count + shapes.Count);
+        run.Reserve(shapes.Count);
+        if (transparent.Capacity < shapes.Count) transparent.Capacity = shapes.Count;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (!Shown(s)) continue;
-            if (s.IsTransparent) transparent.Add(s); else AddShape(s);
-            if (s.CastShadow) AddShapeShadow(s);
+            if (!s.Enabled || s.IsDestroyed) continue;
+            var t = s.Transform;
+            if (!t.ActiveAt(stamp)) continue;
+            var world = At(t.WorldAt(stamp), s.Center);
+            if (s.IsTransparent) transparent.Add(s); else AddShape(s, world);
+            if (s.CastShadow) AddShapeShadow(s, world.Translation, t.LossyScaleAt(stamp));
         }
         float litNow = -1f;
         // the small parts first, nearest first, as one mesh each lit and flat; every part in them faces outwards
@@ -287,19 +296,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawTubes(reg.Tubes, forward);
 
         Gpu.DepthMask(false);
-        var blobs = reg.Shadows;
+        // worked out before the parts looked for the blobs above them
         for (int i = 0; i < blobs.Count; i++)
         {
-            if (!blobs[i].IsActiveAndEnabled) continue;
-            var (c, r, o) = blobs[i].Footprint;
-            AddBlob(c, r, r, o);
+            var (c, r, o) = footprints[i];
+            if (r >= 0f) AddBlob(c, r, r, o);
         }
         Gpu.DrawMeshInstanced(meshes[PlaneMesh], shadowMaterial, White, shadows.Items);
 
         transparent.Sort(byDistance);
         toRun = true;
         runKey = -1;
-        for (int i = 0; i < transparent.Count; i++) AddShape(transparent[i]);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var s = transparent[i];
+            AddShape(s, At(s.Transform.WorldAt(stamp), s.Center));
+        }
         FlushRun(ref litNow);
         toRun = false;
         // last, over everything the outlines lie on; the depth test keeps them behind nearer parts
@@ -317,9 +329,44 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Gpu.ShaderFloat(lit, litLoc, v);
     }
 
-    private void AddShape(ShapeRenderer s)
+    /// <summary><paramref name="world"/> moved by <paramref name="offset"/> along its own axes: a translation before it,
+    /// without the product.</summary>
+    private static Matrix4x4 At(in Matrix4x4 world, Vector3 offset)
     {
-        var world = Matrix4x4.CreateTranslation(s.Center) * s.Transform.WorldAt(stamp);
+        var m = world;
+        if (offset != Vector3.Zero) m.Translation += offset.X * Row(world, 0) + offset.Y * Row(world, 1) + offset.Z * Row(world, 2);
+        return m;
+    }
+
+    private static Vector3 Row(in Matrix4x4 m, int i) => i switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
+
+    /// <summary><paramref name="world"/> with its axes scaled by <paramref name="scale"/>: a scale before it, without the product.</summary>
+    internal static Matrix4x4 Scaled(in Matrix4x4 world, Vector3 scale)
+    {
+        var m = world;
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        return m;
+    }
+
+    /// <summary><paramref name="world"/> scaled and then moved <paramref name="along"/> its own Y: the unit cylinders and
+    /// the capsule's pieces stand on one end.</summary>
+    private static Matrix4x4 ScaledAt(in Matrix4x4 world, Vector3 scale, float along)
+    {
+        var m = Scaled(world, scale);
+        m.Translation += along * Row(world, 1);
+        return m;
+    }
+
+    /// <param name="world">The part's own world matrix, its centre offset already applied.</param>
+    private void AddShape(ShapeRenderer s, in Matrix4x4 world)
+    {
         var size = s.Size;
         // the world scale of each axis from the matrix already at hand, instead of walking the parents again
         var ls = new Vector3(
@@ -341,23 +388,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             case Shape.Box:
                 int thin = FlatAxis(ls, pixelsPerUnit);
-                if (thin < 0) Emit(Box, on, Matrix4x4.CreateScale(size) * world, color);
+                if (thin < 0) Emit(Box, on, Scaled(world, size), color);
                 else Emit(FlatBox, on, FlatFace(size, thin) * world, color);
                 break;
-            case Shape.Sphere: Emit(SphereFor(extent, pixelsPerUnit), on, Matrix4x4.CreateScale(size) * world, color); break;
+            case Shape.Sphere: Emit(SphereFor(extent, pixelsPerUnit), on, Scaled(world, size), color); break;
             case Shape.Cylinder:
-                Emit(coarse ? CylinderSmall : CylinderLarge, on, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, -0.5f * size.Y, 0) * world, color);
+                Emit(coarse ? CylinderSmall : CylinderLarge, on, ScaledAt(world, size, -0.5f * size.Y), color);
                 break;
-            case Shape.Disc: Emit(DiscFor(extent, pixelsPerUnit), on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
-            case Shape.Plane: Emit(PlaneMesh, on, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color); break;
+            case Shape.Disc: Emit(DiscFor(extent, pixelsPerUnit), on, Scaled(world, new Vector3(size.X, 1f, size.Z)), color); break;
+            case Shape.Plane: Emit(PlaneMesh, on, Scaled(world, new Vector3(size.X, 1f, size.Z)), color); break;
             case Shape.Capsule:
             {
                 if (capsulesOn && roundOk && on && coarse && AddCapsule(world, size, color)) break;
                 var (sleeveMesh, domeMesh) = CapsuleFor(extent, MathF.Max(ls.X, ls.Z), pixelsPerUnit);
-                bool hasBody = CapsuleParts(size, out var sleeve, out var top, out var bottom);
-                if (hasBody) Emit(sleeveMesh, on, sleeve * world, color);
-                Emit(domeMesh, on, top * world, color);
-                Emit(domeMesh, on, bottom * world, color);
+                bool hasBody = CapsuleParts(world, size, out var sleeve, out var top, out var bottom);
+                if (hasBody) Emit(sleeveMesh, on, sleeve, color);
+                Emit(domeMesh, on, top, color);
+                Emit(domeMesh, on, bottom, color);
                 break;
             }
         }
@@ -368,18 +415,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
         if (!(cap > 1e-5f)) return false;
-        var ball = Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world;
+        var ball = Scaled(world, new Vector3(d * 0.5f, cap * 0.5f, size.Z * 0.5f));
         return capsules.Add(RaylibConvert.ToLibrarySpace(ball), body / cap, color);
     }
 
     // the unit ball of a round part and its core segment: a sphere is all ball, a capsule a ball of its ends' size swept along its body
     private void AddEdge(ShapeRenderer s, in Matrix4x4 world, Vector3 size)
     {
-        if (s.Shape == Shape.Sphere) edges!.AddPart(Matrix4x4.CreateScale(size * 0.5f) * world, 0f, s.Color);
+        if (s.Shape == Shape.Sphere) edges!.AddPart(Scaled(world, size * 0.5f), 0f, s.Color);
         else if (s.Shape == Shape.Capsule)
         {
             float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
-            if (cap > 1e-5f) edges!.AddPart(Matrix4x4.CreateScale(d * 0.5f, cap * 0.5f, size.Z * 0.5f) * world, body / cap, s.Color);
+            if (cap > 1e-5f) edges!.AddPart(Scaled(world, new Vector3(d * 0.5f, cap * 0.5f, size.Z * 0.5f)), body / cap, s.Color);
         }
     }
 
@@ -459,11 +506,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// keep their winding and can be culled like the others. False: the capsule is all ends, no sleeve.
     /// </summary>
     internal static bool CapsuleParts(Vector3 size, out Matrix4x4 sleeve, out Matrix4x4 top, out Matrix4x4 bottom)
+        => CapsuleParts(Matrix4x4.Identity, size, out sleeve, out top, out bottom);
+
+    /// <summary><see cref="CapsuleParts(Vector3, out Matrix4x4, out Matrix4x4, out Matrix4x4)"/> already put through
+    /// <paramref name="world"/>: each piece is the world's axes scaled and its origin moved along its Y, so no product is
+    /// needed (the lower dome's half turn about X flips its Y and Z).</summary>
+    internal static bool CapsuleParts(in Matrix4x4 world, Vector3 size, out Matrix4x4 sleeve, out Matrix4x4 top, out Matrix4x4 bottom)
     {
         float d = size.X, body = MathF.Max(0f, size.Y - d), cap = MathF.Min(d, size.Y);
-        sleeve = Matrix4x4.CreateScale(d, body, size.Z) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0);
-        top = Matrix4x4.CreateScale(d, cap, size.Z) * Matrix4x4.CreateTranslation(0, body * 0.5f, 0);
-        bottom = Matrix4x4.CreateScale(d, cap, size.Z) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0);
+        sleeve = ScaledAt(world, new Vector3(d, body, size.Z), -body * 0.5f);
+        top = ScaledAt(world, new Vector3(d, cap, size.Z), body * 0.5f);
+        bottom = ScaledAt(world, new Vector3(d, -cap, -size.Z), -body * 0.5f);
         return body > 1e-5f;
     }
 
@@ -519,21 +572,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
         batch.Draw(partMaterial);
     }
 
-    /// <summary>A part's own shadow, unless a blob shadow under one of its parents already covers it.</summary>
-    private void AddShapeShadow(ShapeRenderer s)
+    /// <summary>A part's own shadow under <paramref name="p"/> (its centre in the world), unless a blob shadow under one
+    /// of its parents already covers it.</summary>
+    private void AddShapeShadow(ShapeRenderer s, Vector3 p, Vector3 sc)
     {
-        var p = s.Transform.TransformPoint(s.Center);
-        var sc = s.Transform.LossyScale;
         float rx = MathF.Abs(s.Size.X * sc.X) * 0.6f, rz = MathF.Abs(s.Size.Z * sc.Z) * 0.6f;
-        if (ShadowCover.IsCovered(s.Transform, p, MathF.Max(rx, rz))) return;
+        if (ShadowCover.IsCovered(s.Transform, p, MathF.Max(rx, rz), stamp)) return;
         float k = 1f / (1f + MathF.Max(0f, p.Y) * 0.3f);
         AddBlob(new Vector3(p.X, 0.015f, p.Z), rx, rz, 0.3f * k);
     }
 
-    private void AddBlob(Vector3 center, float rx, float rz, float opacity)
+    private void AddBlob(Vector3 center, float rx, float rz, float opacity) => shadows.Add(BlobMatrix(center, rx, rz, opacity));
+
+    /// <summary>The draw matrix of a blob shadow: the unit plane stretched to the ellipse and moved under the part,
+    /// mirrored and in the library's column layout, with its colour in the free row (a scale and a move need no product).</summary>
+    internal static Matrix4x4 BlobMatrix(Vector3 center, float rx, float rz, float opacity)
     {
-        var m = Matrix4x4.CreateScale(rx * 2f, 1f, rz * 2f) * Matrix4x4.CreateTranslation(center);
-        shadows.Add(Pack(RaylibConvert.ToDraw(m), new Color(1f, 1f, 1f, Math.Clamp(opacity, 0f, 1f))));
+        var m = new Matrix4x4(
+            rx * 2f, 0f, 0f, center.X,
+            0f, 1f, 0f, center.Y,
+            0f, 0f, -(rz * 2f), -center.Z,
+            0f, 0f, 0f, 1f);
+        return Pack(m, new Color(1f, 1f, 1f, Math.Clamp(opacity, 0f, 1f)));
     }
 
     private static Mesh Upload(MeshData d)
@@ -577,6 +637,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public int Count { get; private set; }
         public ReadOnlySpan<Matrix4x4> Items => items.AsSpan(0, Count);
         public void Clear() => Count = 0;
+
+        /// <summary>Room for <paramref name="n"/> without growing; grows (doubling) only when there is not.</summary>
+        public void Reserve(int n)
+        {
+            if (n <= items.Length) return;
+            int size = (int)BitOperations.RoundUpToPowerOf2((uint)n);
+            Array.Resize(ref items, size);
+            Array.Resize(ref depths, size);
+        }
+
         public void Add(in Matrix4x4 m, float depth = 0f)
         {
             if (Count == items.Length) { Array.Resize(ref items, items.Length * 2); Array.Resize(ref depths, items.Length); }

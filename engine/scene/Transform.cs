@@ -74,13 +74,32 @@ public sealed class Transform
     public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
     /// <summary>This level's own matrix (scale, then rotation, then translation).</summary>
-    internal Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    internal Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // the product of the three written out: the scale multiplies the turn's rows, the offset is the last row
+            var m = Matrix4x4.CreateFromQuaternion(localRotation);
+            m.M11 *= localScale.X; m.M12 *= localScale.X; m.M13 *= localScale.X;
+            m.M21 *= localScale.Y; m.M22 *= localScale.Y; m.M23 *= localScale.Y;
+            m.M31 *= localScale.Z; m.M32 *= localScale.Z; m.M33 *= localScale.Z;
+            m.M41 = localPosition.X; m.M42 = localPosition.Y; m.M43 = localPosition.Z;
+            return m;
+        }
+    }
 
     // what the renderer worked out for this level in the frame it is drawing (its stamp), so a figure's parts share
     // their parents' matrices instead of composing the whole chain again each
     private long drawnStamp;
     private Matrix4x4 drawnWorld;
+    private Vector3 drawnLossy;
     private bool drawnActive;
+
+    /// <summary>The blob shadow footprint the renderer laid from this level in the frame stamped
+    /// <see cref="ShadowStamp"/>: its centre on the ground and its radius.</summary>
+    internal long ShadowStamp;
+    internal Vector3 ShadowCentre;
+    internal float ShadowRadius;
 
     /// <summary><see cref="LocalToWorld"/> as it stands in the frame stamped <paramref name="stamp"/>: worked out once per
     /// level and stamp, so call it only while nothing moves (drawing), with a stamp no other frame had.</summary>
@@ -88,6 +107,13 @@ public sealed class Transform
     {
         if (drawnStamp != stamp) Memo(stamp);
         return drawnWorld;
+    }
+
+    /// <summary><see cref="LossyScale"/> in the frame stamped <paramref name="stamp"/>, as <see cref="WorldAt"/>.</summary>
+    internal Vector3 LossyScaleAt(long stamp)
+    {
+        if (drawnStamp != stamp) Memo(stamp);
+        return drawnLossy;
     }
 
     /// <summary><see cref="GameObject.ActiveInHierarchy"/> in the frame stamped <paramref name="stamp"/>, as <see cref="WorldAt"/>.</summary>
@@ -102,12 +128,15 @@ public sealed class Transform
         var g = GameObject;
         bool active = g.ActiveSelf && !g.IsDestroyed && !g.IsTemplateRoot;
         var m = LocalMatrix;
+        var lossy = localScale;
         if (Parent is { } p)
         {
             m *= p.WorldAt(stamp);
             active &= p.drawnActive;
+            lossy = p.drawnLossy * localScale;
         }
         drawnWorld = m;
+        drawnLossy = lossy;
         drawnActive = active;
         drawnStamp = stamp;
     }

@@ -38,20 +38,44 @@ public class DrawingChoicesTests
     }
 
     [Fact]
-    public void A_part_whose_shadow_falls_inside_its_figures_blob_casts_none_of_its_own()
+    public void A_part_whose_shadow_falls_inside_its_figures_blob_casts_none_of_its_own_as_the_blob_stands_in_each_frame()
     {
         var scene = new SceneT();
         var (root, body) = Figure(scene);
+        var shadows = RenderRegistry.Of(scene).Shadows;
+        var footprints = Array.Empty<(Vector3 center, float radius, float opacity)>();
+        long stamp = 0;
+        // each check is a frame of its own: the blobs are marked again, as the drawer does before its parts
+        bool Covered(Transform part, Vector3 at, float radius)
+        {
+            ShadowCover.Mark(shadows, ++stamp, ref footprints);
+            return ShadowCover.IsCovered(part, at, radius, stamp);
+        }
         root.Transform.Position = new Vector3(2f, 0f, 1f);
-        Assert.True(ShadowCover.IsCovered(body, body.Position, 0.27f));
+        Assert.True(Covered(body, body.Position, 0.27f));
+        Assert.Equal(root.GetComponent<BlobShadow>()!.Footprint, footprints[0]);
         // a figure tumbling forward puts its head's shadow beyond the blob: that one is drawn
-        Assert.False(ShadowCover.IsCovered(body, body.Position + new Vector3(0f, 0f, 0.6f), 0.25f));
-        // with the blob switched off, the parts cast their own again
+        Assert.False(Covered(body, body.Position + new Vector3(0f, 0f, 0.6f), 0.25f));
+        // a figure that walked on takes its blob along: the spot it left is no longer covered
+        var left = body.Position;
+        root.Transform.Position = new Vector3(3f, 0f, 1f);
+        Assert.False(Covered(body, left, 0.1f));
+        Assert.True(Covered(body, body.Position, 0.27f));
+        // with the blob switched off, the parts cast their own again, and the blob itself is not drawn
         root.GetComponent<BlobShadow>()!.Enabled = false;
-        Assert.False(ShadowCover.IsCovered(body, body.Position, 0.27f));
+        Assert.False(Covered(body, body.Position, 0.27f));
+        Assert.DoesNotContain(footprints.Take(shadows.Count), f => f.radius >= 0f);
+        // a blob on a level in between, nearer the part, is the one that counts, and only while it is shown
+        root.GetComponent<BlobShadow>()!.Enabled = true;
+        var skin = body.Parent!;
+        var small = skin.GameObject.AddComponent<BlobShadow>();
+        small.Radius = 0.1f;
+        Assert.False(Covered(body, body.Position, 0.27f));
+        small.Enabled = false;
+        Assert.True(Covered(body, body.Position, 0.27f));
         // and a part with no blob above it (a jump pad) always does
         var pad = scene.CreateObject("Pad").Transform;
-        Assert.False(ShadowCover.IsCovered(pad, pad.Position, 0.1f));
+        Assert.False(Covered(pad, pad.Position, 0.1f));
     }
 
     [Fact]

@@ -75,6 +75,8 @@ public class EdgeOutlineTests
         { new Vector2(2f, 0f), new Vector2(0f, 2f), Vector2.Zero, new Vector2(3f, -7f) },               // a limb
         { new Vector2(6f, 0f), new Vector2(0f, 4f), new Vector2(0f, 1f), new Vector2(0f, 2f) },         // a torso
         { new Vector2(1.2f, 0f), new Vector2(0f, 1.2f), Vector2.Zero, new Vector2(9f, 1f) },            // a rope segment
+        { new Vector2(9f, 2f), new Vector2(-0.4f, 1.6f), new Vector2(0.3f, 0.2f), Vector2.Zero },       // a disc of a ball seen nearly edge on, tilted
+        { new Vector2(3.5f, 0.5f), new Vector2(-1f, 2.5f), new Vector2(1.5f, -1f), new Vector2(0.4f, 0.3f) }, // a body seen nearly end on
     };
 
     [Theory]

@@ -25,13 +25,11 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
         in vec4 vertexTangent;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec3 viewDir;
         out vec3 offset;
         flat out vec4 turn;
         flat out vec3 inverseScale;
         flat out float halfLength;
         flat out vec4 tint;
-        flat out float depthPerUnit;
         void main()
         {
             offset = vertexNormal;
@@ -39,7 +37,6 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
             inverseScale = vec3(vertexTexCoord, vertexTexCoord2.x);
             halfLength = vertexTexCoord2.y;
             tint = vertexColor;
-            depthPerUnit = 0.5 * (mvp * vec4(viewDir, 0.0)).z;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,7 +48,7 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
         flat in vec3 inverseScale;
         flat in float halfLength;
         flat in vec4 tint;
-        flat in float depthPerUnit;
+        uniform mat4 mvp;
         uniform vec3 viewDir;
         uniform vec3 lightDir;
         out vec4 finalColor;
@@ -66,6 +63,8 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
         }
         void main()
         {
+            // how far the window depth moves for a unit along the view (the camera is orthographic)
+            float depthPerUnit = 0.5 * dot(vec3(mvp[0][2], mvp[1][2], mvp[2][2]), viewDir);
             // the view ray in the unit space: into the part's frame, then divided by its scales
             vec3 d = rotate(vec4(-turn.xyz, turn.w), viewDir) * inverseScale;
             vec3 o = offset;

@@ -14,33 +14,27 @@ internal sealed unsafe class SphereImpostors : IDisposable
     /// <summary>Quads one mesh holds (four corners each, so 16-bit indices do).</summary>
     internal const int MaxParts = 16384;
 
-    // each corner carries: its offset from the centre (interpolated), the part's quadric (flat) and its colour; the
-    // quadric Q (x·Q·x = 1/4 on the surface, x from the centre) also gives the normal, Q·x
+    // each corner carries: its offset from the centre (interpolated), the part's quadric (flat) and its colour, whose
+    // alpha says lit or flat; the quadric Q (x·Q·x = 1/4 on the surface, x from the centre) also gives the normal, Q·x.
+    // Few values a corner: the software GL sets each up for every triangle
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
         in vec4 vertexTangent;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec3 viewDir;
         out vec3 offset;
         flat out vec3 qa;
         flat out vec3 qb;
         flat out vec4 tint;
-        flat out float litOn;
-        flat out float depthPerUnit;
         void main()
         {
             offset = vertexNormal;
             qa = vertexTangent.xyz;
             qb = vec3(vertexTangent.w, vertexTexCoord);
             tint = vertexColor;
-            litOn = vertexTexCoord2.x;
-            // how far the window depth moves for a unit along the view (the camera is orthographic)
-            depthPerUnit = 0.5 * (mvp * vec4(viewDir, 0.0)).z;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,13 +45,14 @@ internal sealed unsafe class SphereImpostors : IDisposable
         flat in vec3 qa;
         flat in vec3 qb;
         flat in vec4 tint;
-        flat in float litOn;
-        flat in float depthPerUnit;
+        uniform mat4 mvp;
         uniform vec3 viewDir;
         uniform vec3 lightDir;
         out vec4 finalColor;
         void main()
         {
+            // how far the window depth moves for a unit along the view (the camera is orthographic)
+            float depthPerUnit = 0.5 * dot(vec3(mvp[0][2], mvp[1][2], mvp[2][2]), viewDir);
             mat3 q = mat3(qa.x, qa.y, qa.z, qa.y, qb.x, qb.y, qa.z, qb.y, qb.z);
             vec3 qv = q * viewDir;
             vec3 qo = q * offset;
@@ -72,7 +67,8 @@ internal sealed unsafe class SphereImpostors : IDisposable
             float sun = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 shade = vec3(0.42 + 0.18 * sky) + vec3(1.0, 0.97, 0.9) * sun * 0.55;
-            finalColor = vec4(mix(tint.rgb, tint.rgb * shade, litOn), tint.a);
+            // the colour's alpha says whether the part is lit: every part drawn here is opaque
+            finalColor = vec4(mix(tint.rgb, tint.rgb * shade, tint.a), 1.0);
             gl_FragDepth = gl_FragCoord.z + s * depthPerUnit;
         }
         """;
@@ -124,7 +120,7 @@ internal sealed unsafe class SphereImpostors : IDisposable
         int had = capacity;
         capacity = Math.Min(parts, MaxParts);
         mesh = new Mesh { VertexCount = capacity * 4, TriangleCount = capacity * 2 };
-        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocTexCoords2(); mesh.AllocTangents(); mesh.AllocColors(); mesh.AllocIndices();
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocTangents(); mesh.AllocColors(); mesh.AllocIndices();
         for (int i = 0; i < capacity; i++)
         {
             int v = i * 4, k = i * 6;
@@ -138,7 +134,6 @@ internal sealed unsafe class SphereImpostors : IDisposable
             new Span<float>(old.Vertices, vc * 3).CopyTo(new Span<float>(mesh.Vertices, vc * 3));
             new Span<float>(old.Normals, vc * 3).CopyTo(new Span<float>(mesh.Normals, vc * 3));
             new Span<float>(old.TexCoords, vc * 2).CopyTo(new Span<float>(mesh.TexCoords, vc * 2));
-            new Span<float>(old.TexCoords2, vc * 2).CopyTo(new Span<float>(mesh.TexCoords2, vc * 2));
             new Span<float>(old.Tangents, vc * 4).CopyTo(new Span<float>(mesh.Tangents, vc * 4));
             new Span<byte>(old.Colors, vc * 4).CopyTo(new Span<byte>(mesh.Colors, vc * 4));
             Raylib.UnloadMesh(old);
@@ -170,12 +165,12 @@ internal sealed unsafe class SphereImpostors : IDisposable
         var dr = right * hr;
         var du = up * hu;
         var c = RaylibConvert.ToColor(color);
-        float on = lit ? 1f : 0f;
+        c.A = lit ? (byte)255 : (byte)0;
         int v = Count * 4;
-        Corner(v, centre, -dr - du, qa, qb, c, on);
-        Corner(v + 1, centre, dr - du, qa, qb, c, on);
-        Corner(v + 2, centre, dr + du, qa, qb, c, on);
-        Corner(v + 3, centre, -dr + du, qa, qb, c, on);
+        Corner(v, centre, -dr - du, qa, qb, c);
+        Corner(v + 1, centre, dr - du, qa, qb, c);
+        Corner(v + 2, centre, dr + du, qa, qb, c);
+        Corner(v + 3, centre, -dr + du, qa, qb, c);
         Count++;
         return true;
     }
@@ -202,14 +197,13 @@ internal sealed unsafe class SphereImpostors : IDisposable
         return float.IsFinite(qa.X + qa.Y + qa.Z + qb.X + qb.Y + qb.Z);
     }
 
-    private void Corner(int i, Vector3 centre, Vector3 offset, Vector3 qa, Vector3 qb, Raylib_cs.Color c, float lit)
+    private void Corner(int i, Vector3 centre, Vector3 offset, Vector3 qa, Vector3 qb, Raylib_cs.Color c)
     {
         var p = centre + offset;
         mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
         mesh.Normals[i * 3] = offset.X; mesh.Normals[i * 3 + 1] = offset.Y; mesh.Normals[i * 3 + 2] = offset.Z;
         mesh.Tangents[i * 4] = qa.X; mesh.Tangents[i * 4 + 1] = qa.Y; mesh.Tangents[i * 4 + 2] = qa.Z; mesh.Tangents[i * 4 + 3] = qb.X;
         mesh.TexCoords[i * 2] = qb.Y; mesh.TexCoords[i * 2 + 1] = qb.Z;
-        mesh.TexCoords2[i * 2] = lit; mesh.TexCoords2[i * 2 + 1] = 0f;
         mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
     }
 
@@ -224,7 +218,6 @@ internal sealed unsafe class SphereImpostors : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vc * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vc * 4, 0);
         Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, vc * 4 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, vc * 2 * sizeof(float), 0);
         Raylib.SetShaderValue(shader, viewLoc, viewDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightLoc, lightDir, ShaderUniformDataType.Vec3);
         var drawn = mesh;

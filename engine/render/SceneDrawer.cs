@@ -53,6 +53,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly InstanceBatch shadows = new();
     private (Vector3 center, float radius, float opacity)[] footprints = new (Vector3, float, float)[128];
     private readonly InstanceBatch run = new();
+    /// <summary>The frame's see-through parts, back to front, as they came: drawn as one mesh when every one is a flat
+    /// marking (the jump areas), else instance runs.</summary>
+    private readonly List<(int mesh, bool lit, Matrix4x4 world, Color color)> seen = new();
+    private readonly PartBatch seeThrough;
     private int runKey = -1;
     private bool toRun;
     private readonly List<ShapeRenderer> transparent = new();
@@ -160,6 +164,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var flat = new bool[MeshCount];
         for (int i = 0; i < MeshCount; i++) flat[i] = IsFlat(i);
         litParts = new PartBatch(shapes, flat);
+        seeThrough = new PartBatch(shapes, flat, 1024);
         unlitParts = new PartBatch(shapes, flat);
         // room for a crowd's heads and hands from the start: a batch that grows in the middle of a round allocates
         for (int i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch(512);
@@ -246,6 +251,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // middle of a round, the number of parts only as the crowd grows
         shadows.Reserve(blobs.Count + shapes.Count);
         run.Reserve(shapes.Count);
+        if (seen.Capacity < shapes.Count) seen.Capacity = shapes.Count;
         if (transparent.Capacity < shapes.Count) transparent.Capacity = shapes.Count;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -306,14 +312,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         transparent.Sort(byDistance);
         toRun = true;
-        runKey = -1;
+        seen.Clear();
         for (int i = 0; i < transparent.Count; i++)
         {
             var s = transparent[i];
             AddShape(s, At(s.Transform.WorldAt(stamp), s.Center));
         }
-        FlushRun(ref litNow);
         toRun = false;
+        DrawSeeThrough(forward, ref litNow);
         // last, over everything the outlines lie on; the depth test keeps them behind nearer parts
         edges?.Draw(LightDirection);
         Gpu.DepthMask(true);
@@ -531,16 +537,44 @@ internal sealed unsafe class SceneDrawer : IDisposable
             (isLit ? litParts : unlitParts).Add(mesh, placed, color, depth);
             return;
         }
-        var m = Pack(RaylibConvert.ToDraw(engineWorld), color);
-        int key = mesh * 2 + (isLit ? 1 : 0);
-        if (!toRun) { opaque[key].Add(m, depth); return; }
-        if (key != runKey)
+        if (toRun) { seen.Add((mesh, isLit, engineWorld, color)); return; }
+        opaque[mesh * 2 + (isLit ? 1 : 0)].Add(Pack(RaylibConvert.ToDraw(engineWorld), color), depth);
+    }
+
+    /// <summary>
+    /// Draws the see-through parts in the order they came (back to front): as one mesh when each is a flat marking of
+    /// the batch's meshes, unlit (the GL blends a request's triangles in order, and a flat part shows the same from
+    /// either side), else as runs of instances that share a mesh, the order between runs kept.
+    /// </summary>
+    private void DrawSeeThrough(Vector3 forward, ref float litNow)
+    {
+        if (seen.Count == 0) return;
+        bool markings = true;
+        for (int i = 0; i < seen.Count && markings; i++)
+            markings = !seen[i].lit && IsBatched(seen[i].mesh) && IsFlat(seen[i].mesh);
+        if (markings)
         {
-            float litNow = -1f;
-            FlushRun(ref litNow);
-            runKey = key;
+            seeThrough.Clear();
+            // the depth given is the place in the order, so the batch keeps it
+            for (int i = 0; i < seen.Count; i++) seeThrough.Add(seen[i].mesh, RaylibConvert.ToLibrarySpace(seen[i].world), seen[i].color, i);
+            seeThrough.Build(forward);
+            Gpu.ShaderFloat(partShader, partLitLoc, 0f);
+            seeThrough.Draw(partMaterial);
+            return;
         }
-        run.Add(m);
+        runKey = -1;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var (mesh, isLit, world, color) = seen[i];
+            int key = mesh * 2 + (isLit ? 1 : 0);
+            if (key != runKey)
+            {
+                FlushRun(ref litNow);
+                runKey = key;
+            }
+            run.Add(Pack(RaylibConvert.ToDraw(world), color));
+        }
+        FlushRun(ref litNow);
     }
 
     /// <summary>Draws the pending run of transparent instances, which share one mesh; the order between runs is kept.</summary>
@@ -618,6 +652,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         litParts.Dispose();
         unlitParts.Dispose();
+        seeThrough.Dispose();
         rounds.Dispose();
         capsules.Dispose();
         sceneTubes.Dispose();

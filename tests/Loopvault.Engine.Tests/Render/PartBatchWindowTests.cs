@@ -40,6 +40,65 @@ public class PartBatchWindowTests
         }
     }
 
+    // The see-through markings (the jump areas and their rings) go in one mesh, back to front as they came: the
+    // blending must come out as the instance runs made it, overlaps and all.
+    [SkippableFact]
+    public void See_through_markings_in_one_mesh_blend_as_the_instance_runs_did()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set); run under xvfb-run to include the window test");
+        var dir = Directory.CreateTempSubdirectory("lv-see-through");
+        try
+        {
+            var batched = Markings(dir.FullName, "batched.png", batch: true);
+            var runs = Markings(dir.FullName, "runs.png", batch: false);
+            int covered = 0, off = 0;
+            for (int i = 0; i < batched.Length; i += 4)
+            {
+                int d = Math.Max(Math.Abs(batched[i] - runs[i]), Math.Max(Math.Abs(batched[i + 1] - runs[i + 1]), Math.Abs(batched[i + 2] - runs[i + 2])));
+                if (!(runs[i] == 40 && runs[i + 1] == 60 && runs[i + 2] == 90)) covered++;
+                if (d > 3) off++;
+            }
+            Assert.True(covered > 10_000, $"the fixture drew too little ({covered} pixels)");
+            Assert.True(off < covered / 200, $"{off} of {covered} pixels differ");
+        }
+        finally
+        {
+            SceneDrawer.BatchSmallParts = true;
+            try { dir.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Overlapping see-through discs of two sizes and many colours at a few heights, over a lit slab, as RGBA.</summary>
+    private static byte[] Markings(string dir, string name, bool batch)
+    {
+        SceneDrawer.BatchSmallParts = batch;
+        using var host = new EngineHost(new HostOptions { Seed = 1, DataDirectory = dir }, headless: false);
+        var s = host.Scene;
+        var camObj = s.CreateObject("Camera");
+        camObj.Transform.LocalPosition = new Vector3(0f, 6f, -5f);
+        camObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.OrthographicSize = 2.4f;
+        cam.BackgroundColor = new Color(40 / 255f, 60 / 255f, 90 / 255f);
+        var slab = s.CreateObject("Slab").AddComponent<ShapeRenderer>();
+        slab.Shape = Shape.Box; slab.Size = new Vector3(3f, 0.2f, 2f); slab.Color = new Color(0.5f, 0.7f, 0.4f);
+        slab.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.5f);
+        var rng = new Random(11);
+        for (int i = 0; i < 30; i++)
+        {
+            var g = s.CreateObject("Marking");
+            g.Transform.LocalPosition = new Vector3(-1.6f + (float)rng.NextDouble() * 3.2f, 0.01f + (i % 3) * 0.01f, -0.6f + (float)rng.NextDouble() * 2.2f);
+            var r = g.AddComponent<ShapeRenderer>();
+            float size = i % 2 == 0 ? 0.3f : 0.9f;
+            r.Shape = Shape.Disc; r.Size = new Vector3(size, 1f, size); r.Lit = false;
+            r.Color = new Color((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), 0.3f + 0.4f * (float)rng.NextDouble());
+        }
+        var png = Path.Combine(dir, name);
+        int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = AntiAliasing.Off, EdgeSmoothing = false });
+        Assert.Equal(0, rc);
+        return PngFile.ReadRgba(File.ReadAllBytes(png)).rgba;
+    }
+
     /// <summary>A frame of every small part the batch takes (lit and flat, turned, squashed, mirrored, thin boxes, discs
     /// from above and below, capped cylinders) over one big instanced sphere, as RGBA.</summary>
     private static byte[] Shot(string dir, string name, bool batch)

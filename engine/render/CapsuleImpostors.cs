@@ -9,11 +9,8 @@ namespace Loopvault.Engine.Render;
 /// the surface there is shaded and its depth written. The part's frame goes in as a turn and three scales, so only
 /// parts whose axes stay square (no shear from a squashed parent) are taken.
 /// </summary>
-internal sealed unsafe class CapsuleImpostors : IDisposable
+internal sealed unsafe class CapsuleImpostors : QuadPartBatch
 {
-    /// <summary>Quads one mesh holds (four corners each, so 16-bit indices do).</summary>
-    internal const int MaxParts = 16384;
-
     // each corner carries its offset from the centre in the unit space (interpolated: it is affine on the quad), the
     // part's turn as a quaternion, one over each axis's scale, the half length of the segment, and the colour
     private const string Vertex = """
@@ -99,74 +96,9 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
         }
         """;
 
-    private Shader shader;
-    private Material material;
-    private Mesh mesh;
-    private int capacity;
-    private int viewLoc = -1, lightLoc = -1;
-    private bool loaded, failed;
-    private Vector3 right, up;
+    public CapsuleImpostors() : base(Vertex, Fragment, "capsules") { }
 
-    /// <summary>Parts taken this frame.</summary>
-    public int Count { get; private set; }
-
-    /// <summary>Starts a frame with the camera's screen axes in the library's space; false when the shader cannot be
-    /// had here (the parts then go to the mesh batch).</summary>
-    public bool Begin(Vector3 cameraRight, Vector3 cameraUp)
-    {
-        Count = 0;
-        if (failed) return false;
-        if (!loaded && !Load()) return false;
-        right = cameraRight;
-        up = cameraUp;
-        return true;
-    }
-
-    private bool Load()
-    {
-        loaded = true;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(shader))
-        {
-            failed = true;
-            Platform.Log.Write("Window: the capsules' shader did not compile; they are drawn as meshes");
-            return false;
-        }
-        viewLoc = Raylib.GetShaderLocation(shader, "viewDir");
-        lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        Build(1024);
-        return true;
-    }
-
-    private void Build(int parts)
-    {
-        var old = mesh;
-        int had = capacity;
-        capacity = Math.Min(parts, MaxParts);
-        mesh = new Mesh { VertexCount = capacity * 4, TriangleCount = capacity * 2 };
-        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocTexCoords2(); mesh.AllocTangents(); mesh.AllocColors(); mesh.AllocIndices();
-        for (int i = 0; i < capacity; i++)
-        {
-            int v = i * 4, k = i * 6;
-            mesh.Indices[k] = (ushort)v; mesh.Indices[k + 1] = (ushort)(v + 1); mesh.Indices[k + 2] = (ushort)(v + 2);
-            mesh.Indices[k + 3] = (ushort)v; mesh.Indices[k + 4] = (ushort)(v + 2); mesh.Indices[k + 5] = (ushort)(v + 3);
-        }
-        if (had > 0)
-        {
-            // the parts already taken this frame move over with the room
-            int vc = Count * 4;
-            new Span<float>(old.Vertices, vc * 3).CopyTo(new Span<float>(mesh.Vertices, vc * 3));
-            new Span<float>(old.Normals, vc * 3).CopyTo(new Span<float>(mesh.Normals, vc * 3));
-            new Span<float>(old.TexCoords, vc * 2).CopyTo(new Span<float>(mesh.TexCoords, vc * 2));
-            new Span<float>(old.TexCoords2, vc * 2).CopyTo(new Span<float>(mesh.TexCoords2, vc * 2));
-            new Span<float>(old.Tangents, vc * 4).CopyTo(new Span<float>(mesh.Tangents, vc * 4));
-            new Span<byte>(old.Colors, vc * 4).CopyTo(new Span<byte>(mesh.Colors, vc * 4));
-            Raylib.UnloadMesh(old);
-        }
-        Raylib.UploadMesh(ref mesh, true);
-    }
+    protected override bool UsesTexCoords2 => true;
 
     /// <summary>
     /// Takes one capsule: <paramref name="ball"/> maps the unit ball (radius one) to the capsule's end balls, centred
@@ -176,13 +108,9 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
     /// </summary>
     public bool Add(in Matrix4x4 ball, float halfLength, Scene.Color color)
     {
-        if (!loaded || failed || !(halfLength >= 0f)) return false;
+        if (!(halfLength >= 0f)) return false;
         if (!Frame(ball, out var turn, out var inverseScale)) return false;
-        if (Count == capacity)
-        {
-            if (capacity >= MaxParts) return false;
-            Build(capacity * 2);
-        }
+        if (!Reserve()) return false;
         var b0 = new Vector3(ball.M11, ball.M12, ball.M13);
         var b1 = new Vector3(ball.M21, ball.M22, ball.M23);
         var b2 = new Vector3(ball.M31, ball.M32, ball.M33);
@@ -204,7 +132,7 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
         Corner(v + 1, centre, da - dw, turn, inverseScale, halfLength, c);
         Corner(v + 2, centre, da + dw, turn, inverseScale, halfLength, c);
         Corner(v + 3, centre, -da + dw, turn, inverseScale, halfLength, c);
-        Count++;
+        Taken();
         return true;
 
         static float Reach(Vector3 b0, Vector3 b1, Vector3 b2, Vector3 dir) =>
@@ -246,35 +174,5 @@ internal sealed unsafe class CapsuleImpostors : IDisposable
         mesh.TexCoords[i * 2] = inverseScale.X; mesh.TexCoords[i * 2 + 1] = inverseScale.Y;
         mesh.TexCoords2[i * 2] = inverseScale.Z; mesh.TexCoords2[i * 2 + 1] = halfLength;
         mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
-    }
-
-    /// <summary>Draws the frame's capsules; call inside the scene's 3D mode with depth writes on. <paramref name="viewDir"/>
-    /// and <paramref name="lightDir"/> are in the library's space.</summary>
-    public void Draw(Vector3 viewDir, Vector3 lightDir)
-    {
-        if (Count == 0 || !loaded || failed) return;
-        int vc = Count * 4;
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vc * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vc * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vc * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vc * 4, 0);
-        Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, vc * 4 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, vc * 2 * sizeof(float), 0);
-        Raylib.SetShaderValue(shader, viewLoc, viewDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightLoc, lightDir, ShaderUniformDataType.Vec3);
-        var drawn = mesh;
-        drawn.TriangleCount = Count * 2;
-        Gpu.DrawMesh(drawn, material, new Raylib_cs.Color(255, 255, 255, 255), Matrix4x4.Identity);
-    }
-
-    public void Dispose()
-    {
-        if (loaded && !failed)
-        {
-            if (capacity > 0) Raylib.UnloadMesh(mesh);
-            Raylib.UnloadShader(shader);
-        }
-        capacity = 0;
-        loaded = false;
     }
 }

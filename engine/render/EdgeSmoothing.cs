@@ -152,12 +152,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         capacity = Math.Min(fringes, MaxFringes);
         mesh = new Mesh { VertexCount = capacity * 4, TriangleCount = capacity * 2 };
         mesh.AllocVertices(); mesh.AllocTexCoords(); mesh.AllocTexCoords2(); mesh.AllocTangents(); mesh.AllocColors(); mesh.AllocIndices();
-        for (int i = 0; i < capacity; i++)
-        {
-            int v = i * 4, k = i * 6;
-            mesh.Indices[k] = (ushort)v; mesh.Indices[k + 1] = (ushort)(v + 1); mesh.Indices[k + 2] = (ushort)(v + 2);
-            mesh.Indices[k + 3] = (ushort)v; mesh.Indices[k + 4] = (ushort)(v + 2); mesh.Indices[k + 5] = (ushort)(v + 3);
-        }
+        QuadPartBatch.QuadIndices(new Span<ushort>(mesh.Indices, capacity * 6));
         Raylib.UploadMesh(ref mesh, true);
     }
 

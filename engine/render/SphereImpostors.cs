@@ -9,11 +9,8 @@ namespace Loopvault.Engine.Render;
 /// the part's ellipsoid with it, shades the surface there as the lit parts are shaded, and writes that depth, so the
 /// part cuts into its neighbours where the mesh did. The outline is the true one, not a polygon's.
 /// </summary>
-internal sealed unsafe class SphereImpostors : IDisposable
+internal sealed unsafe class SphereImpostors : QuadPartBatch
 {
-    /// <summary>Quads one mesh holds (four corners each, so 16-bit indices do).</summary>
-    internal const int MaxParts = 16384;
-
     // each corner carries: its offset from the centre (interpolated), the part's quadric (flat) and its colour, whose
     // alpha says lit or flat; the quadric Q (x·Q·x = 1/4 on the surface, x from the centre) also gives the normal, Q·x.
     // Few values a corner: the software GL sets each up for every triangle
@@ -73,73 +70,9 @@ internal sealed unsafe class SphereImpostors : IDisposable
         }
         """;
 
-    private Shader shader;
-    private Material material;
-    private Mesh mesh;
-    private int capacity;
-    private int viewLoc = -1, lightLoc = -1;
-    private bool loaded, failed;
-    private Vector3 right, up;
+    public SphereImpostors() : base(Vertex, Fragment, "round parts") { }
 
-    /// <summary>Parts taken this frame.</summary>
-    public int Count { get; private set; }
-
-    /// <summary>Starts a frame with the camera's screen axes in the library's space; false when the shader cannot be
-    /// had here (the parts then go to the mesh batch).</summary>
-    public bool Begin(Vector3 cameraRight, Vector3 cameraUp)
-    {
-        Count = 0;
-        if (failed) return false;
-        if (!loaded && !Load()) return false;
-        right = cameraRight;
-        up = cameraUp;
-        return true;
-    }
-
-    private bool Load()
-    {
-        loaded = true;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(shader))
-        {
-            failed = true;
-            Platform.Log.Write("Window: the round parts' shader did not compile; they are drawn as meshes");
-            return false;
-        }
-        viewLoc = Raylib.GetShaderLocation(shader, "viewDir");
-        lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        Build(1024);
-        return true;
-    }
-
-    private void Build(int parts)
-    {
-        var old = mesh;
-        int had = capacity;
-        capacity = Math.Min(parts, MaxParts);
-        mesh = new Mesh { VertexCount = capacity * 4, TriangleCount = capacity * 2 };
-        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocTangents(); mesh.AllocColors(); mesh.AllocIndices();
-        for (int i = 0; i < capacity; i++)
-        {
-            int v = i * 4, k = i * 6;
-            mesh.Indices[k] = (ushort)v; mesh.Indices[k + 1] = (ushort)(v + 1); mesh.Indices[k + 2] = (ushort)(v + 2);
-            mesh.Indices[k + 3] = (ushort)v; mesh.Indices[k + 4] = (ushort)(v + 2); mesh.Indices[k + 5] = (ushort)(v + 3);
-        }
-        if (had > 0)
-        {
-            // the parts already taken this frame move over with the room
-            int vc = Count * 4;
-            new Span<float>(old.Vertices, vc * 3).CopyTo(new Span<float>(mesh.Vertices, vc * 3));
-            new Span<float>(old.Normals, vc * 3).CopyTo(new Span<float>(mesh.Normals, vc * 3));
-            new Span<float>(old.TexCoords, vc * 2).CopyTo(new Span<float>(mesh.TexCoords, vc * 2));
-            new Span<float>(old.Tangents, vc * 4).CopyTo(new Span<float>(mesh.Tangents, vc * 4));
-            new Span<byte>(old.Colors, vc * 4).CopyTo(new Span<byte>(mesh.Colors, vc * 4));
-            Raylib.UnloadMesh(old);
-        }
-        Raylib.UploadMesh(ref mesh, true);
-    }
+    protected override bool UsesTexCoords2 => false;
 
     /// <summary>
     /// Takes one round part: the unit ball of diameter one through <paramref name="world"/> (row vectors, in the
@@ -147,16 +80,11 @@ internal sealed unsafe class SphereImpostors : IDisposable
     /// </summary>
     public bool Add(in Matrix4x4 world, Scene.Color color, bool lit)
     {
-        if (!loaded || failed) return false;
         var r0 = new Vector3(world.M11, world.M12, world.M13);
         var r1 = new Vector3(world.M21, world.M22, world.M23);
         var r2 = new Vector3(world.M31, world.M32, world.M33);
         if (!Quadric(r0, r1, r2, out var qa, out var qb)) return false;
-        if (Count == capacity)
-        {
-            if (capacity >= MaxParts) return false;
-            Build(capacity * 2);
-        }
+        if (!Reserve()) return false;
         // the quad round the part's outline on screen: how far the ball reaches along each screen axis, and a pixel's
         // worth more would not be needed, the outline being exact
         float hr = 0.5f * new Vector3(Vector3.Dot(r0, right), Vector3.Dot(r1, right), Vector3.Dot(r2, right)).Length();
@@ -171,7 +99,7 @@ internal sealed unsafe class SphereImpostors : IDisposable
         Corner(v + 1, centre, dr - du, qa, qb, c);
         Corner(v + 2, centre, dr + du, qa, qb, c);
         Corner(v + 3, centre, -dr + du, qa, qb, c);
-        Count++;
+        Taken();
         return true;
     }
 
@@ -205,34 +133,5 @@ internal sealed unsafe class SphereImpostors : IDisposable
         mesh.Tangents[i * 4] = qa.X; mesh.Tangents[i * 4 + 1] = qa.Y; mesh.Tangents[i * 4 + 2] = qa.Z; mesh.Tangents[i * 4 + 3] = qb.X;
         mesh.TexCoords[i * 2] = qb.Y; mesh.TexCoords[i * 2 + 1] = qb.Z;
         mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
-    }
-
-    /// <summary>Draws the frame's parts; call inside the scene's 3D mode with depth writes on. <paramref name="viewDir"/>
-    /// and <paramref name="lightDir"/> are in the library's space.</summary>
-    public void Draw(Vector3 viewDir, Vector3 lightDir)
-    {
-        if (Count == 0 || !loaded || failed) return;
-        int vc = Count * 4;
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vc * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vc * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vc * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vc * 4, 0);
-        Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, vc * 4 * sizeof(float), 0);
-        Raylib.SetShaderValue(shader, viewLoc, viewDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightLoc, lightDir, ShaderUniformDataType.Vec3);
-        var drawn = mesh;
-        drawn.TriangleCount = Count * 2;
-        Gpu.DrawMesh(drawn, material, new Raylib_cs.Color(255, 255, 255, 255), Matrix4x4.Identity);
-    }
-
-    public void Dispose()
-    {
-        if (loaded && !failed)
-        {
-            if (capacity > 0) Raylib.UnloadMesh(mesh);
-            Raylib.UnloadShader(shader);
-        }
-        capacity = 0;
-        loaded = false;
     }
 }

@@ -112,7 +112,7 @@ public class ImpostorTests
             try { dir.Delete(recursive: true); } catch (IOException) { }
         }
 
-        static bool Background(byte[] p, int i) => p[i] == 40 && p[i + 1] == 60 && p[i + 2] == 90;
+        static bool Background(byte[] p, int i) => FixtureWindow.Background(p, i);
     }
 
     // Multisampling smooths a mesh's edges but not the edge of a quad's discarded pixels: a window that multisamples
@@ -140,32 +140,11 @@ public class ImpostorTests
     {
         SceneDrawer.UseImpostors = impostors;
         SceneDrawer.SmoothMeshes = !impostors;
-        using var host = new EngineHost(new HostOptions { Seed = 1, DataDirectory = dir }, headless: false);
+        using var host = FixtureWindow.Open(dir);
         var s = host.Scene;
-        var camObj = s.CreateObject("Camera");
-        camObj.Transform.LocalPosition = new Vector3(0f, 6f, -5f);
-        camObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
-        var cam = camObj.AddComponent<Camera>();
-        cam.OrthographicSize = 2.4f;
-        cam.BackgroundColor = new Color(40 / 255f, 60 / 255f, 90 / 255f);
-        void Part(Shape shape, Vector3 size, Vector3 at, Quaternion turn, Color color, bool lit = true)
-        {
-            var g = s.CreateObject(shape.ToString());
-            g.Transform.LocalPosition = at;
-            g.Transform.LocalRotation = turn;
-            var r = g.AddComponent<ShapeRenderer>();
-            r.Shape = shape; r.Size = size; r.Color = color; r.Lit = lit;
-        }
+        void Part(Shape shape, Vector3 size, Vector3 at, Quaternion turn, Color color, bool lit = true) => FixtureWindow.Part(s, shape, size, at, turn, color, lit);
         var rng = new Random(7);
-        void Capsule(Vector3 size, Vector3 at, Quaternion turn, Color color, Vector3? scale = null)
-        {
-            var g = s.CreateObject("Capsule");
-            g.Transform.LocalPosition = at;
-            g.Transform.LocalRotation = turn;
-            if (scale is { } k) g.Transform.LocalScale = k;
-            var r = g.AddComponent<ShapeRenderer>();
-            r.Shape = Shape.Capsule; r.Size = size; r.Color = color;
-        }
+        void Capsule(Vector3 size, Vector3 at, Quaternion turn, Color color, Vector3? scale = null) => FixtureWindow.Part(s, Shape.Capsule, size, at, turn, color, scale: scale);
         Quaternion Any() => Quaternion.Normalize(new Quaternion((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 1f));
         Color Tint() => new(0.3f + 0.7f * (float)rng.NextDouble(), 0.3f + 0.7f * (float)rng.NextDouble(), 0.3f + 0.7f * (float)rng.NextDouble());
         // a slab the balls of the back row sink into
@@ -198,9 +177,6 @@ public class ImpostorTests
                 case 3: Capsule(new Vector3(0.2f, 0.9f, 0.2f), new Vector3(at.X, 0.95f, 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f), Tint()); break;
             }
         }
-        var png = Path.Combine(dir, name);
-        int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = antiAliasing, EdgeSmoothing = false, FrameLog = frames });
-        Assert.Equal(0, rc);
-        return PngFile.ReadRgba(File.ReadAllBytes(png)).rgba;
+        return FixtureWindow.Shoot(host, dir, name, edgeSmoothing: false, antiAliasing, frames);
     }
 }

@@ -72,14 +72,8 @@ public class PartBatchWindowTests
     private static byte[] Markings(string dir, string name, bool batch)
     {
         SceneDrawer.BatchSmallParts = batch;
-        using var host = new EngineHost(new HostOptions { Seed = 1, DataDirectory = dir }, headless: false);
+        using var host = FixtureWindow.Open(dir);
         var s = host.Scene;
-        var camObj = s.CreateObject("Camera");
-        camObj.Transform.LocalPosition = new Vector3(0f, 6f, -5f);
-        camObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
-        var cam = camObj.AddComponent<Camera>();
-        cam.OrthographicSize = 2.4f;
-        cam.BackgroundColor = new Color(40 / 255f, 60 / 255f, 90 / 255f);
         var slab = s.CreateObject("Slab").AddComponent<ShapeRenderer>();
         slab.Shape = Shape.Box; slab.Size = new Vector3(3f, 0.2f, 2f); slab.Color = new Color(0.5f, 0.7f, 0.4f);
         slab.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.5f);
@@ -93,10 +87,7 @@ public class PartBatchWindowTests
             r.Shape = Shape.Disc; r.Size = new Vector3(size, 1f, size); r.Lit = false;
             r.Color = new Color((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), 0.3f + 0.4f * (float)rng.NextDouble());
         }
-        var png = Path.Combine(dir, name);
-        int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = AntiAliasing.Off, EdgeSmoothing = false });
-        Assert.Equal(0, rc);
-        return PngFile.ReadRgba(File.ReadAllBytes(png)).rgba;
+        return FixtureWindow.Shoot(host, dir, name, edgeSmoothing: false);
     }
 
     /// <summary>A frame of every small part the batch takes (lit and flat, turned, squashed, mirrored, thin boxes, discs
@@ -106,22 +97,9 @@ public class PartBatchWindowTests
         SceneDrawer.BatchSmallParts = batch;
         // the balls as meshes on both sides: the quads drawn in their place have tests of their own
         SceneDrawer.UseImpostors = false;
-        using var host = new EngineHost(new HostOptions { Seed = 1, DataDirectory = dir }, headless: false);
+        using var host = FixtureWindow.Open(dir);
         var s = host.Scene;
-        var camObj = s.CreateObject("Camera");
-        camObj.Transform.LocalPosition = new Vector3(0f, 6f, -5f);
-        camObj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathF.PI / 180f);
-        var cam = camObj.AddComponent<Camera>();
-        cam.OrthographicSize = 2.4f;
-        cam.BackgroundColor = new Color(40 / 255f, 60 / 255f, 90 / 255f);
-        void Part(Shape shape, Vector3 size, Vector3 at, Quaternion turn, Color color, bool lit = true)
-        {
-            var g = s.CreateObject(shape.ToString());
-            g.Transform.LocalPosition = at;
-            g.Transform.LocalRotation = turn;
-            var r = g.AddComponent<ShapeRenderer>();
-            r.Shape = shape; r.Size = size; r.Color = color; r.Lit = lit;
-        }
+        void Part(Shape shape, Vector3 size, Vector3 at, Quaternion turn, Color color, bool lit = true) => FixtureWindow.Part(s, shape, size, at, turn, color, lit);
         var rng = new Random(5);
         Quaternion Any() => Quaternion.Normalize(new Quaternion((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 1f));
         Color Tint() => new((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
@@ -143,9 +121,6 @@ public class PartBatchWindowTests
                 case 7: Part(Shape.Sphere, new Vector3(-0.35f, 0.25f, 0.3f), at, Any(), Tint(), lit: false); break;
             }
         }
-        var png = Path.Combine(dir, name);
-        int rc = WindowRunner.Run(host, new WindowOptions { MaxSeconds = 0.2f, ScreenshotPath = png, DataDirectory = dir, ExactSize = true, Width = 320, Height = 320, AntiAliasing = AntiAliasing.Off });
-        Assert.Equal(0, rc);
-        return PngFile.ReadRgba(File.ReadAllBytes(png)).rgba;
+        return FixtureWindow.Shoot(host, dir, name, edgeSmoothing: true);
     }
 }

@@ -98,8 +98,6 @@ internal sealed unsafe class CapsuleImpostors : QuadPartBatch
 
     public CapsuleImpostors() : base(Vertex, Fragment, "capsules") { }
 
-    protected override bool UsesTexCoords2 => true;
-
     /// <summary>
     /// Takes one capsule: <paramref name="ball"/> maps the unit ball (radius one) to the capsule's end balls, centred
     /// on the capsule (row vectors, in the library's space), and the segment runs <paramref name="halfLength"/> of the

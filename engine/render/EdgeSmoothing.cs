@@ -25,8 +25,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     private readonly string fragment;
     private Shader shader;
     private Material material;
-    private Mesh mesh;
-    private int capacity;
+    private readonly QuadMesh quads = new(normals: false);
     private int rightLoc = -1, upLoc = -1, backLoc = -1, lightLoc = -1;
     private bool loaded, failed;
     private int count;
@@ -141,22 +140,10 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        Build(2048);
+        // room for a crowd from the start; a bigger crowd grows it once
+        quads.Grow(2048, 0);
         return true;
     }
-
-    // room for a crowd from the start; a bigger crowd grows it once (four corners a fringe, so 16384 stays in ushort indices)
-    private void Build(int fringes)
-    {
-        if (capacity > 0) Raylib.UnloadMesh(mesh);
-        capacity = Math.Min(fringes, MaxFringes);
-        mesh = new Mesh { VertexCount = capacity * 4, TriangleCount = capacity * 2 };
-        mesh.AllocVertices(); mesh.AllocTexCoords(); mesh.AllocTexCoords2(); mesh.AllocTangents(); mesh.AllocColors(); mesh.AllocIndices();
-        QuadPartBatch.QuadIndices(new Span<ushort>(mesh.Indices, capacity * 6));
-        Raylib.UploadMesh(ref mesh, true);
-    }
-
-    private const int MaxFringes = 16384;
 
     /// <summary>A sphere or capsule part: <paramref name="ball"/> maps the unit ball into the world (the part's end
     /// caps, scaled and placed), and its core segment runs <paramref name="halfLength"/> of the ball's own Y either way.</summary>
@@ -196,10 +183,10 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         if (!Outline.TryMake(jx, jy, jz, s2, out var o)) return;
         // limbs and hands are a few pixels across: their steps are short and they are most of a crowd's parts
         if (flatEnds < 0 && (o.Across - Margin) * 2f < ThinnestPartPx) return;
-        if (count == capacity)
+        if (count == quads.Capacity)
         {
-            if (capacity >= MaxFringes) return;
-            Build(capacity * 2);
+            if (quads.Capacity >= QuadMesh.MaxQuads) return;
+            quads.Grow(quads.Capacity * 2, count);
         }
         // the quad's corners in the world, on the screen's axes through the centre, tilted in depth with the part's axis
         float len = s2.Length();
@@ -221,6 +208,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
     private static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
 
+    private ref Mesh mesh => ref quads.Mesh;
+
     private void Corner(int i, Vector3 world, Vector2 centrePx, Vector2 seg, in Outline o, byte r, byte g, byte b, byte ends)
     {
         var p = RaylibConvert.Mirror(world);
@@ -236,29 +225,20 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     public void Draw(Vector3 lightDirection)
     {
         if (count == 0 || !loaded || failed) return;
-        int vc = count * 4;
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vc * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vc * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, vc * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, vc * 4 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vc * 4, 0);
         Raylib.SetShaderValue(shader, rightLoc, RaylibConvert.Mirror(right), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, upLoc, RaylibConvert.Mirror(up), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, backLoc, RaylibConvert.Mirror(-forward), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightLoc, RaylibConvert.Mirror(lightDirection), ShaderUniformDataType.Vec3);
-        var drawn = mesh;
-        drawn.TriangleCount = count * 2;
-        Gpu.DrawMesh(drawn, material, new Raylib_cs.Color(255, 255, 255, 255), Matrix4x4.Identity);
+        quads.Draw(count, material);
     }
 
     public void Dispose()
     {
         if (loaded && !failed)
         {
-            if (capacity > 0) Raylib.UnloadMesh(mesh);
+            quads.Dispose();
             Raylib.UnloadShader(shader);
         }
-        capacity = 0;
         loaded = false;
     }
 

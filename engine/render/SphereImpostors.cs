@@ -72,8 +72,6 @@ internal sealed unsafe class SphereImpostors : QuadPartBatch
 
     public SphereImpostors() : base(Vertex, Fragment, "round parts") { }
 
-    protected override bool UsesTexCoords2 => false;
-
     /// <summary>
     /// Takes one round part: the unit ball of diameter one through <paramref name="world"/> (row vectors, in the
     /// library's space). False when there is no more room (the caller draws it as a mesh) or the part is flat.
